@@ -1,0 +1,87 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Pendlow.Engine;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch of a frame. Positions are screen pixels, origin bottom-left, y up.</summary>
+public struct Touch
+{
+    public int fingerId;
+    public TouchPhase phase;
+    public Vector2 position;
+    public Vector2 deltaPosition;
+}
+
+/// <summary>
+/// Something that feeds the touches of a frame: the window's mouse, keys and touch screen, or a bot.
+/// Called once per frame before the scene steps.
+/// </summary>
+public interface IInputSource
+{
+    void Poll(InputFrameBuilder frame);
+}
+
+/// <summary>Collects the touches of one frame from every input source.</summary>
+public sealed class InputFrameBuilder
+{
+    internal readonly List<Touch> Touches = new(16);
+    public void AddTouch(int fingerId, TouchPhase phase, Vector2 position, Vector2 delta = default)
+        => Touches.Add(new Touch { fingerId = fingerId, phase = phase, position = position, deltaPosition = delta });
+}
+
+/// <summary>The touch list of the current frame, plus mouse and keyboard state for the UI and keys.</summary>
+public static class Input
+{
+    private static readonly InputFrameBuilder Builder = new();
+    private static readonly List<IInputSource> Sources = new();
+    private static Touch[] _touches = new Touch[16];
+    private static int _count;
+    private static KeyboardState _keys, _prevKeys;
+
+    public static bool multiTouchEnabled { get; set; } = true;
+    public static int touchCount => _count;
+    public static Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Mouse position in screen pixels (origin bottom-left) and wheel steps this frame.</summary>
+    public static Vector2 mousePosition { get; set; }
+    public static float mouseScrollDelta { get; set; }
+
+    /// <summary>Text typed this frame (window text input).</summary>
+    public static string inputString { get; set; } = "";
+    public static bool backspacePressed { get; set; }
+
+    /// <summary>The lane keys: a key press becomes a touch at the screen point the game gives for it.</summary>
+    public static readonly Dictionary<Keys, Func<Vector2>> KeyTouches = new();
+
+    public static void AddSource(IInputSource s) { if (!Sources.Contains(s)) Sources.Add(s); }
+    public static void RemoveSource(IInputSource s) => Sources.Remove(s);
+
+    public static void SetKeyboard(KeyboardState state) { _prevKeys = _keys; _keys = state; }
+    public static bool GetKey(Keys k) => _keys.IsKeyDown(k);
+    public static bool GetKeyDown(Keys k) => _keys.IsKeyDown(k) && !_prevKeys.IsKeyDown(k);
+    public static bool GetKeyUp(Keys k) => !_keys.IsKeyDown(k) && _prevKeys.IsKeyDown(k);
+
+    /// <summary>Polls every source and publishes this frame's touches. Called by the host.</summary>
+    public static void BeginFrame()
+    {
+        Builder.Touches.Clear();
+        for (int i = 0; i < Sources.Count; i++) Sources[i].Poll(Builder);
+        var list = Builder.Touches;
+        int n = multiTouchEnabled ? list.Count : Math.Min(1, list.Count);
+        if (_touches.Length < n) _touches = new Touch[n * 2];
+        for (int i = 0; i < n; i++) _touches[i] = list[i];
+        _count = n;
+    }
+
+    public static void Reset()
+    {
+        Sources.Clear();
+        KeyTouches.Clear();
+        _count = 0;
+        _keys = _prevKeys = default;
+        inputString = "";
+        mouseScrollDelta = 0;
+    }
+}

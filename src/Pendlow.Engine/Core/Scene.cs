@@ -1,0 +1,231 @@
+using Pendlow.Engine.Rendering;
+
+namespace Pendlow.Engine;
+
+/// <summary>
+/// The loaded scene: its root objects, every live behaviour and the per-frame order of calls.
+/// One frame: fixed steps from an accumulator, Update, routines, LateUpdate, frame systems; the
+/// host then calls <see cref="Render"/>.
+/// </summary>
+public sealed class Scene
+{
+    private static Scene? _current;
+    public static Scene Current => _current ??= new Scene();
+
+    /// <summary>Throws the old scene away (tests and a fresh start).</summary>
+    public static Scene Reset()
+    {
+        _current = new Scene();
+        Time.Reset();
+        Input.Reset();
+        return _current;
+    }
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour?> _behaviours = new();
+    private int _nullCount;
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<IOverlayDrawer> _overlays = new();
+    private readonly List<Action<bool>> _focusListeners = new();
+    private float _fixedAccumulator;
+
+    public RoutineRunner Routines { get; } = new();
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal int RootIndex(GameObject go) => _roots.IndexOf(go);
+
+    internal void Register(Behaviour b)
+    {
+        b.SceneIndex = _behaviours.Count;
+        _behaviours.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (b.SceneIndex >= 0 && b.SceneIndex < _behaviours.Count && _behaviours[b.SceneIndex] == b)
+        {
+            _behaviours[b.SceneIndex] = null;
+            _nullCount++;
+        }
+        b.SceneIndex = -1;
+    }
+
+    public void AddSystem(IFrameSystem system)
+    {
+        if (_systems.Contains(system)) return;
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T GetSystem<T>() where T : class, IFrameSystem, new()
+    {
+        for (int i = 0; i < _systems.Count; i++) if (_systems[i] is T t) return t;
+        var s = new T();
+        AddSystem(s);
+        return s;
+    }
+
+    internal void AddRenderer(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+
+    public void AddOverlay(IOverlayDrawer o) { if (!_overlays.Contains(o)) _overlays.Add(o); }
+    public void RemoveOverlay(IOverlayDrawer o) => _overlays.Remove(o);
+    public IReadOnlyList<IOverlayDrawer> Overlays => _overlays;
+
+    /// <summary>Advances one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Step(float unscaledDelta)
+    {
+        Time.frameCount++;
+        Time.unscaledDeltaTime = unscaledDelta;
+        Time.deltaTime = unscaledDelta * Time.timeScale;
+        Time.unscaledTime += unscaledDelta;
+        Time.time += Time.deltaTime;
+        Time.realtimeSinceStartup += unscaledDelta;
+
+        RunStarts();
+
+        _fixedAccumulator += Time.deltaTime;
+        // Bound the catch-up so a long stall does not spiral.
+        if (_fixedAccumulator > 0.25f) _fixedAccumulator = 0.25f;
+        Time.inFixedTimeStep = true;
+        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            Time.fixedTime += Time.fixedDeltaTime;
+            ForEachActive(static b => b.FixedUpdate());
+        }
+        Time.inFixedTimeStep = false;
+
+        ForEachActive(static b => b.Update());
+        Routines.Step();
+        ForEachActive(static b => b.LateUpdate());
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Step(Time.deltaTime, Time.unscaledDeltaTime);
+        Compact();
+    }
+
+    private void RunStarts()
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b != null && !b.Started && b.Enabled) b.RunStart();
+        }
+    }
+
+    private void ForEachActive(Action<Behaviour> call)
+    {
+        // Behaviours added during the loop wait for the next frame (their Start runs first).
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.Enabled || !b.Started) continue;
+            try { call(b); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} on \"{b.gameObject.name}\" failed: {e}"); }
+        }
+    }
+
+    private void Compact()
+    {
+        if (_nullCount < 64) return;
+        int w = 0;
+        for (int r = 0; r < _behaviours.Count; r++)
+        {
+            var b = _behaviours[r];
+            if (b == null) continue;
+            b.SceneIndex = w;
+            _behaviours[w++] = b;
+        }
+        _behaviours.RemoveRange(w, _behaviours.Count - w);
+        _nullCount = 0;
+    }
+
+    /// <summary>Draws the world through the main camera, then the overlays (UI canvases) by sort key.</summary>
+    public void Render(RenderContext ctx)
+    {
+        var cam = Camera.main;
+        if (cam != null) ctx.Clear(cam.backgroundColor);
+        if (cam != null)
+        {
+            ctx.SetWorldView(cam);
+            _renderers.Sort(Renderer.Compare);
+            for (int i = 0; i < _renderers.Count; i++)
+            {
+                var r = _renderers[i];
+                if (r.isActiveAndEnabled && (cam.cullingMask & (1 << r.gameObject.layer)) != 0) r.Draw(ctx);
+            }
+        }
+        _overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        for (int i = 0; i < _overlays.Count; i++)
+        {
+            ctx.SetScreenView();
+            _overlays[i].DrawOverlay(ctx);
+        }
+        ctx.Flush();
+    }
+
+    public void OnFocusListener(Action<bool> listener) => _focusListeners.Add(listener);
+
+    /// <summary>Application events from the host, delivered to every live behaviour.</summary>
+    public void SendApplicationFocus(bool focus)
+    {
+        foreach (var l in _focusListeners) l(focus);
+        ForEachAlive(b => b.OnApplicationFocus(focus));
+    }
+
+    public void SendApplicationPause(bool pause) => ForEachAlive(b => b.OnApplicationPause(pause));
+    public void SendApplicationQuit() => ForEachAlive(b => b.OnApplicationQuit());
+
+    private void ForEachAlive(Action<Behaviour> call)
+    {
+        int n = _behaviours.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _behaviours[i];
+            if (b == null || !b.Awoken) continue;
+            try { call(b); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    /// <summary>Depth-first search over active objects by name.</summary>
+    public GameObject? FindObject(string name)
+    {
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var r = _roots[i];
+            if (!r.activeSelf) continue;
+            if (r.name == name) return r;
+            var t = FindActive(r.transform, name);
+            if (t != null) return t;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(Transform t, string name)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.gameObject.activeSelf) continue;
+            if (c.gameObject.name == name) return c.gameObject;
+            var d = FindActive(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>The first live component of a type in the loaded scene (active objects first).</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T t && (includeInactive || ((Behaviour)(object)t).gameObject.activeInHierarchy)) return t;
+        return null;
+    }
+
+    public static T? FindObjectOfTypeInScene<T>(bool includeInactive = false) where T : class => Current.FindObjectOfType<T>(includeInactive);
+}

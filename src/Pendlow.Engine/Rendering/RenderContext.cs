@@ -1,0 +1,93 @@
+using Microsoft.Xna.Framework;
+
+namespace Pendlow.Engine.Rendering;
+
+/// <summary>A vertex of a drawn mesh, in the current view's coordinates.</summary>
+public struct Vertex2D
+{
+    public Vector2 Position;
+    public Vector2 Uv;
+    public Color Color;
+    public Vertex2D(Vector2 position, Vector2 uv, Color color) { Position = position; Uv = uv; Color = color; }
+}
+
+/// <summary>
+/// Where renderers draw. Coordinates are those of the current view: world units after
+/// <see cref="SetWorldView"/>, screen pixels (origin bottom-left, y up) after <see cref="SetScreenView"/>.
+/// The window host draws through the graphics device; the headless host only counts.
+/// </summary>
+public abstract class RenderContext
+{
+    public int QuadCount { get; protected set; }
+    public int TextCount { get; protected set; }
+
+    /// <summary>View → screen pixels (y up, origin bottom-left).</summary>
+    public Matrix ViewToScreen { get; protected set; } = Matrix.Identity;
+
+    public virtual void BeginFrame() { QuadCount = 0; TextCount = 0; }
+    public abstract void Clear(Color color);
+
+    public void SetWorldView(Camera cam)
+    {
+        float ppu = Screen.height / (2f * cam.orthographicSize);
+        var c = cam.transform.position;
+        ViewToScreen = Matrix.CreateTranslation(-c.X, -c.Y, 0) * Matrix.CreateScale(ppu, ppu, 1) * Matrix.CreateTranslation(Screen.width / 2f, Screen.height / 2f, 0);
+        OnViewChanged();
+    }
+
+    public void SetScreenView()
+    {
+        ViewToScreen = Matrix.Identity;
+        OnViewChanged();
+    }
+
+    protected virtual void OnViewChanged() { }
+
+    /// <summary>A textured quad; corners bottom-left, bottom-right, top-right, top-left. uvMin is the texture's top-left.</summary>
+    public abstract void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color color);
+
+    /// <summary>An indexed triangle list.</summary>
+    public abstract void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices);
+
+    /// <summary>
+    /// Text whose top-left corner is at <paramref name="topLeft"/>; <paramref name="pixelSize"/> is the font size
+    /// in view units; rotation in degrees about topLeft.
+    /// </summary>
+    public abstract void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0f);
+
+    /// <summary>Clips drawing to a rectangle of the current view until the matching pop. Clips nest (intersect).</summary>
+    public abstract void PushClip(RectangleF rect);
+    public abstract void PopClip();
+
+    public abstract void Flush();
+}
+
+/// <summary>A rectangle with float coordinates (x, y is the bottom-left corner in y-up views).</summary>
+public struct RectangleF
+{
+    public float X, Y, Width, Height;
+    public RectangleF(float x, float y, float w, float h) { X = x; Y = y; Width = w; Height = h; }
+    public float Right => X + Width;
+    public float Top => Y + Height;
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public static RectangleF Intersect(RectangleF a, RectangleF b)
+    {
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        float x1 = Math.Min(a.Right, b.Right), y1 = Math.Min(a.Top, b.Top);
+        return new RectangleF(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+    public override string ToString() => $"({X}, {Y}, {Width}, {Height})";
+}
+
+/// <summary>Counts what would be drawn; used headless.</summary>
+public sealed class NullRenderContext : RenderContext
+{
+    private int _clipDepth;
+    public override void Clear(Color color) { }
+    public override void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color color) => QuadCount++;
+    public override void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) => QuadCount += indices.Length / 6;
+    public override void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0f) => TextCount++;
+    public override void PushClip(RectangleF rect) => _clipDepth++;
+    public override void PopClip() { if (_clipDepth > 0) _clipDepth--; }
+    public override void Flush() { }
+}

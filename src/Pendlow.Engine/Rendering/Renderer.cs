@@ -1,0 +1,49 @@
+namespace Pendlow.Engine.Rendering;
+
+/// <summary>The sorting layers, drawn in this order.</summary>
+public static class SortingLayers
+{
+    public static readonly string[] Names = { "Default", "UI" };
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < Names.Length; i++) if (Names[i] == name) return i;
+        return 0;
+    }
+}
+
+/// <summary>A world-space drawable, sorted by sorting layer, order and then z (farther first).</summary>
+public abstract class Renderer : Behaviour
+{
+    private string _sortingLayerName = "Default";
+    public int sortingLayerID { get; private set; }
+    public int sortingOrder;
+    public Material? material;
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { _sortingLayerName = value; sortingLayerID = SortingLayers.IndexOf(value); }
+    }
+
+    protected internal override void OnEnable() => Scene.Current.AddRenderer(this);
+    protected internal override void OnDisable() => Scene.Current.RemoveRenderer(this);
+
+    public abstract void Draw(RenderContext ctx);
+
+    internal static int Compare(Renderer a, Renderer b)
+    {
+        int c = a.sortingLayerID.CompareTo(b.sortingLayerID);
+        if (c != 0) return c;
+        c = a.sortingOrder.CompareTo(b.sortingOrder);
+        if (c != 0) return c;
+        return b.transform.position.Z.CompareTo(a.transform.position.Z);
+    }
+}
+
+/// <summary>Something drawn in screen space after the world: UI canvases, the advert overlay.</summary>
+public interface IOverlayDrawer
+{
+    /// <summary>Lower draws first (beneath).</summary>
+    int OverlayOrder { get; }
+    void DrawOverlay(RenderContext ctx);
+}
