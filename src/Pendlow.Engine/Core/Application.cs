@@ -1,0 +1,39 @@
+namespace Pendlow.Engine;
+
+/// <summary>Process-wide facts and requests: folders, version, quitting, focus, opening addresses.</summary>
+public static class Application
+{
+    /// <summary>The per-user data folder (profile, analytics). Set by the host from --data-dir or the platform default.</summary>
+    public static string persistentDataPath { get; set; } = DefaultDataPath();
+
+    /// <summary>The built-in resource folder ("assets" beside the program).</summary>
+    public static string assetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The content pack folder ("content" beside the program, or --content DIR).</summary>
+    public static string contentPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string version { get; set; } = typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+
+    public static bool isFocused { get; set; } = true;
+    public static bool isHeadless { get; set; } = true;
+    public static bool isPlaying => true;
+
+    /// <summary>Set when the game asks to quit; the host ends the loop.</summary>
+    public static bool quitRequested { get; private set; }
+    public static void Quit() => quitRequested = true;
+    public static void ResetQuit() => quitRequested = false;
+
+    /// <summary>Opens an address in the system browser; replaced by the host.</summary>
+    public static Action<string> UrlOpener = url => Log.Info($"open url: {url}");
+    public static void OpenURL(string url) => UrlOpener(url);
+
+    public static string DefaultDataPath()
+    {
+        var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "Pendlow");
+    }
+}
