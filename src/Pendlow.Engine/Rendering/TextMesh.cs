@@ -1,0 +1,44 @@
+using Microsoft.Xna.Framework;
+
+namespace Pendlow.Engine.Rendering;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>Text drawn in world space (the start tile's label). Height of a line in world units = characterSize.</summary>
+public sealed class TextMesh : Renderer
+{
+    public string text = "";
+    public Font font = Font.Bold;
+    /// <summary>Line height in world units before the transform's scale.</summary>
+    public float characterSize = 0.5f;
+    public Color color = Color.White;
+    public TextAnchor anchor = TextAnchor.MiddleCenter;
+
+    /// <summary>Glyphs are rasterised at this pixel size and scaled into the world.</summary>
+    public const float RasterSize = 64f;
+
+    public override void Draw(RenderContext ctx)
+    {
+        if (string.IsNullOrEmpty(text) || color.A == 0) return;
+        var scale = transform.lossyScale;
+        float worldHeight = characterSize * scale.Y;
+        if (worldHeight <= 0) return;
+        var sizePx = font.Measure(text, RasterSize);
+        float k = worldHeight / RasterSize;
+        float w = sizePx.X * k, h = sizePx.Y * k;
+        var p = transform.position;
+        float left = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => p.X,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => p.X - w,
+            _ => p.X - w / 2,
+        };
+        float top = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => p.Y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => p.Y + h,
+            _ => p.Y + h / 2,
+        };
+        ctx.DrawText(font, text, worldHeight, new Vector2(left, top), color, transform.eulerAngles.Z);
+    }
+}
