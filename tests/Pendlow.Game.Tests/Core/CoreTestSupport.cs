@@ -24,9 +24,14 @@ internal static class Alloc
 {
     public static long Measure(Action warmUpAndMeasure)
     {
-        warmUpAndMeasure();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        warmUpAndMeasure();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        // The first runs let the JIT settle (tier-up and on-stack replacement count as allocations).
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            warmUpAndMeasure();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 }
