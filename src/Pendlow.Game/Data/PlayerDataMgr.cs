@@ -449,8 +449,9 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     /// <summary>Grants and selects the remote configuration's skin, unless it is none or already selected.</summary>
     public void OnChangeDefaultSkin(int id)
     {
-        var d = Record;
-        if (id == 0 || id == d.skinId) return;
+        // Start-up loads the profile before the remote configuration; without one there is nothing to grant to.
+        var d = m_PlayerData;
+        if (d == null || id == 0 || id == d.skinId) return;
         d.skinId = id;
         d.hasSkins!.Add(id);
         if (GetPlayerStoreItemDataDataByID(id) == null)
