@@ -186,7 +186,7 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
         var records = PlayerDataMgr.Instance.PlayerMusicDatas;
         if (fromAllSongs)
         {
-            var songs = PlayerSongs(records, null);
+            var songs = PlayerSongs(records);
             var taken = new List<int>();
             for (int k = 0; k < dataCount; k++)
             {
@@ -288,13 +288,12 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
     }
 
     /// <summary>The catalogue records of the player's progress records, in profile order.</summary>
-    private List<MusicData> PlayerSongs(List<PlayerMusicData>? records, bool? locked)
+    private List<MusicData> PlayerSongs(List<PlayerMusicData>? records)
     {
         var songs = new List<MusicData>();
         if (records == null) return songs;
         for (int i = 0; i < records.Count; i++)
         {
-            if (locked.HasValue && records[i].unlockState == locked.Value) continue;
             var song = GetMusicDataById(records[i].musicId);
             if (song != null) songs.Add(song);
         }
