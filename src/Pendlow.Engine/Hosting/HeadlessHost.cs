@@ -1,0 +1,34 @@
+using Pendlow.Engine.Rendering;
+
+namespace Pendlow.Engine.Hosting;
+
+/// <summary>
+/// Runs the game without a window or sound card: fixed simulated frames of --frame-ms, drawing
+/// counted but not rasterised. Same loop as the window, so the game cannot tell the difference.
+/// </summary>
+public static class HeadlessHost
+{
+    public static int Run(LaunchOptions options, Action<LaunchOptions> build)
+    {
+        Application.isHeadless = true;
+        Application.isFocused = true;
+        if (AudioHooks.UseNullOutput != null) AudioHooks.UseNullOutput();
+        var ctx = new NullRenderContext();
+        var loop = new GameLoop(ctx, options.Frames);
+        float dt = (float)(options.FrameMs / 1000.0);
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            build(options);
+            while (loop.RunFrame(dt)) { }
+        }
+        finally
+        {
+            loop.Quit();
+            AudioHooks.Shutdown?.Invoke();
+            Console.CancelKeyPress -= onCancel;
+        }
+        return 0;
+    }
+}
