@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Pendlow.Engine;
+using Pendlow.Engine.Audio;
 using Pendlow.Engine.Hosting;
 using Pendlow.Engine.Rendering;
 
@@ -69,7 +70,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
-        if (AudioHooks.UseDeviceOutput != null) AudioHooks.UseDeviceOutput();
+        AudioSystem.UseDeviceOutput();
         _loop = new GameLoop(_ctx, _options.Frames);
         _build(_options);
         _built = true;
@@ -182,7 +183,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             Input.RemoveSource(_mouse);
             Input.RemoveSource(_panel);
             Input.RemoveSource(_keys);
-            AudioHooks.Shutdown?.Invoke();
+            AudioSystem.Shutdown();
             _ctx?.Dispose();
         }
         base.Dispose(disposing);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pendlow.Engine.Audio;
 using Pendlow.Engine.Rendering;
 
 namespace Pendlow.Engine.Hosting;
@@ -50,7 +51,7 @@ public sealed class GameLoop
         if (Finished) return false;
         long start = _clock.ElapsedTicks;
         Input.BeginFrame();
-        AudioHooks.Update?.Invoke(dt);
+        AudioSystem.Update(dt);
         Scene.Current.Step(dt);
         _ctx.BeginFrame();
         Scene.Current.Render(_ctx);

@@ -1,3 +1,4 @@
+using Pendlow.Engine.Audio;
 using Pendlow.Engine.Rendering;
 
 namespace Pendlow.Engine.Hosting;
@@ -12,7 +13,7 @@ public static class HeadlessHost
     {
         Application.isHeadless = true;
         Application.isFocused = true;
-        if (AudioHooks.UseNullOutput != null) AudioHooks.UseNullOutput();
+        AudioSystem.UseNullOutput();
         var ctx = new NullRenderContext();
         var loop = new GameLoop(ctx, options.Frames);
         float dt = (float)(options.FrameMs / 1000.0);
@@ -26,7 +27,7 @@ public static class HeadlessHost
         finally
         {
             loop.Quit();
-            AudioHooks.Shutdown?.Invoke();
+            AudioSystem.Shutdown();
             Console.CancelKeyPress -= onCancel;
         }
         return 0;
