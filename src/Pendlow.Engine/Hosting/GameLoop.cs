@@ -16,7 +16,8 @@ public sealed class GameLoop
     private readonly RenderContext _ctx;
     private readonly int? _maxFrames;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private long _lastTicks = -1;
+    private readonly Func<double> _now;
+    private double _last = -1;
 
     public int FrameCount { get; private set; }
     public bool Finished { get; private set; }
@@ -27,21 +28,23 @@ public sealed class GameLoop
     /// <summary>The loop running now (the game's report reads frame facts here).</summary>
     public static GameLoop? Current { get; private set; }
 
-    public GameLoop(RenderContext ctx, int? maxFrames)
+    /// <param name="clockSeconds">The monotonic clock in seconds; the loop's own stopwatch when null (tests pass a manual one).</param>
+    public GameLoop(RenderContext ctx, int? maxFrames, Func<double>? clockSeconds = null)
     {
         _ctx = ctx;
         _maxFrames = maxFrames;
+        _now = clockSeconds ?? (() => _clock.ElapsedTicks / (double)Stopwatch.Frequency);
         Current = this;
     }
 
     /// <summary>Real seconds since the previous call (the first call returns one frame of the target rate).</summary>
     public float MeasureFrameSeconds()
     {
-        long now = _clock.ElapsedTicks;
+        double now = _now();
         float dt;
-        if (_lastTicks < 0) dt = 1f / Math.Max(1, Screen.targetFrameRate > 0 ? Screen.targetFrameRate : 60);
-        else dt = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
-        _lastTicks = now;
+        if (_last < 0) dt = 1f / (Screen.targetFrameRate > 0 ? Screen.targetFrameRate : 60);
+        else dt = (float)(now - _last);
+        _last = now;
         return Math.Clamp(dt, 0f, MaxFrameSeconds);
     }
 
