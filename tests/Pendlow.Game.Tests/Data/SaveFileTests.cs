@@ -129,6 +129,12 @@ public class SaveFileTests
     public void Saving_before_any_profile_exists_writes_nothing()
     {
         using var f = new DataFixture();
+        File.WriteAllText(f.SavePath, "{\"gold\":900}");
+        // Menus may read before start-up finished loading; that must not create a record to save.
+        Assert.Equal((0, false), (DataFixture.Profile.Gold, DataFixture.Profile.IsOpenSound));
+        Assert.False(DataFixture.Profile.SaveData());
+        Assert.Equal("{\"gold\":900}", File.ReadAllText(f.SavePath));
+        File.Delete(f.SavePath);
         Assert.False(DataFixture.Profile.SaveData());
         Assert.False(File.Exists(f.SavePath));
     }
