@@ -1,4 +1,5 @@
 using Pendlow.Engine;
+using Pendlow.Engine.Audio;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
@@ -12,6 +13,23 @@ public sealed class ResourcesLoader : Singleton<ResourcesLoader>, IResourceMgr
     private readonly Dictionary<string, AsyncOperationHandle> m_HandleDic = new(StringComparer.Ordinal);
 
     public bool HasHandle(string address) => m_HandleDic.ContainsKey(address);
+
+    private static readonly string[] AudioExtensions = { ".ogg", ".wav" };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // Sound effects live in the resource folder as "Audio/<name>.ogg" (or .wav).
+        if (!Resources.HasLoader(typeof(AudioClip))) Resources.RegisterLoader(LoadClip);
+    }
+
+    /// <summary>The clip at a resource path without extension; null when no audio file is there.</summary>
+    public static AudioClip? LoadClip(string fullPathWithoutExt)
+    {
+        foreach (var ext in AudioExtensions)
+            if (File.Exists(fullPathWithoutExt + ext)) return AudioClip.Load(fullPathWithoutExt + ext);
+        return null;
+    }
 
     public T? Load<T>(string path, AssetType type) where T : class
     {
