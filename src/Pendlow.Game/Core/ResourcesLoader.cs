@@ -14,21 +14,11 @@ public sealed class ResourcesLoader : Singleton<ResourcesLoader>, IResourceMgr
 
     public bool HasHandle(string address) => m_HandleDic.ContainsKey(address);
 
-    private static readonly string[] AudioExtensions = { ".ogg", ".wav" };
-
     protected override void Awake()
     {
         base.Awake();
         // Sound effects live in the resource folder as "Audio/<name>.ogg" (or .wav).
-        if (!Resources.HasLoader(typeof(AudioClip))) Resources.RegisterLoader(LoadClip);
-    }
-
-    /// <summary>The clip at a resource path without extension; null when no audio file is there.</summary>
-    public static AudioClip? LoadClip(string fullPathWithoutExt)
-    {
-        foreach (var ext in AudioExtensions)
-            if (File.Exists(fullPathWithoutExt + ext)) return AudioClip.Load(fullPathWithoutExt + ext);
-        return null;
+        AudioResources.EnsureRegistered();
     }
 
     public T? Load<T>(string path, AssetType type) where T : class
