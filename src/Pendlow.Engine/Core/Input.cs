@@ -65,6 +65,13 @@ public static class Input
     /// <summary>The lane keys: a key press becomes a touch at the screen point the game gives for it.</summary>
     public static readonly Dictionary<Keys, Func<Vector2>> KeyTouches = new();
 
+    /// <summary>The four lane keys, left to right (a setting: --keys). The game registers their touch points.</summary>
+    public static Keys[] LaneKeys { get; set; } = DefaultLaneKeys();
+    /// <summary>The key that taps the start tile.</summary>
+    public static Keys StartKey { get; set; } = Keys.Space;
+
+    public static Keys[] DefaultLaneKeys() => new[] { Keys.D, Keys.F, Keys.J, Keys.K };
+
     public static void AddSource(IInputSource s) { if (!Sources.Contains(s)) Sources.Add(s); }
     public static void RemoveSource(IInputSource s) => Sources.Remove(s);
 
@@ -110,6 +117,10 @@ public static class Input
         _count = 0;
         _keys = _prevKeys = default;
         inputString = "";
+        backspacePressed = false;
         mouseScrollDelta = 0;
+        mousePosition = default;
+        LaneKeys = DefaultLaneKeys();
+        StartKey = Keys.Space;
     }
 }

@@ -8,8 +8,13 @@ public class FEventRegister : FEventRegisterBase
 
     protected internal void _BroadCastEvent()
     {
-        var list = _delegate;
-        for (int i = 0; i < list.Length; i++) ((Action)list[i])();
+        if (HandlerCount == 0) return;
+        var list = BeginRaise(out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ((Action)list[i])();
+        }
+        finally { EndRaise(); }
     }
 }
 
@@ -21,8 +26,13 @@ public class FEventRegister<T0> : FEventRegisterBase
 
     protected internal void _BroadCastEvent(T0 a0)
     {
-        var list = _delegate;
-        for (int i = 0; i < list.Length; i++) ((Action<T0>)list[i])(a0);
+        if (HandlerCount == 0) return;
+        var list = BeginRaise(out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ((Action<T0>)list[i])(a0);
+        }
+        finally { EndRaise(); }
     }
 }
 
@@ -34,8 +44,13 @@ public class FEventRegister<T0, T1> : FEventRegisterBase
 
     protected internal void _BroadCastEvent(T0 a0, T1 a1)
     {
-        var list = _delegate;
-        for (int i = 0; i < list.Length; i++) ((Action<T0, T1>)list[i])(a0, a1);
+        if (HandlerCount == 0) return;
+        var list = BeginRaise(out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ((Action<T0, T1>)list[i])(a0, a1);
+        }
+        finally { EndRaise(); }
     }
 }
 
@@ -47,8 +62,13 @@ public class FEventRegister<T0, T1, T2> : FEventRegisterBase
 
     protected internal void _BroadCastEvent(T0 a0, T1 a1, T2 a2)
     {
-        var list = _delegate;
-        for (int i = 0; i < list.Length; i++) ((Action<T0, T1, T2>)list[i])(a0, a1, a2);
+        if (HandlerCount == 0) return;
+        var list = BeginRaise(out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ((Action<T0, T1, T2>)list[i])(a0, a1, a2);
+        }
+        finally { EndRaise(); }
     }
 }
 
@@ -60,7 +80,12 @@ public class FEventRegister<T0, T1, T2, T3> : FEventRegisterBase
 
     protected internal void _BroadCastEvent(T0 a0, T1 a1, T2 a2, T3 a3)
     {
-        var list = _delegate;
-        for (int i = 0; i < list.Length; i++) ((Action<T0, T1, T2, T3>)list[i])(a0, a1, a2, a3);
+        if (HandlerCount == 0) return;
+        var list = BeginRaise(out int n);
+        try
+        {
+            for (int i = 0; i < n; i++) ((Action<T0, T1, T2, T3>)list[i])(a0, a1, a2, a3);
+        }
+        finally { EndRaise(); }
     }
 }

@@ -1,48 +1,93 @@
 namespace Pendlow.Game;
 
 /// <summary>
-/// The ordered handler list of one event. The list is an array replaced on every change, so a raise
-/// walks the array it read at its start (changes made by handlers count from the next raise) and a
-/// raise allocates nothing.
+/// The ordered handler list of one event. A raise walks the list as it was when the raise began:
+/// handlers added or removed meanwhile count from the next raise. Tiles subscribe and unsubscribe
+/// all through a song, so the list changes in place whenever no raise is walking it, and a change
+/// during a raise copies into a kept spare array; in steady play nothing is allocated.
 /// </summary>
 public abstract class FEventRegisterBase
 {
-    private static readonly Delegate[] Empty = Array.Empty<Delegate>();
+    /// <summary>The current handlers, in order of adding; only the first <see cref="HandlerCount"/> are live.</summary>
+    protected internal Delegate[] _delegate = new Delegate[4];
+    private int _count;
+    private int _raiseDepth;
+    private bool _captured;     // a raise in progress is walking _delegate
+    private Delegate[]? _retired; // the array a raise still walks after a copy-on-write
+    private Delegate[]? _spare;
 
-    /// <summary>The current handlers, in order of adding. Never mutated in place.</summary>
-    protected internal Delegate[] _delegate = Empty;
-
-    public int HandlerCount => _delegate.Length;
+    public int HandlerCount => _count;
 
     protected void _AddEventHandler(Delegate? cb)
     {
         if (cb == null) return;
-        var old = _delegate;
-        var next = new Delegate[old.Length + 1];
-        Array.Copy(old, next, old.Length);
-        next[old.Length] = cb;
-        _delegate = next;
+        if (_count == _delegate.Length)
+        {
+            // Growing leaves the old array untouched for a raise that walks it.
+            var next = new Delegate[_delegate.Length * 2];
+            Array.Copy(_delegate, next, _count);
+            Swap(next);
+        }
+        // Appending past a raise's captured length does not disturb that raise.
+        _delegate[_count++] = cb;
     }
 
     /// <summary>Removes every entry equal to cb (same target and method), all copies.</summary>
     protected void _RemoveEventHandler(Delegate? cb)
     {
-        if (cb == null) return;
-        var old = _delegate;
-        int keep = 0;
-        for (int i = 0; i < old.Length; i++) if (!old[i].Equals(cb)) keep++;
-        if (keep == old.Length) return;
-        if (keep == 0) { _delegate = Empty; return; }
-        var next = new Delegate[keep];
-        int w = 0;
-        for (int i = 0; i < old.Length; i++) if (!old[i].Equals(cb)) next[w++] = old[i];
+        if (cb == null || _count == 0) return;
+        var src = _delegate;
+        int first = -1;
+        for (int i = 0; i < _count; i++) if (src[i].Equals(cb)) { first = i; break; }
+        if (first < 0) return;
+
+        var dst = src;
+        if (_captured)
+        {
+            dst = _spare != null && _spare.Length >= src.Length ? _spare : new Delegate[src.Length];
+            if (ReferenceEquals(dst, _spare)) _spare = null;
+            Array.Copy(src, dst, first);
+        }
+        int w = first;
+        for (int r = first + 1; r < _count; r++)
+            if (!src[r].Equals(cb)) dst[w++] = src[r];
+        if (ReferenceEquals(dst, src)) Array.Clear(src, w, _count - w);
+        _count = w;
+        if (!ReferenceEquals(dst, src)) Swap(dst);
+    }
+
+    private void Swap(Delegate[] next)
+    {
+        if (_captured) _retired = _delegate;
         _delegate = next;
+        _captured = false;
     }
 
     protected IRelease _Subscribe(Delegate cb)
     {
         _AddEventHandler(cb);
         return new HandlerRemover(this, cb);
+    }
+
+    /// <summary>Marks the current list as walked by a raise; returns it and its live length.</summary>
+    protected Delegate[] BeginRaise(out int count)
+    {
+        _raiseDepth++;
+        _captured = true;
+        count = _count;
+        return _delegate;
+    }
+
+    protected void EndRaise()
+    {
+        if (--_raiseDepth > 0) return;
+        _captured = false;
+        if (_retired != null)
+        {
+            Array.Clear(_retired);
+            _spare = _retired;
+            _retired = null;
+        }
     }
 
     /// <summary>Undoes one subscription; a second release does nothing.</summary>

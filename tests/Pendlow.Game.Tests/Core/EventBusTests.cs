@@ -130,6 +130,53 @@ public class EventBusTests
     }
 
     [Fact]
+    public void A_nested_raise_sees_changes_made_before_it_while_the_outer_raise_keeps_its_list()
+    {
+        var ev = new FEvent<int>();
+        var calls = new List<string>();
+        Action<int>? victim = null;
+        victim = v => calls.Add("victim" + v);
+        Action<int> outer = v =>
+        {
+            calls.Add("outer" + v);
+            if (v != 0) return;
+            ev.RemoveEventHandler(victim!);
+            ev.BroadCastEvent(1); // nested: the victim is already gone
+        };
+        ev.AddEventHandler(outer);
+        ev.AddEventHandler(victim);
+        ev.BroadCastEvent(0);
+        Assert.Equal(new[] { "outer0", "outer1", "victim0" }, calls);
+        Assert.Equal(1, ev.HandlerCount);
+    }
+
+    [Fact]
+    public void Handlers_leaving_and_joining_during_raises_allocate_nothing_once_warm()
+    {
+        // Tiles return to their pool (unsubscribe) and come back (subscribe) inside touch raises.
+        var ev = new FEvent<Vector3, int>();
+        int tileCalls = 0, others = 0;
+        Action<Vector3, int> tile = (_, _) => tileCalls++;
+        Action<Vector3, int> recycler = (_, _) => { ev.RemoveEventHandler(tile); ev.AddEventHandler(tile); };
+        Action<Vector3, int> other = (_, _) => others++;
+        ev.AddEventHandler(recycler);
+        ev.AddEventHandler(tile);
+        ev.AddEventHandler(other);
+        long bytes = Alloc.Measure(() =>
+        {
+            for (int i = 0; i < 10_000; i++)
+            {
+                ev.BroadCastEvent(Vector3.Zero, i);
+                ev.RemoveEventHandler(other);
+                ev.AddEventHandler(other);
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(30_000, tileCalls); // exactly once per raise, never skipped or doubled
+        Assert.Equal(30_000, others);
+    }
+
+    [Fact]
     public void AutoRelease_drops_every_recorded_registration_and_can_run_again()
     {
         Pendlow.Engine.Scene.Reset();
