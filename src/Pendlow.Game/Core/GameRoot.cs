@@ -326,7 +326,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     private static string s_Name = "";
 
     /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause).</summary>
-    private static string CurrentSongName()
+    internal static string CurrentSongName()
     {
         int id = GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0;
         if (id != s_NameId) { s_NameId = id; s_Name = id.ToString(CultureInfo.InvariantCulture); }

@@ -1,13 +1,16 @@
 namespace Pendlow.Game;
 
 /// <summary>
-/// The calls the game root makes into services of other subsystems (panel manager, load queue and
-/// analytics, song music, play field, UI input). The scene assembly connects each one; an
-/// unconnected call does nothing, and a query answers its neutral value (no UI under the finger,
-/// no music clock, no offset).
+/// The calls the game root makes into services of other subsystems. The load queue, analytics and
+/// the song music are connected to their services from the start; the panel manager, the UI input
+/// and the play field are connected by the scene assembly. An unconnected call does nothing, and a
+/// query answers its neutral value (no UI under the finger, no music clock, no offset). Tests
+/// replace links to watch the calls.
 /// </summary>
 public static class GameRootLinks
 {
+    static GameRootLinks() => Reset();
+
     /// <summary>The local clock (tests set a fixed time).</summary>
     public static Func<DateTime> Now = () => DateTime.Now;
 
@@ -43,20 +46,30 @@ public static class GameRootLinks
     /// <summary>The playing song's position in seconds, or a negative value when no song plays.</summary>
     public static Func<float>? SongTime;
 
+    /// <summary>Back to the service connections; the scene assembly's links are dropped.</summary>
     public static void Reset()
     {
-        Now = () => DateTime.Now;
+        Now = static () => DateTime.Now;
         OpenPanel = null;
         OpenLoadingPanel = null;
-        StartContentLoad = null;
-        LogEvent = null;
         IsPointerOverUI = null;
         JudgeLineOffsetTime = null;
         DestroyNoteObj = null;
-        HasMusicClip = null;
-        PlayMusic = null;
-        ResumeMusic = null;
-        PauseMusic = null;
-        SongTime = null;
+        StartContentLoad = static () => NetworkManager.Instance?.OnInint();
+        LogEvent = static (name, parameters) => NetworkManager.Instance?.OnLogEvent(name, parameters);
+        HasMusicClip = static name => MusicAudioMgr.Instance?.GetAudioClip(name, false) != null;
+        PlayMusic = static name => MusicAudioMgr.Instance?.Play(name, false, null);
+        ResumeMusic = static (name, seconds) => MusicAudioMgr.Instance?.Resume(name, seconds);
+        PauseMusic = static name => MusicAudioMgr.Instance?.Pauce(name);
+        SongTime = static () => SongPosition(GameRoot.CurrentSongName());
+    }
+
+    /// <summary>The position of the run's song when it is playing, else −1. Asked every frame: no lookup logs.</summary>
+    public static float SongPosition(string clipName)
+    {
+        if (!MusicAudioMgr.HasInstance) return -1f;
+        if (!MusicAudioMgr.Instance!.OneShotEntries.TryGetValue(clipName, out var data)) return -1f;
+        var source = data.AudioSource;
+        return source != null && source.isPlaying ? source.time : -1f;
     }
 }

@@ -37,6 +37,7 @@ public sealed class GameRootTests : IDisposable
         GameRootLinks.ResumeMusic = (name, t) => _calls.Add($"resume {name} {t:0.###}");
         GameRootLinks.PlayMusic = name => _calls.Add("play " + name);
         GameRootLinks.DestroyNoteObj = () => _calls.Add("destroy notes");
+        GameRootLinks.LogEvent = (_, _) => { };
         Screen.width = 540;
         Screen.height = 1080;
         Input.AddSource(_touches);
@@ -175,6 +176,39 @@ public sealed class GameRootTests : IDisposable
         EventManager.OnGameStart.BroadCastEvent();
         Frame();
         Assert.Equal(new[] { "play 0" }, _calls); // a loaded clip starts from the top
+    }
+
+    [Fact]
+    public void The_runs_song_plays_pauses_and_resumes_through_the_music_manager_in_step_with_the_clock()
+    {
+        _data.WithNewPlayer();
+        GameRootLinks.Reset(); // the real music connections
+        GameRootLinks.Now = () => new DateTime(2026, 12, 24, 12, 0, 0);
+        GameRootLinks.LogEvent = (_, _) => { };
+        GameRootLinks.JudgeLineOffsetTime = () => 0.04f;
+        Pendlow.Engine.Audio.AudioSystem.UseNullOutput();
+        GameDataMgr.Instance.m_CurPlayMusicData = MusicListDataMgr.Instance.GetMusicDataByLevel(1);
+        var music = MusicAudioMgr.Instance!;
+        music.OnAddMusic(Pendlow.Engine.Audio.AudioClip.Create("101", 8000 * 30, 1, 8000), false);
+        var root = MakeRoot();
+        void AudioFrame() { Frame(); Pendlow.Engine.Audio.AudioSystem.Update(0.02f); }
+
+        EventManager.OnGameStart.BroadCastEvent();
+        AudioFrame();
+        Assert.Equal(-1f, GameRootLinks.SongPosition("101")); // still in the delay
+        for (int i = 0; i < 3; i++) AudioFrame();
+        Assert.True(root.m_IsDelayEnd);
+        for (int i = 0; i < 100; i++) AudioFrame();
+        float song = GameRootLinks.SongPosition("101");
+        Assert.InRange(song, 1.9f, 2.1f);
+        Assert.InRange(Math.Abs(root.LastClockDrift), 0f, 0.021f);
+
+        EventManager.OnGamePause.BroadCastEvent();
+        Assert.Equal(-1f, GameRootLinks.SongPosition("101"));
+        for (int i = 0; i < 20; i++) AudioFrame();
+        EventManager.OnGameResume.BroadCastEvent();
+        AudioFrame();
+        Assert.InRange(GameRootLinks.SongPosition("101") - GameDataMgr.Instance.m_GameTimer, -0.03f, 0.03f);
     }
 
     [Fact]
