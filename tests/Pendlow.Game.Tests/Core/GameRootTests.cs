@@ -425,6 +425,54 @@ public sealed class GameRootTests : IDisposable
     }
 
     [Fact]
+    public void Debug_mode_reports_the_frame_rate_once_a_second()
+    {
+        Screen.systemMemorySize = 4096;
+        var root = MakeRoot();
+        var texts = new List<string>();
+        _data.On(EventManager.OnFramesNotity.Subscribe(texts.Add));
+        for (int i = 0; i < 8; i++) Frame(0.25f);
+        Assert.Empty(texts); // only in debug mode
+
+        root.IsOpenDebug = true;
+        for (int i = 0; i < 8; i++) Frame(0.25f);
+        Assert.Equal(2, texts.Count);
+        Assert.Equal("FPS: 4.00\n\nTargetFrameRate: 60.00\n\nFrameTime: 250.00", texts[0]);
+        Assert.Equal(0, root.Frames);
+        Assert.Equal(1f, root.FramesTimer);
+    }
+
+    [Theory]
+    [InlineData(540, 1080, 10.24f, 1f)]
+    [InlineData(1080, 2340, 11.0933f, 1.08333f)]
+    [InlineData(768, 1024, 6.8267f, 0.66667f)]
+    public void The_camera_keeps_the_full_field_width_and_tiles_stretch_by_its_factor(int w, int h, float size, float factor)
+    {
+        Screen.width = w;
+        Screen.height = h;
+        var go = new GameObject("Main Camera");
+        go.SetActive(false);
+        var cam = go.AddComponent<Camera>();
+        go.AddComponent<MainCameraAdapt>();
+        go.SetActive(true);
+        Assert.Equal(size, cam.orthographicSize, 3);
+        Assert.Equal(factor, GlobalGameData.CameraFactor, 4);
+
+        var tile = new GameObject("tile");
+        tile.SetActive(false);
+        var r = tile.AddComponent<SpriteRenderer>();
+        r.sprite = new Sprite(Texture.White, pixelsPerUnit: 1f);
+        r.size = new Vector2(2.4f, 3f);
+        var adapt = tile.AddComponent<NoteAdapt>();
+        tile.SetActive(true);
+        adapt.OnInit();
+        adapt.OnInit(); // from the remembered size, not compounding
+        Assert.Equal(2.4f, r.size.X, 4);
+        Assert.Equal(3f * factor, r.size.Y, 3);
+        GlobalGameData.CameraFactor = 1f;
+    }
+
+    [Fact]
     public void A_destroyed_root_drops_its_handlers_and_stays_gone()
     {
         var root = MakeRoot();
