@@ -2,6 +2,7 @@ using Pendlow.Engine;
 
 namespace Pendlow.Engine.Tests;
 
+[Collection("Scene")]
 public class LifecycleTests
 {
     private sealed class Probe : Behaviour
