@@ -36,6 +36,9 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; } = Program.ExitOk;
 
+    /// <summary>True once the graphics device is up and the game's scene has been asked to build.</summary>
+    public bool Started { get; private set; }
+
     /// <summary>Sends the quit call if the loop has not yet (safe to call more than once, and after a failure).</summary>
     public void EndLoop()
     {
@@ -81,6 +84,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Input.AddSource(_keys);
         AudioSystem.UseDeviceOutput();
         _loop = new GameLoop(_ctx, _options.Frames);
+        Started = true;
         _build(_options);
         _built = true;
     }
