@@ -101,6 +101,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateView();
         CheckMinimised();
 
+        // Without focus nothing is held: a held key or button ends its touch in this frame.
         var keyboard = IsActive ? Keyboard.GetState() : default;
         HandleFullScreen(keyboard);
         Input.SetKeyboard(keyboard);
@@ -141,7 +142,6 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         if (Application.isFocused == focus) return;
         Application.isFocused = focus;
-        if (!focus) _mouse.Cancel();
         if (_built) Scene.Current.SendApplicationFocus(focus);
     }
 
