@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -25,8 +24,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly MouseTouchSource _mouse = new();
     private readonly PanelTouchSource _panel = new();
     private readonly KeyTouchSource _keys = new();
-    private readonly StringBuilder _typed = new();
-    private bool _backspace;
+    private readonly TextInputBuffer _typed = new();
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
     private int _pacedRate;
@@ -108,10 +106,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _panel.Capture();
         _mouse.State = IsActive ? Mouse.GetState() : new MouseState(_mouse.State.X, _mouse.State.Y, _mouse.State.ScrollWheelValue,
             ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-        Input.inputString = _typed.Length == 0 ? "" : _typed.ToString();
-        Input.backspacePressed = _backspace;
-        _typed.Clear();
-        _backspace = false;
+        _typed.PublishFrame();
 
         bool more = _loop.RunFrame(dt);
         ApplyFrameRate();
@@ -214,11 +209,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _panel.View = view;
     }
 
-    private void OnTextInput(object? sender, TextInputEventArgs e)
-    {
-        if (e.Key == Keys.Back || e.Character == '\b') { _backspace = true; return; }
-        if (!char.IsControl(e.Character)) _typed.Append(e.Character);
-    }
+    private void OnTextInput(object? sender, TextInputEventArgs e) => _typed.Add(e.Character, e.Key == Keys.Back);
 
     protected override void Dispose(bool disposing)
     {
