@@ -8,22 +8,29 @@ namespace Pendlow.Engine.Device;
 /// </summary>
 internal static class DeviceCall
 {
-    private static readonly Dictionary<(Type, string, int), MethodInfo?> Cache = new();
+    private sealed class Target
+    {
+        public MethodInfo Method = null!;
+        public Type[] Parameters = null!;
+    }
+
+    // Calls such as vibration run during play: the lookup and the parameter types are cached so a call allocates nothing.
+    private static readonly Dictionary<(Type, string, int), Target?> Cache = new();
 
     public static object? Invoke(object target, string owner, string method, object?[]? args)
     {
         args ??= Array.Empty<object?>();
-        var m = Find(target.GetType(), method, args.Length);
-        if (m == null)
+        var t = Find(target.GetType(), method, args.Length);
+        if (t == null)
         {
             Log.Error($"device call failed: {owner}.{method} has no method taking {args.Length} argument(s)");
             return null;
         }
-        var ps = m.GetParameters();
+        var ps = t.Parameters;
         try
         {
-            for (int i = 0; i < args.Length; i++) args[i] = Coerce(args[i], ps[i].ParameterType);
-            return m.Invoke(target, args);
+            for (int i = 0; i < args.Length; i++) args[i] = Coerce(args[i], ps[i]);
+            return t.Method.Invoke(target, args);
         }
         catch (Exception e)
         {
@@ -33,12 +40,12 @@ internal static class DeviceCall
         }
     }
 
-    private static MethodInfo? Find(Type type, string method, int argc)
+    private static Target? Find(Type type, string method, int argc)
     {
         lock (Cache)
         {
-            if (Cache.TryGetValue((type, method, argc), out var m)) return m;
-            m = null;
+            if (Cache.TryGetValue((type, method, argc), out var cached)) return cached;
+            MethodInfo? m = null;
             foreach (var cand in type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
             {
                 if (cand.Name == method && cand.GetParameters().Length == argc) { m = cand; break; }
@@ -48,15 +55,18 @@ internal static class DeviceCall
                 var p = type.GetProperty(method, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
                 m = p?.GetGetMethod();
             }
-            Cache[(type, method, argc)] = m;
-            return m;
+            cached = m == null ? null : new Target { Method = m, Parameters = Array.ConvertAll(m.GetParameters(), p => p.ParameterType) };
+            Cache[(type, method, argc)] = cached;
+            return cached;
         }
     }
 
     private static object? Coerce(object? value, Type to)
     {
-        if (value == null || to.IsInstanceOfType(value)) return value;
-        if (value is DeviceObject d && to.IsInstanceOfType(d.Target)) return d.Target;
+        if (value == null) return null;
+        // A handle stands for its device-side object, whatever the parameter type says.
+        if (value is DeviceObject d && to != typeof(DeviceObject)) return d.Target;
+        if (to.IsInstanceOfType(value)) return value;
         if (value is IConvertible && (to.IsPrimitive || to == typeof(string) || to == typeof(decimal)))
             return System.Convert.ChangeType(value, to, System.Globalization.CultureInfo.InvariantCulture);
         return value;
