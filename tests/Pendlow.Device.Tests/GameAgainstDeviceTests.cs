@@ -39,8 +39,7 @@ public class GameAgainstDeviceTests : IDisposable
     private NetworkManager Boot(DeviceSettings settings)
     {
         DeviceSide.Register(settings);
-        new GameObject(CorvaneMusicManager.SceneObjectName).AddComponent<CorvaneMusicManager>();
-        return NetworkManager.Instance!;
+        return ServicesBoot.Build();
     }
 
     [Fact]
