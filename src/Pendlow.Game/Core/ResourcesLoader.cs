@@ -1,4 +1,5 @@
 using Pendlow.Engine;
+using Pendlow.Engine.Audio;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
@@ -12,6 +13,13 @@ public sealed class ResourcesLoader : Singleton<ResourcesLoader>, IResourceMgr
     private readonly Dictionary<string, AsyncOperationHandle> m_HandleDic = new(StringComparer.Ordinal);
 
     public bool HasHandle(string address) => m_HandleDic.ContainsKey(address);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // Sound effects live in the resource folder as "Audio/<name>.ogg" (or .wav).
+        AudioResources.EnsureRegistered();
+    }
 
     public T? Load<T>(string path, AssetType type) where T : class
     {

@@ -144,6 +144,44 @@ public sealed class PoolAndResourceTests : IDisposable
     }
 
     [Fact]
+    public void Sound_effects_load_from_the_resource_folder_as_audio_clips()
+    {
+        var old = Application.assetsPath;
+        var dir = Path.Combine(Path.GetTempPath(), "pendlow-res-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "Audio"));
+        File.WriteAllBytes(Path.Combine(dir, "Audio", "death.wav"), MonoWav(44100, 4410));
+        Application.assetsPath = dir;
+        try
+        {
+            var loader = ResourcesLoader.Instance!;
+            var clip = loader.Load<Pendlow.Engine.Audio.AudioClip>("Audio/death", AssetType.AudioClip);
+            Assert.NotNull(clip);
+            Assert.Equal("death", clip!.name);
+            Assert.Equal(0.1f, clip.length, 3);
+            using var log = new LogCapture();
+            Assert.Null(loader.Load<Pendlow.Engine.Audio.AudioClip>("Audio/win", AssetType.AudioClip));
+            Assert.True(log.Contains("Audio/win load fail!"));
+        }
+        finally
+        {
+            Application.assetsPath = old;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>A 16-bit mono PCM WAV file of silence.</summary>
+    private static byte[] MonoWav(int rate, int samples)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8.ToArray()); w.Write(36 + samples * 2); w.Write("WAVE"u8.ToArray());
+        w.Write("fmt "u8.ToArray()); w.Write(16); w.Write((short)1); w.Write((short)1);
+        w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8.ToArray()); w.Write(samples * 2); w.Write(new byte[samples * 2]);
+        return ms.ToArray();
+    }
+
+    [Fact]
     public void Load_reports_a_missing_resource()
     {
         var loader = (ResourcesLoader)ResourceMgr.GetManager(LoadType.Resource)!;
