@@ -45,8 +45,6 @@ public class GameAgainstDeviceTests : IDisposable
     [Fact]
     public void Start_up_and_a_song_load_complete_through_the_device_side()
     {
-        string? clip = null;
-        ServiceLinks.AddMusic = (c, _) => clip = c.name;
         var net = Boot(new DeviceSettings());
         net.OnInint();
         _f.Frames(3 * 60);
@@ -57,7 +55,7 @@ public class GameAgainstDeviceTests : IDisposable
         net.OnLoadMusic(17);
         _f.Frames(2 * 60);
         Assert.Equal(2, _finished);
-        Assert.Equal("17", clip);
+        Assert.Equal(4410, MusicAudioMgr.Instance!.GetAudioClip("17", false)?.samples);
         Assert.Equal(17, PlayerDataMgr.Instance.CurPlayMusicId);
     }
 
