@@ -1,0 +1,307 @@
+using System.Numerics;
+
+namespace Pendlow.Engine.Audio;
+
+/// <summary>
+/// Plays one clip through the software mixer. State changes take the mixer lock for a moment;
+/// <see cref="time"/> and <see cref="isPlaying"/> read plain fields without locking.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    internal const int Stopped = 0, Playing = 1, Paused = 2;
+    // Newest output samples of this source per channel, for spectrum reads (2 × 8192 at most).
+    internal const int HistoryLength = 16384;
+
+    private AudioClip? _clip;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private volatile int _state = Stopped;
+    // Next clip frame the mixer reads (fractional when resampling).
+    private double _position;
+    // Clip seconds where the current stretch of playback began; time never reads below it.
+    private double _segmentStart;
+    private bool _seekPending;
+
+    internal readonly float[] HistoryLeft = new float[HistoryLength];
+    internal readonly float[] HistoryRight = new float[HistoryLength];
+    internal int HistoryWrite;
+    internal bool InMixer;
+    private Complex[]? _fftWork;
+
+    public bool loop;
+    public bool mute;
+    /// <summary>Start playing when the object becomes active (if a clip is set).</summary>
+    public bool playOnAwake = true;
+
+    public AudioClip? clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value)) return;
+            lock (AudioSystem.Mixer.Lock)
+            {
+                StopLocked();
+                _clip = value;
+            }
+        }
+    }
+
+    public float volume
+    {
+        get => _volume;
+        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Playback speed (0..3); changes the sound's pitch and how fast <see cref="time"/> moves.</summary>
+    public float pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 3f);
+    }
+
+    public bool isPlaying => _state == Playing;
+    internal int State => _state;
+
+    /// <summary>
+    /// Seconds into the clip that the player hears: frames handed to the output less the output's
+    /// latency, never before the point where playback (re)started. Setting it seeks exactly.
+    /// </summary>
+    public float time
+    {
+        get
+        {
+            var c = _clip;
+            if (c == null || c.frequency <= 0) return 0f;
+            double pos = Volatile.Read(ref _position) / c.frequency;
+            if (_state != Playing) return (float)pos;
+            double heard = pos - AudioSystem.OutputLatency * _pitch;
+            double start = Volatile.Read(ref _segmentStart);
+            return (float)Math.Max(start, heard);
+        }
+        set => Seek(value);
+    }
+
+    /// <summary>Position in clip frames.</summary>
+    public int timeSamples
+    {
+        get
+        {
+            var c = _clip;
+            return c == null ? 0 : (int)Math.Min(c.samples, Math.Round(time * (double)c.frequency));
+        }
+        set
+        {
+            var c = _clip;
+            if (c != null) Seek(value / (float)c.frequency);
+        }
+    }
+
+    private void Seek(float seconds)
+    {
+        var c = _clip;
+        if (c == null) return;
+        if (float.IsNaN(seconds) || seconds < 0) seconds = 0;
+        double frame = Math.Min((double)seconds * c.frequency, c.samples);
+        lock (AudioSystem.Mixer.Lock)
+        {
+            Volatile.Write(ref _position, frame);
+            Volatile.Write(ref _segmentStart, frame / c.frequency);
+            if (_state == Stopped) _seekPending = true;
+        }
+    }
+
+    /// <summary>Plays from the start (or from a position set while stopped).</summary>
+    public void Play()
+    {
+        var c = _clip;
+        if (c == null) { Log.Warning($"AudioSource on \"{SafeName()}\" has no clip to play"); return; }
+        if (!isActiveAndEnabled) { Log.Warning($"AudioSource on \"{SafeName()}\" is inactive and cannot play"); return; }
+        lock (AudioSystem.Mixer.Lock)
+        {
+            double frame = _seekPending ? Volatile.Read(ref _position) : 0;
+            _seekPending = false;
+            Volatile.Write(ref _position, frame);
+            Volatile.Write(ref _segmentStart, frame / c.frequency);
+            ClearHistory();
+            _state = Playing;
+            AudioSystem.Mixer.AddLocked(this);
+        }
+    }
+
+    public void Pause()
+    {
+        lock (AudioSystem.Mixer.Lock)
+        {
+            if (_state != Playing) return;
+            _state = Paused;
+            AudioSystem.Mixer.RemoveLocked(this);
+        }
+    }
+
+    public void UnPause()
+    {
+        var c = _clip;
+        if (c == null || !isActiveAndEnabled) return;
+        lock (AudioSystem.Mixer.Lock)
+        {
+            if (_state != Paused) return;
+            Volatile.Write(ref _segmentStart, Volatile.Read(ref _position) / c.frequency);
+            _state = Playing;
+            AudioSystem.Mixer.AddLocked(this);
+        }
+    }
+
+    public void Stop()
+    {
+        lock (AudioSystem.Mixer.Lock) StopLocked();
+    }
+
+    private void StopLocked()
+    {
+        _state = Stopped;
+        _seekPending = false;
+        Volatile.Write(ref _position, 0);
+        Volatile.Write(ref _segmentStart, 0);
+        AudioSystem.Mixer.RemoveLocked(this);
+    }
+
+    // Disabled or destroyed sources fall silent at once.
+    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDestroy() => Stop();
+
+    protected internal override void OnEnable()
+    {
+        if (playOnAwake && _clip != null && _state == Stopped) Play();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="samples"/> (a power of two, 64..8192 long) with the magnitude spectrum
+    /// of the newest 2 × length samples of one channel of this source's output. All zeros while
+    /// it is not playing.
+    /// </summary>
+    public void GetSpectrumData(float[] samples, int channel, FFTWindow window)
+    {
+        if (samples == null) return;
+        int n = samples.Length;
+        if (!Spectrum.IsValidBandCount(n))
+        {
+            Log.Error($"GetSpectrumData needs a power of two between {Spectrum.MinBands} and {Spectrum.MaxBands} bands, got {n}");
+            return;
+        }
+        if (_state != Playing)
+        {
+            Array.Clear(samples);
+            return;
+        }
+        int len = 2 * n;
+        if (_fftWork == null || _fftWork.Length != len) _fftWork = new Complex[len];
+        var hist = channel == 1 ? HistoryRight : HistoryLeft;
+        lock (AudioSystem.Mixer.Lock)
+        {
+            int start = HistoryWrite - len;
+            for (int i = 0; i < len; i++) _fftWork[i] = new Complex(hist[(start + i) & (HistoryLength - 1)], 0);
+        }
+        Spectrum.Compute(_fftWork, Spectrum.Window(window, len), samples);
+    }
+
+    private void ClearHistory()
+    {
+        Array.Clear(HistoryLeft);
+        Array.Clear(HistoryRight);
+        HistoryWrite = 0;
+    }
+
+    private string SafeName()
+    {
+        try { return gameObject.name; } catch (InvalidOperationException) { return "?"; }
+    }
+
+    /// <summary>
+    /// Adds this source's next <paramref name="frames"/> stereo frames into <paramref name="dest"/>.
+    /// Runs on the audio thread under the mixer lock; allocates nothing. Returns false once the
+    /// source has finished and must leave the mixer.
+    /// </summary>
+    internal bool MixInto(float[] dest, int frames, int outputRate)
+    {
+        var c = _clip;
+        if (c == null || _state != Playing) return false;
+        var data = c.Data;
+        int ch = c.channels;
+        int total = c.samples;
+        int avail = c.DecodedFrames;
+        bool decoding = c.Decoding;
+        double step = c.frequency / (double)outputRate * _pitch;
+        float gain = mute ? 0f : _volume / 32768f;
+        double pos = _position;
+        int w = HistoryWrite;
+        const int mask = HistoryLength - 1;
+        bool finished = false;
+        int f = 0;
+        for (; f < frames; f++)
+        {
+            if (pos >= total)
+            {
+                if (loop && total > 0)
+                {
+                    pos -= total * Math.Floor(pos / total);
+                    Volatile.Write(ref _segmentStart, 0);
+                }
+                else { finished = true; break; }
+            }
+            int i = (int)pos;
+            int j = i + 1;
+            if (j >= total) j = loop ? 0 : i;
+            // Still decoding this far: hold the position (silence) rather than play garbage.
+            if (decoding && i + 1 >= avail) break;
+            float frac = (float)(pos - i);
+            float l, r;
+            if (ch == 1)
+            {
+                float a = data[i], b = data[j];
+                l = r = (a + (b - a) * frac) * gain;
+            }
+            else
+            {
+                int ia = i * 2, ja = j * 2;
+                float a = data[ia], b = data[ja];
+                l = (a + (b - a) * frac) * gain;
+                a = data[ia + 1]; b = data[ja + 1];
+                r = (a + (b - a) * frac) * gain;
+            }
+            int d = f * 2;
+            dest[d] += l;
+            dest[d + 1] += r;
+            HistoryLeft[w & mask] = l;
+            HistoryRight[w & mask] = r;
+            w++;
+            pos += step;
+        }
+        for (int k = f; k < frames && !finished; k++)
+        {
+            HistoryLeft[w & mask] = 0;
+            HistoryRight[w & mask] = 0;
+            w++;
+        }
+        HistoryWrite = w & mask;
+        if (finished)
+        {
+            _state = Stopped;
+            Volatile.Write(ref _position, 0);
+            Volatile.Write(ref _segmentStart, 0);
+            return false;
+        }
+        Volatile.Write(ref _position, pos);
+        return true;
+    }
+
+    /// <summary>Clip frame the mixer needs decoded before it can mix <paramref name="frames"/> more output frames.</summary>
+    internal int FramesNeeded(int frames, int outputRate)
+    {
+        var c = _clip;
+        if (c == null) return 0;
+        double step = c.frequency / (double)outputRate * _pitch;
+        double end = _position + frames * step + 2;
+        return end >= c.samples ? c.samples : (int)end;
+    }
+}

@@ -1,0 +1,76 @@
+namespace Pendlow.Engine.Audio;
+
+/// <summary>
+/// The engine's audio entry point: one software mixer and one output. The null output is used
+/// until the host asks for the device; it advances only through <see cref="Update"/>.
+/// </summary>
+public static class AudioSystem
+{
+    public const int SampleRate = 44100;
+
+    internal static readonly AudioMixer Mixer = new(SampleRate);
+    private static IAudioOutput _output = new NullAudioOutput(Mixer);
+
+    /// <summary>True while the sound card is in use.</summary>
+    public static bool IsDeviceOutput => _output.IsDevice;
+
+    /// <summary>Seconds of mixed sound not yet heard (0 on the null output).</summary>
+    public static float OutputLatency => (float)_output.LatencySeconds;
+
+    /// <summary>Stereo frames the mixer has produced since the output was chosen.</summary>
+    public static long FramesMixed => Interlocked.Read(ref Mixer.FramesMixed);
+
+    /// <summary>Sources currently being mixed.</summary>
+    public static int PlayingSourceCount => Mixer.PlayingCount;
+
+    /// <summary>Times the device ran dry (0 on the null output).</summary>
+    public static int Underruns => _output is DeviceAudioOutput d ? d.Underruns : 0;
+
+    /// <summary>Opens the sound card; on any failure logs one line and keeps the null output.</summary>
+    public static void UseDeviceOutput()
+    {
+        if (_output.IsDevice) return;
+        try
+        {
+            var device = DeviceAudioOutput.Open(Mixer);
+            _output.Dispose();
+            _output = device;
+            Log.Info($"audio output: device, {SampleRate} Hz stereo, {DeviceAudioOutput.QueueDepth} x {DeviceAudioOutput.BufferFrames} frames queued");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"no audio device, sound is off ({e.GetType().Name}: {e.Message})");
+            FallBackToNull();
+            Mixer.WaitForDecode = true;
+        }
+    }
+
+    /// <summary>A fresh silent output: no source plays and the mix clock starts at 0.</summary>
+    public static void UseNullOutput()
+    {
+        _output.Dispose();
+        Mixer.Clear();
+        _output = new NullAudioOutput(Mixer);
+    }
+
+    /// <summary>Called by the host once per frame; the null output mixes this much time here.</summary>
+    public static void Update(float unscaledDeltaSeconds)
+    {
+        _output.Update(unscaledDeltaSeconds);
+        if (_output.Failed) FallBackToNull();
+    }
+
+    /// <summary>Closes the device (if any); sources stay but fall silent.</summary>
+    public static void Shutdown()
+    {
+        _output.Dispose();
+        _output = new NullAudioOutput(Mixer);
+    }
+
+    private static void FallBackToNull()
+    {
+        if (_output is NullAudioOutput) return;
+        _output.Dispose();
+        _output = new NullAudioOutput(Mixer);
+    }
+}

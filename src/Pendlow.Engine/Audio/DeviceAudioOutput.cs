@@ -1,0 +1,163 @@
+using System.Diagnostics;
+using System.Reflection;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Pendlow.Engine.Audio;
+
+/// <summary>
+/// The sound card through MonoGame's <see cref="DynamicSoundEffectInstance"/>, fed by our own
+/// thread so a slow game frame never starves the device. MonoGame only retires played buffers
+/// from its per-frame dispatcher; we take the instance out of that dispatcher and retire them on
+/// the feeding thread instead, so exactly one thread touches the instance while it plays.
+/// </summary>
+internal sealed class DeviceAudioOutput : IAudioOutput
+{
+    /// <summary>Frames per buffer handed to the device (11.6 ms at 44.1 kHz).</summary>
+    public const int BufferFrames = 512;
+    /// <summary>Buffers kept queued: 4 × 512 frames ≈ 46 ms of sound ahead of the speaker.</summary>
+    public const int QueueDepth = 4;
+
+    private readonly AudioMixer _mixer;
+    private readonly DynamicSoundEffectInstance _instance;
+    private readonly Action _retirePlayed;
+    private readonly Action<DynamicSoundEffectInstance> _leaveDispatcher;
+    private readonly float[] _mix = new float[BufferFrames * 2];
+    private readonly byte[][] _bytes;
+    private int _nextBytes;
+    private readonly Thread _thread;
+    private readonly object _deviceLock = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private volatile bool _stop;
+    private volatile bool _failed;
+    private volatile bool _restartWanted;
+    private int _pending;
+    private long _lastRefillTicks;
+    private int _underruns;
+
+    public bool IsDevice => true;
+    public bool Failed => _failed;
+    public int Underruns => Volatile.Read(ref _underruns);
+
+    public double LatencySeconds
+    {
+        get
+        {
+            // Queued frames, less what the device has played of its current buffer since the last refill.
+            double queued = Volatile.Read(ref _pending) * (double)BufferFrames / _mixer.SampleRate;
+            double since = (_clock.ElapsedTicks - Volatile.Read(ref _lastRefillTicks)) / (double)Stopwatch.Frequency;
+            double oneBuffer = BufferFrames / (double)_mixer.SampleRate;
+            double played = Math.Min(since, oneBuffer);
+            return Math.Max(0, queued - played);
+        }
+    }
+
+    private DeviceAudioOutput(AudioMixer mixer)
+    {
+        _mixer = mixer;
+        _bytes = new byte[QueueDepth + 2][];
+        for (int i = 0; i < _bytes.Length; i++) _bytes[i] = new byte[BufferFrames * 4];
+
+        var retire = typeof(DynamicSoundEffectInstance).GetMethod("UpdateQueue", BindingFlags.NonPublic | BindingFlags.Instance);
+        var manager = typeof(DynamicSoundEffectInstance).Assembly.GetType("Microsoft.Xna.Framework.Audio.DynamicSoundEffectInstanceManager");
+        var remove = manager?.GetMethod("RemoveInstance", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static);
+        if (retire == null || remove == null) throw new NotSupportedException("this MonoGame build has no buffer queue hooks");
+
+        _instance = new DynamicSoundEffectInstance(mixer.SampleRate, AudioChannels.Stereo);
+        _retirePlayed = (Action)Delegate.CreateDelegate(typeof(Action), _instance, retire);
+        _leaveDispatcher = (Action<DynamicSoundEffectInstance>)Delegate.CreateDelegate(typeof(Action<DynamicSoundEffectInstance>), remove);
+        _mixer.WaitForDecode = false;
+        StartInstance();
+        _thread = new Thread(Run) { IsBackground = true, Name = "audio output", Priority = ThreadPriority.AboveNormal };
+        _thread.Start();
+    }
+
+    /// <summary>Opens the device; throws when there is none (NoAudioHardwareException and friends).</summary>
+    public static DeviceAudioOutput Open(AudioMixer mixer) => new(mixer);
+
+    private void StartInstance()
+    {
+        for (int i = 0; i < QueueDepth; i++) SubmitOne();
+        Volatile.Write(ref _pending, QueueDepth);
+        _lastRefillTicks = _clock.ElapsedTicks;
+        _instance.Play();
+        _leaveDispatcher(_instance);
+    }
+
+    private void SubmitOne()
+    {
+        _mixer.Mix(_mix, BufferFrames);
+        var b = _bytes[_nextBytes];
+        _nextBytes = (_nextBytes + 1) % _bytes.Length;
+        for (int i = 0; i < _mix.Length; i++)
+        {
+            int v = (int)(_mix[i] * 32767f);
+            b[2 * i] = (byte)v;
+            b[2 * i + 1] = (byte)(v >> 8);
+        }
+        _instance.SubmitBuffer(b, 0, b.Length);
+    }
+
+    private void Run()
+    {
+        try
+        {
+            while (!_stop)
+            {
+                lock (_deviceLock)
+                {
+                    _retirePlayed();
+                    int pending = _instance.PendingBufferCount;
+                    if (pending == 0)
+                    {
+                        // The device ran dry and stopped; it is restarted from the main thread,
+                        // because starting touches MonoGame's shared instance list.
+                        Interlocked.Increment(ref _underruns);
+                        _restartWanted = true;
+                    }
+                    else if (pending < QueueDepth)
+                    {
+                        while (pending < QueueDepth) { SubmitOne(); pending++; }
+                        _lastRefillTicks = _clock.ElapsedTicks;
+                    }
+                    Volatile.Write(ref _pending, pending);
+                }
+                Thread.Sleep(1);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"audio output failed, sound is off: {e.Message}");
+            _failed = true;
+        }
+    }
+
+    public void Update(float unscaledDeltaSeconds)
+    {
+        if (!_restartWanted || _failed) return;
+        lock (_deviceLock)
+        {
+            _restartWanted = false;
+            try
+            {
+                _instance.Stop();
+                StartInstance();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"audio output failed, sound is off: {e.Message}");
+                _failed = true;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _stop = true;
+        if (_thread.IsAlive && Thread.CurrentThread != _thread) _thread.Join(500);
+        lock (_deviceLock)
+        {
+            try { _instance.Stop(); _instance.Dispose(); }
+            catch (Exception) { /* the device is going away anyway */ }
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game;
+
+/// <summary>
+/// The one JSON setup of the game data: records are plain objects whose fields are the keys, read
+/// case-sensitively (a chart note has both "id" and "ID"); unknown keys are skipped, missing keys
+/// keep the field's default, and numbers are read leniently.
+/// </summary>
+public static class ContentJson
+{
+    public enum Outcome { Decoded, Empty, Malformed }
+
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            AllowTrailingCommas = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            WriteIndented = false,
+            // Titles and names stay readable in the save file; characters that matter in HTML are still escaped.
+            Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        };
+        o.Converters.Add(new LenientIntConverter());
+        o.Converters.Add(new LenientFloatConverter());
+        o.Converters.Add(new LenientBoolConverter());
+        o.Converters.Add(new LenientStringConverter());
+        o.MakeReadOnly(populateMissingResolver: true);
+        return o;
+    }
+
+    public static bool IsEmpty(string? text) => string.IsNullOrWhiteSpace(text);
+
+    /// <summary>
+    /// Decodes a JSON array of records. Empty text gives <see cref="Outcome.Empty"/>; text that is not
+    /// a valid array of such records gives <see cref="Outcome.Malformed"/> with a red log line naming
+    /// <paramref name="what"/>. Null entries of the array are dropped.
+    /// </summary>
+    public static Outcome TryDecodeList<T>(string? text, string what, out List<T> list) where T : class
+    {
+        list = null!;
+        if (IsEmpty(text)) return Outcome.Empty;
+        try
+        {
+            var decoded = JsonSerializer.Deserialize<List<T?>>(text!, Options);
+            if (decoded == null)
+            {
+                LogMalformed(what, "the text is null, not a list");
+                return Outcome.Malformed;
+            }
+            decoded.RemoveAll(static r => r == null);
+            list = decoded!;
+            return Outcome.Decoded;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            LogMalformed(what, e.Message);
+            return Outcome.Malformed;
+        }
+    }
+
+    /// <summary>Decodes one JSON object; as <see cref="TryDecodeList{T}"/>, a null root counts as malformed.</summary>
+    public static Outcome TryDecodeObject<T>(string? text, string what, out T value) where T : class
+    {
+        value = null!;
+        if (IsEmpty(text)) return Outcome.Empty;
+        try
+        {
+            var decoded = JsonSerializer.Deserialize<T>(text!, Options);
+            if (decoded == null)
+            {
+                LogMalformed(what, "the text is null, not an object");
+                return Outcome.Malformed;
+            }
+            value = decoded;
+            return Outcome.Decoded;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            LogMalformed(what, e.Message);
+            return Outcome.Malformed;
+        }
+    }
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    private static void LogMalformed(string what, string reason) =>
+        Tools.Debug(DebugColor.Red, what + " is not valid JSON, treated as empty: " + reason);
+}
