@@ -36,6 +36,14 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     public int ExitCode { get; private set; } = Program.ExitOk;
 
+    /// <summary>Sends the quit call if the loop has not yet (safe to call more than once, and after a failure).</summary>
+    public void EndLoop()
+    {
+        if (_loop == null || _loop.QuitSent) return;
+        try { _loop.Quit(); }
+        catch (Exception e) { Log.Error($"quitting failed: {e.Message}"); }
+    }
+
     public GameWindowHost(LaunchOptions options, Action<LaunchOptions> build)
     {
         _options = options;
@@ -67,6 +75,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         base.LoadContent();
         _ctx = new GpuRenderContext(GraphicsDevice);
         UpdateView();
+        _mouse.IgnorePress = () => _panel.HasContacts;
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
@@ -88,7 +97,10 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateView();
         CheckMinimised();
 
-        Input.SetKeyboard(IsActive ? Keyboard.GetState() : default);
+        var keyboard = IsActive ? Keyboard.GetState() : default;
+        HandleFullScreen(keyboard);
+        Input.SetKeyboard(keyboard);
+        _panel.Capture();
         _mouse.State = IsActive ? Mouse.GetState() : new MouseState(_mouse.State.X, _mouse.State.Y, _mouse.State.ScrollWheelValue,
             ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
         Input.inputString = _typed.Length == 0 ? "" : _typed.ToString();
@@ -135,6 +147,34 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         if (now == _minimised) return;
         _minimised = now;
         Scene.Current.SendApplicationPause(now);
+    }
+
+    private bool _f11Down;
+
+    /// <summary>F11 switches full screen; the game may also set <see cref="Screen.fullScreen"/>.</summary>
+    private void HandleFullScreen(KeyboardState keyboard)
+    {
+        bool f11 = keyboard.IsKeyDown(Keys.F11);
+        if (f11 && !_f11Down) Screen.fullScreen = !Screen.fullScreen;
+        _f11Down = f11;
+        if (Screen.fullScreen == _graphics.IsFullScreen) return;
+        _resizing = true;
+        if (Screen.fullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = DefaultWidth;
+            _graphics.PreferredBackBufferHeight = DefaultHeight;
+        }
+        _graphics.HardwareModeSwitch = false; // borderless: no display mode change, quick to leave
+        _graphics.IsFullScreen = Screen.fullScreen;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateView();
     }
 
     private void ApplyFrameRate()

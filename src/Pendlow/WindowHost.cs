@@ -9,8 +9,22 @@ public static class WindowHost
     public static int Run(LaunchOptions options, Action<LaunchOptions> build)
     {
         Application.isHeadless = false;
+        var previousOpener = Application.UrlOpener;
+        Application.UrlOpener = BrowserOpener.Open;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
+        Console.CancelKeyPress += onCancel;
         using var window = new GameWindowHost(options, build);
-        window.Run();
-        return window.ExitCode;
+        try
+        {
+            window.Run();
+            return window.ExitCode;
+        }
+        finally
+        {
+            // Also after a crash: the game gets its quit call, so the profile is saved.
+            window.EndLoop();
+            Console.CancelKeyPress -= onCancel;
+            Application.UrlOpener = previousOpener;
+        }
     }
 }

@@ -68,6 +68,27 @@ public class InputTests
     }
 
     [Fact]
+    public void A_press_made_by_a_finger_on_the_touch_screen_is_not_a_second_mouse_touch()
+    {
+        Scene.Reset();
+        bool finger = true;
+        var mouse = new MouseTouchSource { IgnorePress = () => finger };
+        Input.AddSource(mouse);
+        mouse.State = Mouse(100, 100, true);
+        Input.BeginFrame();
+        Assert.Equal("", Phases());
+        finger = false;                 // the finger lifts, the synthetic press is still held
+        Input.BeginFrame();
+        Assert.Equal("", Phases());
+        mouse.State = Mouse(100, 100, false);
+        Input.BeginFrame();
+        Assert.Equal("", Phases());     // nor does its release end anything
+        mouse.State = Mouse(100, 100, true);
+        Input.BeginFrame();
+        Assert.Equal("0:Began", Phases()); // a real mouse press afterwards counts again
+    }
+
+    [Fact]
     public void Wheel_steps_are_reported_per_frame_in_notches()
     {
         Scene.Reset();

@@ -86,3 +86,48 @@ public class PremultiplyTests
         Assert.Equal(new Color(er, eg, eb, a), c);
     }
 }
+
+[Collection("Scene")]
+public class TextMeshTests
+{
+    private sealed class TextCapture : RenderContext
+    {
+        public Vector2 Corner; public float Size, Rotation; public string Text = "";
+        public override void Clear(Color color) { }
+        public override void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color color) { }
+        public override void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) { }
+        public override void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0)
+        { Text = text; Corner = topLeft; Size = pixelSize; Rotation = rotationDegrees; }
+        public override void PushClip(RectangleF rect) { }
+        public override void PopClip() { }
+        public override void Flush() { }
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-37f)]
+    public void Centred_text_turns_about_its_position(float angle)
+    {
+        Scene.Reset();
+        var go = new GameObject("label");
+        go.transform.position = new Vector3(2, 3, 0);
+        go.transform.eulerAngles = new Vector3(0, 0, angle);
+        var tm = go.AddComponent<TextMesh>();
+        tm.text = "Start";
+        tm.characterSize = 0.8f;
+        var ctx = new TextCapture();
+        tm.Draw(ctx);
+
+        var m = tm.font.Measure("Start", TextMesh.RasterSize) * (0.8f / TextMesh.RasterSize);
+        // The text's centre, found by walking half the size from the corner along the turned axes, is the position.
+        float rad = MathHelper.ToRadians(angle);
+        var right = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var down = new Vector2(MathF.Sin(rad), -MathF.Cos(rad));
+        var centre = ctx.Corner + right * (m.X / 2) + down * (m.Y / 2);
+        Assert.Equal(2f, centre.X, 3);
+        Assert.Equal(3f, centre.Y, 3);
+        Assert.Equal(angle, ctx.Rotation, 3);
+        Assert.Equal(0.8f, ctx.Size, 5);
+    }
+}
