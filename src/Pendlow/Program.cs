@@ -1,10 +1,83 @@
+using Pendlow.Engine;
+using Pendlow.Engine.Hosting;
+using Pendlow.Engine.Rendering;
+using Pendlow.Game;
+
 namespace Pendlow;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, StartHost);
+
+    /// <summary>Parses, prepares the folders and hands over to <paramref name="startHost"/>. Returns the exit code.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<LaunchOptions, int> startHost)
     {
-        Console.WriteLine("Pendlow");
-        return 0;
+        var parsed = CommandLine.Parse(args);
+        if (parsed.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (parsed.Error != null || parsed.Options == null)
+        {
+            stderr.WriteLine($"Pendlow: {parsed.Error}");
+            stderr.WriteLine();
+            stderr.Write(CommandLine.Usage);
+            return ExitUsage;
+        }
+        var options = parsed.Options;
+        var problem = Prepare(options);
+        if (problem != null)
+        {
+            stderr.WriteLine($"Pendlow: {problem}");
+            return problem.StartsWith("content", StringComparison.Ordinal) ? ExitUsage : ExitFailure;
+        }
+        try
+        {
+            return startHost(options);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"Pendlow: stopped by an error: {e.Message}");
+            Log.Error(e.ToString());
+            return ExitFailure;
+        }
     }
+
+    /// <summary>Sets the application's folders and machine facts from the options; returns what went wrong, or null.</summary>
+    public static string? Prepare(LaunchOptions options)
+    {
+        string data;
+        try
+        {
+            data = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
+            Directory.CreateDirectory(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot use the data folder \"{options.DataDir}\": {e.Message}";
+        }
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        if (options.ContentDir != null)
+        {
+            try { content = Path.GetFullPath(options.ContentDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"content folder \"{options.ContentDir}\" is not a valid path"; }
+            if (!Directory.Exists(content)) return $"content folder not found: {options.ContentDir}";
+        }
+        Application.persistentDataPath = data;
+        Application.contentPath = content;
+        Application.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        Application.isHeadless = options.Headless;
+        Font.FontFolder = Path.Combine(Application.assetsPath, "Fonts");
+        Screen.systemMemorySize = SystemMemory.ReadMegabytes();
+        Input.LaneKeys = options.LaneKeys;
+        return null;
+    }
+
+    private static int StartHost(LaunchOptions options)
+        => options.Headless ? HeadlessHost.Run(options, GameBoot.Build) : WindowHost.Run(options, GameBoot.Build);
 }

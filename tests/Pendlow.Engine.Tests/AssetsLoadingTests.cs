@@ -15,7 +15,6 @@ public sealed class AssetsLoadingTests : IDisposable
     {
         Scene.Reset();
         Templates.Clear();
-        Resources.ResetLoaders();
         Addressables.ClearProviders();
         Application.assetsPath = _dir.Path;
     }
@@ -23,7 +22,7 @@ public sealed class AssetsLoadingTests : IDisposable
     public void Dispose()
     {
         Application.assetsPath = _oldAssets;
-        Resources.ResetLoaders();
+        Resources.UnregisterLoader<Clip>();
         Addressables.ClearProviders();
         Templates.Clear();
         _dir.Dispose();

@@ -34,11 +34,11 @@ public static class Resources
         lock (Loaders) return Loaders.ContainsKey(type);
     }
 
-    /// <summary>Removes the loaders modules registered and keeps the built-in ones (tests).</summary>
-    public static void ResetLoaders()
+    /// <summary>Removes the loader of one type (built-in types keep theirs).</summary>
+    public static void UnregisterLoader<T>() where T : class
     {
-        lock (Loaders) Loaders.Clear();
-        RegisterBuiltIns();
+        if (typeof(T) == typeof(Texture) || typeof(T) == typeof(Sprite)) return;
+        lock (Loaders) Loaders.Remove(typeof(T));
     }
 
     /// <summary>

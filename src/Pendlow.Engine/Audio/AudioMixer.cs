@@ -75,9 +75,11 @@ internal sealed class AudioMixer
             }
             FramesMixed += frames;
         }
+        float master = AudioListener.volume;
         for (int i = 0; i < n; i++)
         {
-            float v = dest[i];
+            float v = dest[i] * master;
+            dest[i] = v;
             if (v > 1f) dest[i] = 1f;
             else if (v < -1f) dest[i] = -1f;
         }

@@ -25,7 +25,23 @@ public static class Application
 
     /// <summary>Opens an address in the system browser; replaced by the host.</summary>
     public static Action<string> UrlOpener = url => Log.Info($"open url: {url}");
-    public static void OpenURL(string url) => UrlOpener(url);
+    /// <summary>Only absolute http(s) addresses are handed on; anything else could name a local program or file.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!IsWebAddress(url))
+        {
+            Log.Error($"open url refused, not an http(s) address: \"{url}\"");
+            return;
+        }
+        UrlOpener(url);
+    }
+
+    public static bool IsWebAddress(string? url)
+        => !string.IsNullOrWhiteSpace(url)
+           && Uri.TryCreate(url, UriKind.Absolute, out var u)
+           && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+           && !string.IsNullOrEmpty(u.Host)
+           && url.IndexOfAny(new[] { '\n', '\r', '\0' }) < 0;
 
     public static string DefaultDataPath()
     {

@@ -13,8 +13,8 @@ public sealed class Font
     /// <summary>The host's glyph cache for this face.</summary>
     public object? DeviceHandle;
 
-    /// <summary>Measures text; set by the font backend (the engine installs a FontStashSharp one).</summary>
-    public static Func<Font, string, float, Vector2> Measurer = (f, text, size) => new Vector2(text.Length * size * 0.55f, size * 1.2f);
+    /// <summary>Measures text (width, height in the units of the size). FontStashSharp glyph metrics, the same headless and in the window.</summary>
+    public static Func<Font, string, float, Vector2> Measurer = FontBackend.Measure;
 
     public Font(string name, byte[] data) { Name = name; Data = data; }
 

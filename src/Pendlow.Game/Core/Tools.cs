@@ -23,9 +23,11 @@ public static class Tools
     public static int SeedFromTicks(long ticks) => unchecked((int)((uint)ticks | (uint)(ticks >> 32)));
 
     /// <summary>The one debug log. Red marks errors, yellow warnings, green success.</summary>
-    public static void Debug(DebugColor dc, string str)
+    public static void Debug(DebugColor dc, string str) => WriteDebugLine(dc, FormatDebug(dc, str));
+
+    /// <summary>Writes a line already made by <see cref="FormatDebug"/>; hot paths cache their lines.</summary>
+    internal static void WriteDebugLine(DebugColor dc, string line)
     {
-        string line = FormatDebug(dc, str);
         switch (dc)
         {
             case DebugColor.Red: Log.Error(line); break;

@@ -1,0 +1,45 @@
+using System.Reflection;
+using Pendlow.Engine;
+
+namespace Pendlow.Device;
+
+/// <summary>
+/// Device tools on the desktop: vibration as a log line, the program's version, the store page in
+/// the system browser and no status bar. Reached by the game as "com.velt.corvane.CorvaneToolsManager".
+/// </summary>
+public sealed class ToolsService
+{
+    public const string ClassName = "com.velt.corvane.CorvaneToolsManager";
+
+    private readonly DeviceSettings _settings;
+
+    public ToolsService(DeviceSettings settings) => _settings = settings;
+
+    public void CorvaneVibrator(object? activity, long milliseconds)
+    {
+        if (_settings.VibrationLog) Log.Info($"vibrate {milliseconds} ms");
+    }
+
+    public string CorvaneGetVersionName(object? activity) => ProgramVersion();
+
+    public void CorvaneTurnToStoreDetail(object? activity)
+    {
+        var url = _settings.FormatStoreUrl();
+        if (!Application.IsWebAddress(url))
+        {
+            Log.Error($"store page not opened: \"{url}\" is not an http(s) address");
+            return;
+        }
+        Application.OpenURL(url);
+    }
+
+    public float CorvaneGetStatusBarHeight(object? activity) => 0f;
+
+    /// <summary>The version of the program that was started (its entry assembly), as major.minor.patch.</summary>
+    public static string ProgramVersion()
+    {
+        var v = Assembly.GetEntryAssembly()?.GetName().Version;
+        if (v == null) return Application.version;
+        return v.Build >= 0 ? v.ToString(3) : v.ToString(2);
+    }
+}

@@ -1,0 +1,35 @@
+using Pendlow.Engine.Audio;
+using Pendlow.Engine.Rendering;
+
+namespace Pendlow.Engine.Hosting;
+
+/// <summary>
+/// Runs the game without a window or sound card: fixed simulated frames of --frame-ms, drawing
+/// counted but not rasterised. Same loop as the window, so the game cannot tell the difference.
+/// </summary>
+public static class HeadlessHost
+{
+    public static int Run(LaunchOptions options, Action<LaunchOptions> build)
+    {
+        Application.isHeadless = true;
+        Application.isFocused = true;
+        AudioSystem.UseNullOutput();
+        var ctx = new NullRenderContext();
+        var loop = new GameLoop(ctx, options.Frames);
+        float dt = (float)(options.FrameMs / 1000.0);
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            build(options);
+            while (loop.RunFrame(dt)) { }
+        }
+        finally
+        {
+            loop.Quit();
+            AudioSystem.Shutdown();
+            Console.CancelKeyPress -= onCancel;
+        }
+        return 0;
+    }
+}

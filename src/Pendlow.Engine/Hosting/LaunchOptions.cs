@@ -1,0 +1,38 @@
+using Microsoft.Xna.Framework.Input;
+
+namespace Pendlow.Engine.Hosting;
+
+/// <summary>What the command line asked for. The hosts read the first group, the game the second.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>Headless frame length when none is given: one frame at 60 frames per second.</summary>
+    public const double DefaultFrameMs = 1000.0 / 60.0;
+
+    // Host
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many frames; null runs until the game quits.</summary>
+    public int? Frames { get; set; }
+    /// <summary>PNG file written from the back buffer after the last frame (window host only).</summary>
+    public string? Screenshot { get; set; }
+    public string? DataDir { get; set; }
+    public string? ContentDir { get; set; }
+    /// <summary>Length of one simulated frame in the headless host, milliseconds.</summary>
+    public double FrameMs { get; set; } = DefaultFrameMs;
+    /// <summary>The four lane keys, left to right.</summary>
+    public Keys[] LaneKeys { get; set; } = Input.DefaultLaneKeys();
+
+    // Game
+    /// <summary>Song id to start right away.</summary>
+    public int? Play { get; set; }
+    public bool Autoplay { get; set; }
+    /// <summary>Song id the bot plays.</summary>
+    public int? Song { get; set; }
+    /// <summary>Number of songs the bot plays one after another.</summary>
+    public int? Songs { get; set; }
+    public bool Replay { get; set; }
+    /// <summary>Note ids the bot lets pass on purpose.</summary>
+    public List<int> Miss { get; } = new();
+    /// <summary>Whether the bot accepts the revive offer; null leaves it to the game.</summary>
+    public bool? Revive { get; set; }
+    public string? Report { get; set; }
+}

@@ -1,0 +1,63 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+
+namespace Pendlow.Engine.Hosting;
+
+/// <summary>
+/// The mouse as touch 0: Began on the frame the left button goes down inside the drawing area,
+/// Moved or Stationary while held (also when dragged onto the bars), Ended on release.
+/// The host sets <see cref="State"/> and <see cref="View"/> before each frame.
+/// </summary>
+public sealed class MouseTouchSource : IInputSource
+{
+    public const int FingerId = 0;
+
+    public MouseState State;
+    public Letterbox View = Letterbox.Fit(540, 1080);
+
+    private bool _down;
+    private Vector2 _last;
+    private int _lastWheel;
+    private bool _wheelKnown;
+
+    public void Poll(InputFrameBuilder frame)
+    {
+        var window = new Vector2(State.X, State.Y);
+        var p = View.ToDrawing(window);
+        Input.mousePosition = p;
+
+        int wheel = State.ScrollWheelValue;
+        // MonoGame reports 120 per notch; the UI scrolls by notches.
+        Input.mouseScrollDelta = _wheelKnown ? (wheel - _lastWheel) / 120f : 0f;
+        _lastWheel = wheel;
+        _wheelKnown = true;
+
+        bool pressed = State.LeftButton == ButtonState.Pressed;
+        if (!_down)
+        {
+            if (pressed && View.Contains(window))
+            {
+                _down = true;
+                _last = p;
+                frame.AddTouch(FingerId, TouchPhase.Began, p);
+            }
+            return;
+        }
+        if (!pressed)
+        {
+            _down = false;
+            frame.AddTouch(FingerId, TouchPhase.Ended, p, p - _last);
+            return;
+        }
+        var delta = p - _last;
+        frame.AddTouch(FingerId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, p, delta);
+        _last = p;
+    }
+
+    /// <summary>Ends a held press without a release (the window lost focus).</summary>
+    public void Cancel(InputFrameBuilder? frame = null)
+    {
+        if (_down) frame?.AddTouch(FingerId, TouchPhase.Canceled, _last);
+        _down = false;
+    }
+}

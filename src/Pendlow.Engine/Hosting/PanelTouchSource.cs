@@ -1,0 +1,52 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Pendlow.Engine.Hosting;
+
+/// <summary>A real touch screen (MonoGame's touch panel) as further touches after the mouse.</summary>
+public sealed class PanelTouchSource : IInputSource
+{
+    /// <summary>Touch-screen finger ids start here (the mouse is 0, keys start at 1000).</summary>
+    public const int FirstFingerId = 1;
+
+    public Letterbox View = Letterbox.Fit(540, 1080);
+    private readonly Dictionary<int, Vector2> _last = new();
+
+    public void Poll(InputFrameBuilder frame)
+    {
+        TouchCollection touches;
+        try
+        {
+            if (!TouchPanel.GetCapabilities().IsConnected) return;
+            touches = TouchPanel.GetState();
+        }
+        catch (Exception)
+        {
+            return; // no touch device on this platform
+        }
+        for (int i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
+            var p = View.ToDrawing(t.Position);
+            int finger = FirstFingerId + (t.Id & 0x3FF) % 999;
+            switch (t.State)
+            {
+                case TouchLocationState.Pressed:
+                    if (!View.Contains(t.Position)) continue;
+                    _last[t.Id] = p;
+                    frame.AddTouch(finger, TouchPhase.Began, p);
+                    break;
+                case TouchLocationState.Moved:
+                    if (!_last.TryGetValue(t.Id, out var last)) continue;
+                    frame.AddTouch(finger, p == last ? TouchPhase.Stationary : TouchPhase.Moved, p, p - last);
+                    _last[t.Id] = p;
+                    break;
+                case TouchLocationState.Released:
+                    if (!_last.TryGetValue(t.Id, out var prev)) continue;
+                    _last.Remove(t.Id);
+                    frame.AddTouch(finger, TouchPhase.Ended, p, p - prev);
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,200 @@
+using Pendlow.Engine;
+using Pendlow.Engine.Audio;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game;
+
+/// <summary>
+/// Short sounds by resource path ("Audio/death"). Every play gets its own source, so a sound can
+/// overlap itself; a one-shot hands its source back when its length has elapsed. Clips are loaded
+/// on first use and cached by path. The player's music setting does not silence effects.
+/// </summary>
+public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
+{
+    public const string MissingClipText = "sound not found: ";
+
+    private readonly Queue<AudioSource> m_FreeAudioSources = new();
+    private readonly Dictionary<AudioClip, List<AudioData>> m_AudioToAudioDatas = new();
+    private readonly Dictionary<string, AudioClip> m_NameToAudioClip = new();
+    // Paths that had no sound: looked up and logged once, not on every tile.
+    private readonly HashSet<string> _missing = new();
+    public AudioListener? m_listener;
+    public bool pauceAll;
+    public bool pauceMusicAll;
+    public bool pauceSoundEffectAll;
+
+    internal int FreeSourceCount => m_FreeAudioSources.Count;
+    internal IReadOnlyDictionary<AudioClip, List<AudioData>> Instances => m_AudioToAudioDatas;
+
+    private bool Blocked(bool loop) => pauceAll || (loop ? pauceMusicAll : pauceSoundEffectAll);
+
+    public void Play(string path, bool loop, float volume, Action? callBack)
+    {
+        if (Blocked(loop) || string.IsNullOrEmpty(path)) return;
+        if (!m_NameToAudioClip.TryGetValue(path, out var clip))
+        {
+            if (_missing.Contains(path)) return;
+            clip = LoadClip(path);
+            if (clip == null)
+            {
+                _missing.Add(path);
+                Tools.Debug(DebugColor.Red, MissingClipText + path);
+                return;
+            }
+            m_NameToAudioClip[path] = clip;
+        }
+        Play(clip, loop, volume, callBack);
+    }
+
+    /// <summary>Reads a sound from the built-in resource folder.</summary>
+    protected virtual AudioClip? LoadClip(string path)
+    {
+        AudioResources.EnsureRegistered();
+        return Resources.Load<AudioClip>(path);
+    }
+
+    public void PlayClip(AudioClip? ac, bool loop, float volume, Action? callBack)
+    {
+        if (Blocked(loop) || ac == null) return;
+        if (m_NameToAudioClip.TryGetValue(ac.name, out var cached)) ac = cached;
+        else m_NameToAudioClip[ac.name] = ac;
+        Play(ac, loop, volume, callBack);
+    }
+
+    public void Play(AudioClip? ac, bool loop, float volume, Action? callBack)
+    {
+        if (ac == null) return;
+        var data = new AudioData(GetFreeAudioSource(), ac, loop, volume, callBack);
+        data.Play();
+        if (!m_AudioToAudioDatas.TryGetValue(ac, out var list))
+        {
+            list = new List<AudioData>(4);
+            m_AudioToAudioDatas[ac] = list;
+        }
+        list.Add(data);
+    }
+
+    public AudioClip? GetAudioClip(string clipName) =>
+        clipName != null && m_NameToAudioClip.TryGetValue(clipName, out var clip) ? clip : null;
+
+    public bool ContainsClip(string clipName) => clipName != null && m_NameToAudioClip.ContainsKey(clipName);
+
+    public AudioSource GetFreeAudioSource()
+    {
+        if (m_FreeAudioSources.Count > 0) return m_FreeAudioSources.Dequeue();
+        var src = gameObject.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        return src;
+    }
+
+    public void DisposeAudioSource(AudioData data)
+    {
+        if (data == null || m_FreeAudioSources.Contains(data.AudioSource)) return;
+        m_FreeAudioSources.Enqueue(data.AudioSource);
+        if (m_AudioToAudioDatas.TryGetValue(data.Clip, out var list)) list.Remove(data);
+    }
+
+    private List<AudioData>? InstancesOf(string path)
+    {
+        var clip = GetAudioClip(path);
+        return clip != null && m_AudioToAudioDatas.TryGetValue(clip, out var list) ? list : null;
+    }
+
+    public void Pauce(string path)
+    {
+        var list = InstancesOf(path);
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) list[i].Pauce();
+    }
+
+    public void Resume(string path, float timer)
+    {
+        var list = InstancesOf(path);
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) list[i].Resume(timer);
+    }
+
+    public void Stop(string path) => StopWhere(InstancesOf(path), loopOnly: false);
+
+    public void StopLoopClicp(string path) => StopWhere(InstancesOf(path), loopOnly: true);
+
+    private void StopWhere(List<AudioData>? list, bool loopOnly)
+    {
+        if (list == null) return;
+        // Backwards: disposing removes the instance from this very list.
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var data = list[i];
+            if (loopOnly && !data.Loop) continue;
+            data.Stop();
+            DisposeAudioSource(data);
+        }
+    }
+
+    public void Stop(int audioId) { }
+
+    public void StopAll()
+    {
+        foreach (var list in m_AudioToAudioDatas.Values)
+        {
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var data = list[i];
+                data.Stop();
+                // Stopping removed the end task, so the source would never come back on its own.
+                if (!m_FreeAudioSources.Contains(data.AudioSource)) m_FreeAudioSources.Enqueue(data.AudioSource);
+            }
+            list.Clear();
+        }
+    }
+
+    public void PauceAll()
+    {
+        pauceAll = true;
+        ForEachInstance(static d => d.Pauce());
+    }
+
+    public void ResumeAll()
+    {
+        pauceAll = false;
+        ForEachInstance(static d => d.Resume());
+    }
+
+    public void PauceAllAudioByType(GameAudioTye type)
+    {
+        SetTypeFlag(type, true);
+        foreach (var list in m_AudioToAudioDatas.Values)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].audioTye == type) list[i].Pauce();
+    }
+
+    public void ResumeAllAudioByType(GameAudioTye type)
+    {
+        SetTypeFlag(type, false);
+        foreach (var list in m_AudioToAudioDatas.Values)
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].audioTye == type) list[i].Resume();
+    }
+
+    private void SetTypeFlag(GameAudioTye type, bool value)
+    {
+        if (type == GameAudioTye.BGM) pauceMusicAll = value;
+        else pauceSoundEffectAll = value;
+    }
+
+    public void OnChangeAudioTypePitch(float pitch) => ForEachInstance(d => d.AudioSource.pitch = pitch);
+
+    private void ForEachInstance(Action<AudioData> action)
+    {
+        foreach (var list in m_AudioToAudioDatas.Values)
+            for (int i = 0; i < list.Count; i++) action(list[i]);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_AudioToAudioDatas.Clear();
+        m_NameToAudioClip.Clear();
+        m_FreeAudioSources.Clear();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Pendlow.Game.Autoplay;
+
+/// <summary>What one song of an autoplay run produced.</summary>
+public sealed class SongReport
+{
+    [JsonPropertyName("id")] public int Id { get; set; }
+    [JsonPropertyName("notes")] public int Notes { get; set; }
+    [JsonPropertyName("judgments")] public JudgmentCounts Judgments { get; set; } = new();
+    /// <summary>Tiles scored a second time after a revive rolled them back.</summary>
+    [JsonPropertyName("replayed")] public int Replayed { get; set; }
+    [JsonPropertyName("score")] public int Score { get; set; }
+    [JsonPropertyName("stars")] public int Stars { get; set; }
+    [JsonPropertyName("coinsPaid")] public int CoinsPaid { get; set; }
+    [JsonPropertyName("revived")] public bool Revived { get; set; }
+    [JsonPropertyName("fallFrames")] public int FallFrames { get; set; }
+}
+
+public sealed class JudgmentCounts
+{
+    [JsonPropertyName("Perfect")] public int Perfect { get; set; }
+    [JsonPropertyName("Great")] public int Great { get; set; }
+    [JsonPropertyName("Miss")] public int Miss { get; set; }
+}
+
+public sealed class ProfileReport
+{
+    [JsonPropertyName("gold")] public int Gold { get; set; }
+    [JsonPropertyName("totalStars")] public int TotalStars { get; set; }
+}
+
+/// <summary>The autoplay report written by --report FILE.</summary>
+public sealed class RunReport
+{
+    [JsonPropertyName("songs")] public List<SongReport> Songs { get; set; } = new();
+    [JsonPropertyName("frames")] public int Frames { get; set; }
+    [JsonPropertyName("fallFrames")] public int FallFrames { get; set; }
+    [JsonPropertyName("frameMsMedian")] public double FrameMsMedian { get; set; }
+    [JsonPropertyName("frameMsMax")] public double FrameMsMax { get; set; }
+    [JsonPropertyName("fallFrameMsMax")] public double FallFrameMsMax { get; set; }
+    [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
+    [JsonPropertyName("allocatingFallFrames")] public int AllocatingFallFrames { get; set; }
+    [JsonPropertyName("maxAllocatedBytesInFallFrame")] public long MaxAllocatedBytesInFallFrame { get; set; }
+    [JsonPropertyName("profile")] public ProfileReport Profile { get; set; } = new();
+    [JsonPropertyName("completed")] public bool Completed { get; set; }
+    [JsonPropertyName("error")] public string? Error { get; set; }
+
+    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+
+    public string ToJson() => JsonSerializer.Serialize(this, Options);
+
+    public static RunReport FromJson(string json) => JsonSerializer.Deserialize<RunReport>(json, Options) ?? new RunReport();
+
+    public void Write(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, ToJson());
+    }
+}
+
+/// <summary>
+/// Frame times and allocations of the main thread. Frames of a song's fall are counted apart, since
+/// that is where nothing may be allocated.
+/// </summary>
+public sealed class FrameStats
+{
+    private readonly List<double> _frameMs = new(1 << 16);
+    private long _fallAllocated;
+    private long _maxFallAlloc;
+    private double _fallMax;
+    public int FallFrames { get; private set; }
+    public int AllocatingFallFrames { get; private set; }
+    public int Frames => _frameMs.Count;
+
+    public void Add(double ms, long allocatedBytes, bool falling)
+    {
+        _frameMs.Add(ms);
+        if (!falling) return;
+        FallFrames++;
+        _fallAllocated += allocatedBytes;
+        if (allocatedBytes > 0) AllocatingFallFrames++;
+        if (allocatedBytes > _maxFallAlloc) _maxFallAlloc = allocatedBytes;
+        if (ms > _fallMax) _fallMax = ms;
+    }
+
+    public void FillInto(RunReport r)
+    {
+        r.Frames = _frameMs.Count;
+        r.FallFrames = FallFrames;
+        if (_frameMs.Count > 0)
+        {
+            var sorted = _frameMs.ToArray();
+            Array.Sort(sorted);
+            r.FrameMsMedian = Math.Round(sorted[sorted.Length / 2], 4);
+            r.FrameMsMax = Math.Round(sorted[^1], 4);
+        }
+        r.FallFrameMsMax = Math.Round(_fallMax, 4);
+        r.AllocatedBytesPerFrame = FallFrames == 0 ? 0 : Math.Round(_fallAllocated / (double)FallFrames, 2);
+        r.AllocatingFallFrames = AllocatingFallFrames;
+        r.MaxAllocatedBytesInFallFrame = _maxFallAlloc;
+    }
+}

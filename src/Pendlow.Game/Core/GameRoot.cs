@@ -1,0 +1,335 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using Pendlow.Engine.Rendering;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game;
+
+/// <summary>
+/// Starts the game and runs the main loop: the run's game clock, the midnight countdown, touches
+/// turned into play-field events, and the application's focus, pause and quit.
+/// </summary>
+public sealed class GameRoot : Singleton<GameRoot>
+{
+    public const int SmallMemoryMB = 2400;
+    public const string FramesFormat = "FPS: {0:F2}\n\nTargetFrameRate: {1:F2}\n\nFrameTime: {2:F2}";
+    /// <summary>Largest correction of the game clock toward the song per frame, in seconds.</summary>
+    public const float MaxClockNudge = 0.002f;
+    /// <summary>Drift below this is left alone: the song's position moves in mixer blocks.</summary>
+    public const float ClockDeadZone = 0.003f;
+    /// <summary>Drift beyond this means the song is not in step with the run at all (seek, other song).</summary>
+    public const float ClockIgnoreBeyond = 0.5f;
+
+    /// <summary>The play-field camera; Camera.main when not set.</summary>
+    public Camera? MMainCamera;
+    public bool BeginFall;
+    public bool m_IsDelayEnd;
+    public float GamerTimer;
+    public bool IsOpenDebug;
+    public float FramesTimer = 1f;
+    public float FramesAccum;
+    public int Frames;
+    public double secondSpan;
+    public bool IsSmallMemory;
+    /// <summary>The UI input dispatcher's object, switched on and off as a whole.</summary>
+    public GameObject? m_EventSystem;
+
+    private bool m_EventSystemOn = true;
+    private readonly Action m_OnDelayEnd;
+    private readonly Action<GameEndType> m_OnGameEnd;
+    private readonly Action m_OnGameStart, m_OnGamePause, m_OnGameResume, m_OnShowSettlementPanel;
+    private float m_SmoothedDrift;
+    private bool m_Subscribed;
+
+    /// <summary>The last measured difference song position − game clock, in seconds (0 when no song plays).</summary>
+    public float LastClockDrift { get; private set; }
+
+    public GameRoot()
+    {
+        m_OnDelayEnd = OnDelayEnd;
+        m_OnGameEnd = OnGameEnd;
+        m_OnGameStart = OnGameStart;
+        m_OnGamePause = OnGamePause;
+        m_OnGameResume = OnGameResume;
+        m_OnShowSettlementPanel = OnShowSettlementPanel;
+    }
+
+    public bool IsEventSystemOn => m_EventSystem != null ? m_EventSystem.activeSelf : m_EventSystemOn;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        EventManager.OnGameStart.AddEventHandler(m_OnGameStart);
+        EventManager.OnGameEnd.AddEventHandler(m_OnGameEnd);
+        EventManager.OnGamePause.AddEventHandler(m_OnGamePause);
+        EventManager.OnGameResume.AddEventHandler(m_OnGameResume);
+        EventManager.OnShowSettlementPanel.AddEventHandler(m_OnShowSettlementPanel);
+        m_Subscribed = true;
+
+        IsSmallMemory = Screen.systemMemorySize <= SmallMemoryMB;
+        Screen.targetFrameRate = TargetFrameRateFor(Screen.systemMemorySize);
+        Input.multiTouchEnabled = true;
+        var now = GameRootLinks.Now();
+        secondSpan = DiffSeconds(now, now.AddDays(1).Date);
+    }
+
+    public static int TargetFrameRateFor(int memoryMB) => memoryMB <= SmallMemoryMB ? 30 : 60;
+
+    protected override void Start()
+    {
+        if (GameRootLinks.OpenLoadingPanel == null)
+        {
+            Tools.Debug(DebugColor.Yellow, "GameRoot: no loading panel is connected; start-up loading waits for the scene assembly");
+            return;
+        }
+        GameRootLinks.OpenLoadingPanel(OnLoadingOpened, OnLoadingClosed);
+    }
+
+    private static void OnLoadingOpened() => GameRootLinks.StartContentLoad?.Invoke();
+
+    /// <summary>The loading panel closed: the once-a-day reset, the first screen, the launch count.</summary>
+    internal void OnLoadingClosed()
+    {
+        var player = PlayerDataMgr.Instance;
+        if (player.Data == null)
+        {
+            // Loading always leaves a profile (the save file's or a new player's); without one there is nothing to count.
+            Tools.Debug(DebugColor.Red, "GameRoot: the loading panel closed without a player profile");
+            GameRootLinks.OpenPanel?.Invoke("HomePagePanel");
+            return;
+        }
+        player.OnStartOfLaunch(GameRootLinks.Now());
+        GameRootLinks.OpenPanel?.Invoke(player.IsNoviceGuide ? "PlayingPanel" : "HomePagePanel");
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (IsOpenDebug) CountFrames(dt);
+        if (BeginFall && m_IsDelayEnd) AdvanceGameClock(dt);
+        CountDownToMidnight(dt);
+        if (Input.touchCount > 0) DispatchTouches();
+    }
+
+    private void CountFrames(float dt)
+    {
+        FramesTimer -= dt;
+        FramesAccum += Time.timeScale * dt;
+        Frames++;
+        if (FramesTimer > 0) return;
+        float fps = FramesAccum > 0 ? Frames / FramesAccum : 0f;
+        float frameMs = fps > 0 ? 1000f / fps : 0f;
+        EventManager.OnFramesNotity.BroadCastEvent(string.Format(CultureInfo.InvariantCulture, FramesFormat, fps, (float)Screen.targetFrameRate, frameMs));
+        Frames = 0;
+        FramesTimer = 1f;
+        FramesAccum = 0;
+    }
+
+    /// <summary>
+    /// The run's clock moves by frame time. Where the song's position drifts from it, the step is
+    /// bent toward the song by at most <see cref="MaxClockNudge"/>, so tiles and music stay together
+    /// without the clock ever jumping.
+    /// </summary>
+    private void AdvanceGameClock(float dt)
+    {
+        var data = GameDataMgr.Instance;
+        float next = data.m_GameTimer + dt;
+        float song = GameRootLinks.SongTime?.Invoke() ?? -1f;
+        if (song < 0)
+        {
+            LastClockDrift = 0;
+            m_SmoothedDrift = 0;
+        }
+        else
+        {
+            float drift = song - next;
+            LastClockDrift = drift;
+            if (Math.Abs(drift) > ClockIgnoreBeyond) m_SmoothedDrift = 0;
+            else
+            {
+                // Smoothed: the song's position advances in mixer blocks, the clock every frame.
+                m_SmoothedDrift += (drift - m_SmoothedDrift) * 0.2f;
+                if (Math.Abs(m_SmoothedDrift) > ClockDeadZone)
+                {
+                    float nudge = Math.Clamp(m_SmoothedDrift, -MaxClockNudge, MaxClockNudge);
+                    // Never let the clock stand still or run backwards.
+                    if (dt + nudge < 0) nudge = -dt;
+                    next += nudge;
+                    m_SmoothedDrift -= nudge;
+                }
+            }
+        }
+        data.m_GameTimer = next;
+    }
+
+    private void CountDownToMidnight(float dt)
+    {
+        GamerTimer += dt;
+        if (GamerTimer >= 1f && secondSpan > 0)
+        {
+            secondSpan -= 1;
+            GamerTimer = 0;
+            EventManager.OnCntTimeNotity.BroadCastEvent();
+        }
+    }
+
+    private void DispatchTouches()
+    {
+        var cam = MMainCamera != null ? MMainCamera : Camera.main;
+        int count = Input.touchCount;
+        for (int i = 0; i < count; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.phase == TouchPhase.Began)
+            {
+                var world = cam != null ? cam.ScreenToWorldPoint(touch.position) : new Vector3(touch.position, 0);
+                EventManager.OnShowClickFxNotity.BroadCastEvent(new Vector2(world.X, world.Y));
+                // A touch that lands on the UI belongs to the UI: this frame's touches stop here.
+                if (IsEventSystemOn && GameRootLinks.IsPointerOverUI != null && GameRootLinks.IsPointerOverUI(touch.fingerId)) return;
+                EventManager.InputDownEvent.BroadCastEvent(world, i);
+            }
+            // A cancelled touch (focus lost mid-hold) releases like an ended one, so no tile stays held.
+            if (touch.phase == TouchPhase.Ended || touch.phase == TouchPhase.Canceled)
+                EventManager.InputUpdEvent.BroadCastEvent(i);
+        }
+    }
+
+    public void OnGameStart()
+    {
+        var data = GameDataMgr.Instance;
+        int songId = data.m_CurPlayMusicData?.id ?? 0;
+        GameRootLinks.LogEvent?.Invoke("Click_ToPlay", new Dictionary<string, int>
+        {
+            ["skin_id"] = PlayerDataMgr.Instance.Data?.skinId ?? 0,
+            ["song_id"] = songId,
+        });
+        float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
+        data.m_AudioDelayPplayTime = delay;
+        m_IsDelayEnd = false;
+        var timers = TimeMgr.Instance;
+        if (timers != null)
+        {
+            // A second start tap must not start the music twice.
+            while (timers.RemoveTask(m_OnDelayEnd)) { }
+            timers.AddTask(delay, false, m_OnDelayEnd, false);
+        }
+        BeginFall = true;
+        SetEventSystem(false);
+    }
+
+    private void OnDelayEnd()
+    {
+        m_IsDelayEnd = true;
+        if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
+        string name = CurrentSongName();
+        if (GameRootLinks.HasMusicClip?.Invoke(name) == true) GameRootLinks.PlayMusic?.Invoke(name);
+        else GameRootLinks.ResumeMusic?.Invoke(name, 0f);
+    }
+
+    public void OnGameEnd(GameEndType type)
+    {
+        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        switch (type)
+        {
+            case GameEndType.OnUiMainPanel:
+                GameRootLinks.DestroyNoteObj?.Invoke();
+                GameRootLinks.OpenPanel?.Invoke("HomePagePanel");
+                BeginFall = false;
+                break;
+            case GameEndType.OnSettlementPanel:
+                GameRootLinks.DestroyNoteObj?.Invoke();
+                EventManager.OnShowSettlementPanel.BroadCastEvent();
+                BeginFall = false;
+                break;
+            case GameEndType.OnAccomplished:
+                EventManager.OnAccomplished.BroadCastEvent();
+                break;
+        }
+        if (type != GameEndType.OnAccomplished) TimeMgr.Instance?.RemoveTask(m_OnDelayEnd);
+        SetEventSystem(true);
+    }
+
+    public void OnGamePause()
+    {
+        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        BeginFall = false;
+        // Paused during the music-start delay: the delay waits too, so no music starts under the pause.
+        if (!m_IsDelayEnd) TimeMgr.Instance?.PauseTask(m_OnDelayEnd);
+        SetEventSystem(true);
+    }
+
+    public void OnGameResume()
+    {
+        BeginFall = true;
+        SetEventSystem(false);
+        var timers = TimeMgr.Instance;
+        if (!m_IsDelayEnd && timers != null && timers.ContainsTask(m_OnDelayEnd))
+        {
+            timers.ResumeTask(m_OnDelayEnd);
+            return;
+        }
+        GameRootLinks.ResumeMusic?.Invoke(CurrentSongName(), GameDataMgr.Instance.m_GameTimer);
+    }
+
+    public void OnShowSettlementPanel() => GameRootLinks.OpenPanel?.Invoke("SettlementPanel");
+
+    public void SetEventSystem(bool isShow)
+    {
+        m_EventSystemOn = isShow;
+        m_EventSystem?.SetActive(isShow);
+    }
+
+    /// <summary>Ends any skin preview, then writes the profile.</summary>
+    public void SaveData()
+    {
+        SkinDataMgr.Instance.ResetSkin();
+        if (!PlayerDataMgr.Instance.SaveData()) Tools.Debug(DebugColor.Yellow, "GameRoot: the profile was not saved");
+    }
+
+    /// <summary>Time left to midnight as "hh:mm:ss", rounded to whole seconds (halves to even).</summary>
+    public string GetSpanTimeStr()
+    {
+        double whole = Math.Round(secondSpan, MidpointRounding.ToEven);
+        return TimeSpan.FromSeconds(whole).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture);
+    }
+
+    public double DiffSeconds(DateTime start, DateTime end) => (end - start).TotalSeconds;
+
+    protected override void OnApplicationFocus(bool focus)
+    {
+        if (focus) return;
+        if (BeginFall) GameRootLinks.OpenPanel?.Invoke("PausePanel");
+        SaveData();
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (!pause) EventManager.OnApplicationPauseNotity.BroadCastEvent();
+    }
+
+    protected override void OnApplicationQuit() => SaveData();
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (!m_Subscribed) return;
+        m_Subscribed = false;
+        EventManager.OnGameStart.RemoveEventHandler(m_OnGameStart);
+        EventManager.OnGameEnd.RemoveEventHandler(m_OnGameEnd);
+        EventManager.OnGamePause.RemoveEventHandler(m_OnGamePause);
+        EventManager.OnGameResume.RemoveEventHandler(m_OnGameResume);
+        EventManager.OnShowSettlementPanel.RemoveEventHandler(m_OnShowSettlementPanel);
+    }
+
+    private static int s_NameId = int.MinValue;
+    private static string s_Name = "";
+
+    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause).</summary>
+    internal static string CurrentSongName()
+    {
+        int id = GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0;
+        if (id != s_NameId) { s_NameId = id; s_Name = id.ToString(CultureInfo.InvariantCulture); }
+        return s_Name;
+    }
+}

@@ -1,0 +1,628 @@
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using Pendlow.Engine.Audio;
+using Pendlow.Engine.Rendering;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game;
+
+/// <summary>
+/// Turns the content service's asynchronous answers into ordered loading work: one load queue whose
+/// steps run strictly one after another, with progress on the event bus. Fills it for start-up
+/// (<see cref="OnInint"/>), for one song (<see cref="OnLoadMusic"/>) and for a skin preview
+/// (<see cref="PreLoadGameRes"/>); also fetches song audio and covers from the files the content
+/// service names, and is the one entry point for analytics.
+///
+/// A content request that gets no answer, or keeps failing after its retries, does not freeze the
+/// load: after <see cref="StallSeconds"/> the request is sent again every
+/// <see cref="RetryIntervalSeconds"/>, and <see cref="LoadStatusText"/> says what is wrong so the
+/// loading panel can show it.
+/// </summary>
+public sealed class NetworkManager : Singleton<NetworkManager>
+{
+    public const string DefaultRemoteConfig = "{\"ab_test\":\"A\",\"default_skin\":0,\"default_revive\":3}";
+    public const int MaxRequestRetries = 3;
+    public const float RemoteConfigWaitSeconds = 2f;
+    public const float StepSettleSeconds = 0.5f;
+    /// <summary>Seconds a step may wait for the content service before the player is told and it is asked again.</summary>
+    public const float StallSeconds = 8f;
+    public const float RetryIntervalSeconds = 5f;
+
+    public const string HomePagePanel = "HomePagePanel";
+    public const string PlayingPanel = "PlayingPanel";
+    public const string SettlementPanel = "SettlementPanel";
+
+    private readonly List<Action<Action>> m_LoadList = new();
+    public int MaxLoadNum;
+    private int m_LoadNum;
+
+    // Each run has its own number; callbacks of an abandoned run (a late timer, a late answer) are ignored.
+    private int m_Generation;
+    private Coroutine? m_Run;
+    private int m_MusicListRetries;
+    private int m_ChartRetries;
+
+    // What the current step waits for, how to ask again, and whether its retries have run out.
+    private string m_Waiting = "";
+    private Action? m_Retry;
+    private float m_NextRetryAt;
+    private float m_Waited;
+
+    /// <summary>Steps completed in the current run; setting it reports progress and, at the end, completion.</summary>
+    public int LoadNum
+    {
+        get => m_LoadNum;
+        set
+        {
+            m_LoadNum = value;
+            float progress = MaxLoadNum > 0 ? (float)value / MaxLoadNum : 1f;
+            EventManager.OnLoadProgressNotity.BroadCastEvent(progress);
+            if (progress >= 0.999f) EventManager.OnLoadingFinishNotity.BroadCastEvent();
+        }
+    }
+
+    /// <summary>True from the start of a run until its last step completes.</summary>
+    public bool IsLoading { get; private set; }
+
+    /// <summary>Empty while loading goes well; otherwise a sentence for the player about what the load waits for.</summary>
+    public string LoadStatusText { get; private set; } = "";
+
+    public bool IsLoadStalled => LoadStatusText.Length > 0;
+
+    /// <summary>Raised whenever <see cref="LoadStatusText"/> changes (empty text: the trouble is over).</summary>
+    public event Action<string>? LoadStatusChanged;
+
+    internal int QueueCount => m_LoadList.Count;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        DataLinks.LogUserProperty = OnLogUserProperty;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        m_Generation++;
+        if (DataLinks.LogUserProperty == (Action<string, string>)OnLogUserProperty) DataLinks.LogUserProperty = null;
+    }
+
+    // ================= the queue =================
+
+    private void Run()
+    {
+        m_Generation++;
+        if (m_Run != null) StopCoroutine(m_Run);
+        m_Run = null;
+        SetStatus("");
+        ClearRetry();
+        if (m_LoadList.Count == 0)
+        {
+            // Nothing to do is not progress: an empty run reports nothing.
+            MaxLoadNum = 0;
+            IsLoading = false;
+            return;
+        }
+        IsLoading = true;
+        m_Run = StartCoroutine(RunQueue(m_Generation));
+    }
+
+    private IEnumerator RunQueue(int generation)
+    {
+        MaxLoadNum = m_LoadList.Count;
+        LoadNum = 0;
+        for (int i = 0; i < MaxLoadNum; i++)
+        {
+            if (generation != m_Generation) yield break;
+            ClearRetry();
+            try { m_LoadList[i](StepDone(generation)); }
+            catch (Exception e) { Tools.Debug(DebugColor.Red, "load step " + (i + 1) + " failed: " + e); }
+            while (LoadNum == i)
+            {
+                yield return null;
+                if (generation != m_Generation) yield break;
+                Watch(Time.unscaledDeltaTime);
+            }
+        }
+        if (generation == m_Generation) IsLoading = false;
+    }
+
+    private Action StepDone(int generation)
+    {
+        bool done = false;
+        return () =>
+        {
+            if (generation != m_Generation) return;
+            // A second call would count a step that has not run.
+            if (done)
+            {
+                Tools.Debug(DebugColor.Yellow, "load step completed twice; the second call is ignored");
+                return;
+            }
+            done = true;
+            ClearRetry();
+            SetStatus("");
+            LoadNum = m_LoadNum + 1;
+        };
+    }
+
+    /// <summary>The current step waits on the content service for <paramref name="what"/>; <paramref name="retry"/> asks again.</summary>
+    private void SetRetry(string what, Action retry)
+    {
+        m_Waiting = what;
+        m_Retry = retry;
+        m_Waited = 0f;
+        m_NextRetryAt = StallSeconds;
+    }
+
+    private void ClearRetry()
+    {
+        m_Retry = null;
+        m_Waiting = "";
+        m_Waited = 0f;
+    }
+
+    private void Watch(float dt)
+    {
+        if (m_Retry == null) return;
+        m_Waited += dt;
+        if (m_Waited < m_NextRetryAt) return;
+        m_NextRetryAt = m_Waited + RetryIntervalSeconds;
+        if (!IsLoadStalled) SetStatus("No answer from the content service for " + m_Waiting + ". Still trying...");
+        Tools.Debug(DebugColor.Yellow, "asking the content service again for " + m_Waiting);
+        try { m_Retry(); }
+        catch (Exception e) { Tools.Debug(DebugColor.Red, "retry failed: " + e); }
+    }
+
+    /// <summary>The retries of a request ran out: tell the player and keep asking at the retry interval.</summary>
+    private void GiveUpRetrying(string message)
+    {
+        SetStatus(message + " Retrying every " + RetryIntervalSeconds.ToString(CultureInfo.InvariantCulture) + " seconds...");
+        m_NextRetryAt = m_Waited + RetryIntervalSeconds;
+    }
+
+    private void SetStatus(string text)
+    {
+        if (LoadStatusText == text) return;
+        LoadStatusText = text;
+        LoadStatusChanged?.Invoke(text);
+    }
+
+    private static CorvaneMusicManager? Bridge()
+    {
+        var m = CorvaneMusicManager.instance;
+        if (m == null) Tools.Debug(DebugColor.Red, "the content service bridge is missing from the scene");
+        return m;
+    }
+
+    // ================= start-up =================
+
+    public void OnInint()
+    {
+        m_LoadList.Clear();
+        m_MusicListRetries = 0;
+        m_LoadList.Add(GetMusicList);
+        m_LoadList.Add(GetSkinResource);
+        m_LoadList.Add(GetShortNotesResource);
+        m_LoadList.Add(GetLongNotesResource);
+        m_LoadList.Add(LoadPlayerData);
+        m_LoadList.Add(GetRemoteConfig);
+        m_LoadList.Add(static done =>
+        {
+            GameDataMgr.Instance.OnChangeUiMainPLayingMusicId(PlayerDataMgr.Instance.CurPlayMusicId);
+            done();
+        });
+        m_LoadList.Add(static done => PreparePanel(HomePagePanel, done));
+        m_LoadList.Add(static done => PreparePanel(PlayingPanel, done));
+        m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
+        m_LoadList.Add(static done =>
+        {
+            ServiceLinks.ActivatePlayField?.Invoke();
+            done();
+        });
+        Run();
+    }
+
+    public void GetMusicList(Action callBack)
+    {
+        SetRetry("the song list", () => RequestMusicList(callBack));
+        RequestMusicList(callBack);
+    }
+
+    private void RequestMusicList(Action callBack)
+    {
+        var m = Bridge();
+        if (m == null) return;
+        m.onMusicListCallBack = text =>
+        {
+            Tools.Debug(DebugColor.Red, "===onMusicListCallBack===");
+            MusicListDataMgr.Instance.OnInit(text);
+            callBack();
+        };
+        m.onMusicListCallBackFailure = () => OnMusicListFailure(callBack);
+        m.getMusicList();
+        Tools.Debug(DebugColor.Red, "===getMusicList===");
+    }
+
+    private void OnMusicListFailure(Action callBack)
+    {
+        var m = Bridge();
+        if (m == null) return;
+        if (m_MusicListRetries >= MaxRequestRetries)
+        {
+            GiveUpRetrying("The song list could not be loaded.");
+            return;
+        }
+        m_MusicListRetries++;
+        m.onMusicListCallBackFailure = () => OnMusicListFailure(callBack);
+        m.getMusicList();
+        Tools.Debug(DebugColor.Red, "===getMusicList===");
+    }
+
+    private void GetSkinResource(Action done)
+    {
+        SetRetry("the skin table", () => RequestTable(done, "skin"));
+        RequestTable(done, "skin");
+    }
+
+    private void GetShortNotesResource(Action done)
+    {
+        SetRetry("the short tile styles", () => RequestTable(done, "short_note"));
+        RequestTable(done, "short_note");
+    }
+
+    private void GetLongNotesResource(Action done)
+    {
+        SetRetry("the long tile styles", () => RequestTable(done, "long_note"));
+        RequestTable(done, "long_note");
+    }
+
+    // A table failure message changes nothing: the step completes when a text arrives.
+    private static void RequestTable(Action done, string table)
+    {
+        var m = Bridge();
+        if (m == null) return;
+        switch (table)
+        {
+            case "skin":
+                m.onSkinResourceCallBack = text =>
+                {
+                    Tools.Debug(DebugColor.Red, "===onSkinResourceCallBack===");
+                    SkinDataMgr.Instance.OnInitSkinData(text);
+                    done();
+                };
+                m.getSkinResource();
+                Tools.Debug(DebugColor.Red, "===getSkinResource===");
+                break;
+            case "short_note":
+                m.onShortNoteResourceCallBack = text =>
+                {
+                    Tools.Debug(DebugColor.Red, "===onShortNoteResourceCallBack===");
+                    SkinDataMgr.Instance.OnInitShortNoteData(text);
+                    done();
+                };
+                m.getShortNotesResource();
+                Tools.Debug(DebugColor.Red, "===getShortNotesResource===");
+                break;
+            default:
+                m.onLongNoteResourceCallBack = text =>
+                {
+                    Tools.Debug(DebugColor.Red, "===onLongNoteResourceCallBack===");
+                    SkinDataMgr.Instance.OnInitLongNoteData(text);
+                    done();
+                };
+                m.getLongNotesResource();
+                Tools.Debug(DebugColor.Red, "===getLongNotesResource===");
+                break;
+        }
+    }
+
+    private static void LoadPlayerData(Action done)
+    {
+        PlayerDataMgr.Instance.OnInitFromSaveFile();
+        done();
+    }
+
+    private void GetRemoteConfig(Action done)
+    {
+        if (!PlayerDataMgr.Instance.IsNewUser)
+        {
+            GameDataMgr.Instance.OnInitRemoteConfig(DefaultRemoteConfig);
+            done();
+            return;
+        }
+        // A new player waits at most two seconds: whichever comes first, the text or the timer, applies once.
+        bool applied = false;
+        Action? timeout = null;
+        Action<string>? handler = null;
+        void Apply(string text)
+        {
+            if (applied) return;
+            applied = true;
+            TimeMgr.Instance?.RemoveTask(timeout);
+            var bridge = CorvaneMusicManager.instance;
+            if (bridge != null && bridge.onRemoteConfigCallBack == handler) bridge.onRemoteConfigCallBack = null;
+            Tools.Debug(DebugColor.Red, "====" + text + "====");
+            GameDataMgr.Instance.OnInitRemoteConfig(text);
+            done();
+        }
+        timeout = () => Apply(DefaultRemoteConfig);
+        handler = Apply;
+        TimeMgr.Instance?.AddTask(RemoteConfigWaitSeconds, false, timeout, false);
+        var m = Bridge();
+        if (m == null) return;
+        m.onRemoteConfigCallBack = handler;
+        m.getRemoteConfig("");
+    }
+
+    private static void PreparePanel(string panel, Action done)
+    {
+        var prepare = ServiceLinks.PreparePanel;
+        if (prepare == null) { done(); return; }
+        prepare(panel, done);
+    }
+
+    // ================= one song =================
+
+    public void OnLoadMusic(int musicId)
+    {
+        GameDataMgr.Instance.OnChangeGameTimer(0f);
+        m_LoadList.Clear();
+        m_ChartRetries = 0;
+        m_LoadList.Add(done => RequestChart(musicId, done));
+        m_LoadList.Add(done => RequestAudio(musicId, done));
+        GameDataMgr.Instance.OnInitBack();
+        m_LoadList.Add(static done =>
+        {
+            SkinDataMgr.Instance.OnChangeSkin(PlayerDataMgr.Instance.SkinId, SkinScene.Game);
+            After(StepSettleSeconds, done);
+        });
+        m_LoadList.Add(static done =>
+        {
+            void Tiles()
+            {
+                ServiceLinks.InitBackDrop?.Invoke();
+                After(StepSettleSeconds, done);
+            }
+            if (ServiceLinks.InitNotes is { } init) init(Tiles);
+            else Tiles();
+        });
+        Run();
+    }
+
+    private static void After(float seconds, Action done)
+    {
+        var timer = TimeMgr.Instance;
+        if (timer == null) done();
+        else timer.AddTask(seconds, false, done, false);
+    }
+
+    private void RequestChart(int musicId, Action done)
+    {
+        SetRetry("the notes of song " + musicId.ToString(CultureInfo.InvariantCulture), () => GetMusicConfig(musicId, done));
+        GetMusicConfig(musicId, done);
+    }
+
+    private void RequestAudio(int musicId, Action done)
+    {
+        SetRetry("the audio of song " + musicId.ToString(CultureInfo.InvariantCulture), () => RequestAudio(musicId, done));
+        GetMusicAudio(musicId, false, clip => OnGameAudioReady(musicId, clip, done), replacement =>
+        {
+            // The song cannot be played: the load switches to the replacement, with no further fallback.
+            RequestChart(replacement, () =>
+            {
+                SetRetry("the audio of song " + replacement.ToString(CultureInfo.InvariantCulture), () =>
+                    GetMusicAudio(replacement, false, clip => OnGameAudioReady(replacement, clip, done), null));
+                GetMusicAudio(replacement, false, clip => OnGameAudioReady(replacement, clip, done), null);
+            });
+        });
+    }
+
+    private static void OnGameAudioReady(int musicId, AudioClip clip, Action done)
+    {
+        PlayerDataMgr.Instance.OnChangePlayMusicId(musicId);
+        ServiceLinks.AddMusic?.Invoke(clip, false);
+        done();
+    }
+
+    public void GetMusicConfig(int musicId, Action action)
+    {
+        var m = Bridge();
+        if (m == null) return;
+        m.onMusicConfigCallBack = text =>
+        {
+            GameDataMgr.Instance.OnGetCurMusicScore(text);
+            action();
+        };
+        m.onTableCallBackFailure = () => OnChartFailure(musicId, action);
+        m.getMusicConfig(musicId);
+    }
+
+    private void OnChartFailure(int musicId, Action action)
+    {
+        var m = Bridge();
+        if (m == null) return;
+        if (m_ChartRetries >= MaxRequestRetries)
+        {
+            GiveUpRetrying("The notes of song " + musicId.ToString(CultureInfo.InvariantCulture) + " could not be loaded.");
+            return;
+        }
+        m_ChartRetries++;
+        m.onTableCallBackFailure = () => OnChartFailure(musicId, action);
+        m.getMusicConfig(musicId);
+    }
+
+    // ================= skin preview =================
+
+    public void PreLoadGameRes(int skinId, Action? callBack)
+    {
+        m_LoadList.Clear();
+        PlayerDataMgr.Instance.OnChangeCurSkin(skinId);
+        GameDataMgr.Instance.OnInitBack();
+        callBack?.Invoke();
+        Run();
+    }
+
+    // ================= song audio =================
+
+    /// <summary>
+    /// A playable clip for a song: the one the music player holds, or the song's audio file named by
+    /// the content service. A path that is not the song's own file, or lies outside the content pack,
+    /// switches to the first catalogue song through <paramref name="failAction"/>.
+    /// </summary>
+    public void GetMusicAudio(int musicId, bool isLoop, Action<AudioClip>? action, Action<int>? failAction)
+    {
+        string id = musicId.ToString(CultureInfo.InvariantCulture);
+        var held = ServiceLinks.GetHeldMusic?.Invoke(id, isLoop);
+        if (held != null)
+        {
+            action?.Invoke(held);
+            return;
+        }
+        var m = Bridge();
+        if (m == null) return;
+        m.onMusicPathCallBack = path =>
+        {
+            StartCoroutine(LoadAudioFile(path, musicId, action, failAction));
+            Tools.Debug(DebugColor.Red, "音频：" + id + "加载完成 audioPath: " + path);
+        };
+        m.onMusicPathCallBackFailure = () =>
+        {
+            int first = SwitchToFirstSong(failAction);
+            Tools.Debug(DebugColor.Red, string.Format(CultureInfo.InvariantCulture, "===音频加载失败===更换关卡==={0}===", first));
+        };
+        m.getMusicPath(musicId);
+        Tools.Debug(DebugColor.Red, "开始加载音频：" + id);
+    }
+
+    private IEnumerator LoadAudioFile(string path, int musicId, Action<AudioClip>? action, Action<int>? failAction)
+    {
+        string id = musicId.ToString(CultureInfo.InvariantCulture);
+        if (Path.GetFileNameWithoutExtension(path) != id)
+        {
+            Tools.Debug(DebugColor.Red, "请检查逻辑，是否有问题。请求的id和获得的路径名称不相符，重新请求。路径为：" + path);
+            SwitchToFirstSong(failAction);
+            yield break;
+        }
+        if (!ContentFile(path, out var full))
+        {
+            Tools.Debug(DebugColor.Red, "audio path refused, it is not a file of the content pack: " + path);
+            SwitchToFirstSong(failAction);
+            yield break;
+        }
+        // Like a web load of "file://" + path: the clip is there in a later frame.
+        yield return null;
+        var clip = AudioClip.Load(full);
+        if (clip == null)
+        {
+            Tools.Debug(DebugColor.Red, "_url:\"file://" + path + "\",Error:the audio could not be decoded");
+            SwitchToFirstSong(failAction);
+            yield break;
+        }
+        clip.name = id;
+        action?.Invoke(clip);
+    }
+
+    /// <summary>Calls <paramref name="failAction"/> with the first catalogue song; returns its id (0 for an empty catalogue).</summary>
+    private static int SwitchToFirstSong(Action<int>? failAction)
+    {
+        var songs = MusicListDataMgr.Instance.AllMusicDatas;
+        if (songs.Count == 0)
+        {
+            Tools.Debug(DebugColor.Red, "the catalogue is empty; there is no song to switch to");
+            return 0;
+        }
+        int first = songs[0].id;
+        failAction?.Invoke(first);
+        return first;
+    }
+
+    /// <summary>True when <paramref name="path"/> names an existing file inside the content pack.</summary>
+    public static bool ContentFile(string? path, out string fullPath)
+    {
+        fullPath = "";
+        if (string.IsNullOrEmpty(path) || path.IndexOf('\0') >= 0 || !Path.IsPathFullyQualified(path)) return false;
+        string root, full;
+        try
+        {
+            root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Application.contentPath)) + Path.DirectorySeparatorChar;
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+        var cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (!full.StartsWith(root, cmp) || !File.Exists(full)) return false;
+        // A link inside the pack may still point elsewhere.
+        var target = new FileInfo(full).ResolveLinkTarget(true);
+        if (target != null && !Path.GetFullPath(target.FullName).StartsWith(root, cmp)) return false;
+        fullPath = full;
+        return true;
+    }
+
+    // ================= covers =================
+
+    /// <summary>Loads a cover picture as a sprite named with its id; nothing happens for an id of 0 or less.</summary>
+    public void LoadMusicIcon(int id, Action<Sprite>? callback)
+    {
+        if (id <= 0) return;
+        var path = CorvaneMusicManager.instance?.getMusicCover(id) ?? "";
+        StartCoroutine(LoadCover(path, id, callback));
+    }
+
+    private IEnumerator LoadCover(string path, int id, Action<Sprite>? callback)
+    {
+        string url = "file://" + path;
+        // A texture web request: the picture is there in a later frame.
+        yield return null;
+        string? error = null;
+        Texture? texture = null;
+        if (!ContentFile(path, out var full)) error = path.Length == 0 ? "no cover file" : "not a file of the content pack";
+        else
+        {
+            try
+            {
+                texture = Texture.Decode(File.ReadAllBytes(full), id.ToString(CultureInfo.InvariantCulture));
+                if (texture == null) error = "not a picture";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e.Message;
+            }
+        }
+        if (error != null || texture == null)
+        {
+            Tools.Debug(DebugColor.Red, "_url:\"" + url + "\",Error:" + error);
+            yield break;
+        }
+        var sprite = new Sprite(texture, new Rectangle(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), name: id.ToString(CultureInfo.InvariantCulture));
+        callback?.Invoke(sprite);
+    }
+
+    // ================= analytics =================
+
+    public void OnLogEvent(string eventName, Dictionary<string, int>? paramDic = null)
+    {
+        if (paramDic != null && paramDic.Count > 0) CorvaneFirebaseRepoter.LogFirebaseEvent(eventName, ParametersJson(paramDic));
+        else CorvaneFirebaseRepoter.LogFirebaseEvent(eventName, null);
+    }
+
+    public void OnLogUserProperty(string key, string value) => CorvaneFirebaseRepoter.LogUserProperty(key, value);
+
+    public static string ParametersJson(Dictionary<string, int> paramDic)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var kv in paramDic) w.WriteNumber(kv.Key, kv.Value);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+}

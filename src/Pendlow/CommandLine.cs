@@ -1,0 +1,177 @@
+using System.Globalization;
+using Microsoft.Xna.Framework.Input;
+using Pendlow.Engine.Hosting;
+
+namespace Pendlow;
+
+/// <summary>The outcome of reading the command line: options to run with, a request for help, or what was wrong.</summary>
+public sealed class ParseResult
+{
+    public LaunchOptions? Options { get; init; }
+    public bool Help { get; init; }
+    public string? Error { get; init; }
+}
+
+/// <summary>Reads the program's options. Accepts "--name value" and "--name=value".</summary>
+public static class CommandLine
+{
+    public const string Usage =
+"""
+Usage: Pendlow [options]
+
+Window and host:
+  --headless            run without a window or sound card (simulated frames)
+  --frames N            stop after N frames
+  --frame-ms MS         length of one headless frame in milliseconds (default 16.667)
+  --screenshot FILE     write the last frame as a PNG (window only)
+  --data-dir DIR        folder for the profile and analytics (created if missing)
+  --content DIR         content pack folder (default: content beside the program)
+  --keys KEYS           the four lane keys, left to right (default DFJK)
+  --help                show this text
+
+Game:
+  --play SONG_ID        start this song right away
+  --autoplay            let the bot play
+  --song ID             song the bot plays
+  --songs N             number of songs the bot plays
+  --replay              the bot plays the song again from the result screen
+  --miss NOTE_ID        the bot lets this note pass (repeatable)
+  --revive yes|no       whether the bot takes the revive offer
+  --report FILE         write what happened as JSON
+""";
+
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--help", "-h" };
+    private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
+    {
+        "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys",
+        "--play", "--song", "--songs", "--miss", "--revive", "--report",
+    };
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg.Substring(0, eq);
+                value = arg.Substring(eq + 1);
+            }
+
+            if (Flags.Contains(name))
+            {
+                if (value != null) return Fail($"{name} takes no value");
+                if (name is "--help" or "-h") return new ParseResult { Help = true };
+                if (name == "--headless") o.Headless = true;
+                else if (name == "--autoplay") o.Autoplay = true;
+                else if (name == "--replay") o.Replay = true;
+                continue;
+            }
+            if (!Valued.Contains(name))
+                return Fail(arg.StartsWith('-') ? $"unknown option {name}" : $"unexpected argument \"{arg}\"");
+            if (value == null)
+            {
+                if (i + 1 >= args.Count) return Fail($"{name} needs a value");
+                value = args[++i];
+            }
+            if (name != "--miss" && !seen.Add(name)) return Fail($"{name} is given more than once");
+
+            string? error = Apply(o, name, value);
+            if (error != null) return Fail(error);
+        }
+        if (o.Headless && o.Screenshot != null)
+            return Fail("--screenshot needs the window; it cannot be combined with --headless");
+        return new ParseResult { Options = o };
+    }
+
+    private static string? Apply(LaunchOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--frames":
+                if (!PositiveInt(value, out var frames)) return $"--frames needs a whole number of at least 1, not \"{value}\"";
+                o.Frames = frames; return null;
+            case "--frame-ms":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !double.IsFinite(ms) || ms <= 0 || ms > 1000)
+                    return $"--frame-ms needs milliseconds above 0 and at most 1000, not \"{value}\"";
+                o.FrameMs = ms; return null;
+            case "--screenshot":
+                if (!NonBlank(value)) return "--screenshot needs a file name";
+                o.Screenshot = value; return null;
+            case "--data-dir":
+                if (!NonBlank(value)) return "--data-dir needs a folder";
+                o.DataDir = value; return null;
+            case "--content":
+                if (!NonBlank(value)) return "--content needs a folder";
+                o.ContentDir = value; return null;
+            case "--report":
+                if (!NonBlank(value)) return "--report needs a file name";
+                o.Report = value; return null;
+            case "--keys":
+                var keys = ParseKeys(value, out var keyError);
+                if (keys == null) return keyError;
+                o.LaneKeys = keys; return null;
+            case "--play":
+                if (!NonNegativeInt(value, out var play)) return $"--play needs a song id (a whole number), not \"{value}\"";
+                o.Play = play; return null;
+            case "--song":
+                if (!NonNegativeInt(value, out var song)) return $"--song needs a song id (a whole number), not \"{value}\"";
+                o.Song = song; return null;
+            case "--songs":
+                if (!PositiveInt(value, out var songs)) return $"--songs needs a whole number of at least 1, not \"{value}\"";
+                o.Songs = songs; return null;
+            case "--miss":
+                if (!NonNegativeInt(value, out var note)) return $"--miss needs a note id (a whole number), not \"{value}\"";
+                if (!o.Miss.Contains(note)) o.Miss.Add(note);
+                return null;
+            case "--revive":
+                switch (value.ToLowerInvariant())
+                {
+                    case "yes": o.Revive = true; return null;
+                    case "no": o.Revive = false; return null;
+                    default: return $"--revive needs yes or no, not \"{value}\"";
+                }
+        }
+        return $"unknown option {name}";
+    }
+
+    /// <summary>Four distinct letters or digits, e.g. "DFJK". Space is kept for the start tile.</summary>
+    public static Keys[]? ParseKeys(string value, out string? error)
+    {
+        error = null;
+        if (value.Length != 4)
+        {
+            error = $"--keys needs exactly four letters or digits, not \"{value}\"";
+            return null;
+        }
+        var keys = new Keys[4];
+        for (int i = 0; i < 4; i++)
+        {
+            char c = char.ToUpperInvariant(value[i]);
+            if (c is >= 'A' and <= 'Z') keys[i] = Keys.A + (c - 'A');
+            else if (c is >= '0' and <= '9') keys[i] = Keys.D0 + (c - '0');
+            else
+            {
+                error = $"--keys accepts only letters and digits, not '{value[i]}'";
+                return null;
+            }
+            for (int j = 0; j < i; j++)
+                if (keys[j] == keys[i])
+                {
+                    error = $"--keys names '{value[i]}' twice; each lane needs its own key";
+                    return null;
+                }
+        }
+        return keys;
+    }
+
+    private static bool PositiveInt(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= 1;
+    private static bool NonNegativeInt(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= 0;
+    private static bool NonBlank(string s) => !string.IsNullOrWhiteSpace(s);
+    private static ParseResult Fail(string message) => new() { Error = message };
+}

@@ -1,0 +1,191 @@
+using System.Text;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Pendlow.Engine;
+using Pendlow.Engine.Audio;
+using Pendlow.Engine.Hosting;
+using Pendlow.Engine.Rendering;
+
+namespace Pendlow;
+
+/// <summary>
+/// The MonoGame window: portrait 540 x 1080, resizable, letterboxed to 1:2, vertical sync off, paced
+/// to <see cref="Screen.targetFrameRate"/>. One drawn frame is one frame of the shared loop; frame
+/// times come from the loop's monotonic clock, not from the framework's.
+/// </summary>
+internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 1080;
+
+    private readonly LaunchOptions _options;
+    private readonly Action<LaunchOptions> _build;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly MouseTouchSource _mouse = new();
+    private readonly PanelTouchSource _panel = new();
+    private readonly KeyTouchSource _keys = new();
+    private readonly StringBuilder _typed = new();
+    private bool _backspace;
+    private GpuRenderContext? _ctx;
+    private GameLoop? _loop;
+    private int _pacedRate;
+    private bool _minimised;
+    private bool _resizing;
+    private bool _built;
+
+    public int ExitCode { get; private set; } = Program.ExitOk;
+
+    public GameWindowHost(LaunchOptions options, Action<LaunchOptions> build)
+    {
+        _options = options;
+        _build = build;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            SynchronizeWithVerticalRetrace = false,
+            IsFullScreen = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        // The game keeps its pace without focus (a song plays on until the pause panel stops it).
+        InactiveSleepTime = TimeSpan.Zero;
+        Window.Title = "Pendlow";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        Activated += (_, _) => SetFocus(true);
+        Deactivated += (_, _) => SetFocus(false);
+        Exiting += (_, _) => _loop?.Quit();
+        ApplyFrameRate();
+    }
+
+    protected override void LoadContent()
+    {
+        base.LoadContent();
+        _ctx = new GpuRenderContext(GraphicsDevice);
+        UpdateView();
+        Input.AddSource(_mouse);
+        Input.AddSource(_panel);
+        Input.AddSource(_keys);
+        AudioSystem.UseDeviceOutput();
+        _loop = new GameLoop(_ctx, _options.Frames);
+        _build(_options);
+        _built = true;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // All work happens in Draw: one drawn frame is one loop frame, whatever the framework's catch-up does.
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_loop == null || _ctx == null || !_built) return;
+        float dt = _loop.MeasureFrameSeconds();
+        UpdateView();
+        CheckMinimised();
+
+        Input.SetKeyboard(IsActive ? Keyboard.GetState() : default);
+        _mouse.State = IsActive ? Mouse.GetState() : new MouseState(_mouse.State.X, _mouse.State.Y, _mouse.State.ScrollWheelValue,
+            ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
+        Input.inputString = _typed.Length == 0 ? "" : _typed.ToString();
+        Input.backspacePressed = _backspace;
+        _typed.Clear();
+        _backspace = false;
+
+        bool more = _loop.RunFrame(dt);
+        ApplyFrameRate();
+        if (!more)
+        {
+            if (_options.Screenshot != null) WriteScreenshot(_options.Screenshot);
+            Exit();
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        try
+        {
+            var px = _ctx!.ReadDrawingArea();
+            var area = _ctx.View.Area;
+            PngWriter.Write(path, area.Width, area.Height, px);
+            Log.Info($"screenshot written: {path} ({area.Width}x{area.Height})");
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Pendlow: could not write the screenshot \"{path}\": {e.Message}");
+            ExitCode = Program.ExitFailure;
+        }
+    }
+
+    private void SetFocus(bool focus)
+    {
+        if (Application.isFocused == focus) return;
+        Application.isFocused = focus;
+        if (!focus) _mouse.Cancel();
+        if (_built) Scene.Current.SendApplicationFocus(focus);
+    }
+
+    private void CheckMinimised()
+    {
+        bool now = WindowState.IsMinimised(Window.Handle);
+        if (now == _minimised) return;
+        _minimised = now;
+        Scene.Current.SendApplicationPause(now);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = Screen.targetFrameRate > 0 ? Math.Clamp(Screen.targetFrameRate, 10, 1000) : 60;
+        if (rate == _pacedRate) return;
+        _pacedRate = rate;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / rate);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (_graphics.PreferredBackBufferWidth == b.Width && _graphics.PreferredBackBufferHeight == b.Height) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateView();
+    }
+
+    private void UpdateView()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var view = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        Screen.width = view.Area.Width;
+        Screen.height = view.Area.Height;
+        if (_ctx != null) _ctx.View = view;
+        _mouse.View = view;
+        _panel.View = view;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (e.Key == Keys.Back || e.Character == '\b') { _backspace = true; return; }
+        if (!char.IsControl(e.Character)) _typed.Append(e.Character);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Input.RemoveSource(_mouse);
+            Input.RemoveSource(_panel);
+            Input.RemoveSource(_keys);
+            AudioSystem.Shutdown();
+            _ctx?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

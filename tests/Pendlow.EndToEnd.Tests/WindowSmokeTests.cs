@@ -1,0 +1,59 @@
+using Pendlow.Engine.Rendering;
+
+namespace Pendlow.EndToEnd.Tests;
+
+/// <summary>
+/// A window test runs under a virtual X server. On CI (CI=true) a missing xvfb-run is a failure;
+/// on a developer machine without it the test is skipped.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public static bool OnCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static string? XvfbRun()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, "xvfb-run");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    public WindowFactAttribute()
+    {
+        if (!OnCi && XvfbRun() == null) Skip = "xvfb-run is not installed (install xvfb and xauth to run window tests)";
+    }
+}
+
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void The_window_draws_a_letterboxed_portrait_frame_and_writes_it_as_png()
+    {
+        var xvfb = WindowFactAttribute.XvfbRun();
+        Assert.True(xvfb != null, "xvfb-run is required for the window test on CI");
+        var dir = Directory.CreateTempSubdirectory("pendlow-window-").FullName;
+        try
+        {
+            var png = Path.Combine(dir, "out.png");
+            var run = PendlowProcess.Run(
+                new[] { "--frames", "30", "--screenshot", png, "--data-dir", Path.Combine(dir, "data") },
+                xvfb, new[] { "-a", "-s", "-screen 0 1280x1280x24" });
+            Assert.True(run.code == 0, $"exit {run.code}\n{run.stdout}\n{run.stderr}");
+            Assert.True(File.Exists(png), "no screenshot written\n" + run.stderr);
+
+            var shot = Texture.Decode(File.ReadAllBytes(png), "screenshot");
+            Assert.NotNull(shot);
+            Assert.Equal((540, 1080), (shot!.width, shot.height));
+
+            var colours = new HashSet<uint>();
+            foreach (var c in shot.Pixels) colours.Add(c.PackedValue);
+            Assert.True(colours.Count >= 16, $"the frame has only {colours.Count} colours");
+            Assert.All(shot.Pixels.Take(10), c => Assert.Equal(255, c.A));
+            Assert.True(Directory.Exists(Path.Combine(dir, "data")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
