@@ -247,7 +247,7 @@ public sealed class SkinPictureLibrary : IAssetProvider
     }
 
     public bool CanProvide(string address, Type type)
-        => (type == typeof(Sprite) || type == typeof(Texture)) && TryId(address, out int id) && (Has(id) || address.StartsWith(AtlasName, StringComparison.Ordinal));
+        => (type == typeof(Sprite) || type == typeof(Texture)) && TryId(address, out _);
 
     public object? Provide(string address, Type type)
     {

@@ -112,13 +112,13 @@ public class StartNoteEntity : NoteEntityBase
 
     public override void InputDownEvent(Vector3 inputPos, int inputIndex)
     {
-        if (m_State != NoteState.Enable || m_IsLoading) return;
+        if (m_State != GlobalEnum.NoteState.Enable || m_IsLoading) return;
         if (!OnGetInputContainsBounds(ref inputPos)) return;
         var skins = SkinDataMgr.Instance;
         if (PlayerDataMgr.Instance.SkinId == (skins.m_CurSkinTable?.id ?? 0) || PlayfieldLinks.PreLoadGameRes == null)
         {
             EventManager.OnGameStart.BroadCastEvent();
-            State = NoteState.Disabled;
+            State = GlobalEnum.NoteState.Disabled;
             return;
         }
         // Further taps wait for the skin's resources, so the run starts once.
@@ -128,11 +128,11 @@ public class StartNoteEntity : NoteEntityBase
 
     private void OnResReady()
     {
-        if (!m_IsLoading || m_State != NoteState.Enable) return;
+        if (!m_IsLoading || m_State != GlobalEnum.NoteState.Enable) return;
         m_IsLoading = false;
         if (m_IsDailyRewardSkin) SkinDataMgr.Instance.OnSetSkinExperienceId(m_PreSkinId);
         EventManager.OnGameStart.BroadCastEvent();
-        State = NoteState.Disabled;
+        State = GlobalEnum.NoteState.Disabled;
     }
 
     public override void StartRollBack(int scoreId) { }
