@@ -105,6 +105,12 @@ public class Text : Graphic, ILayoutElement
         if (_text.Length == 0) return;
         var f = font;
         bool wrap = _hOverflow == HorizontalWrapMode.Wrap && width > 0;
+        if (_text.IndexOf('\n') < 0)
+        {
+            // One paragraph that fits (the usual label): no new strings.
+            float w = f.Measure(_text, size).X;
+            if (!wrap || w <= width) { lines.Add(_text); widths.Add(w); return; }
+        }
         foreach (var para in _text.Split('\n'))
         {
             var p = para.TrimEnd('\r');

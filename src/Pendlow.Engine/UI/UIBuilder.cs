@@ -16,7 +16,7 @@ public static class Anchors
 /// an input field. Positions and sizes are layout units of the canvas (1024 x 2048 at reference).
 /// Anchor and pivot default to the parent's centre; pass <see cref="Anchors"/> to pin to an edge.
 /// </summary>
-public static class UIBuilder
+public static partial class UIBuilder
 {
     public static readonly Color TextDark = new(34, 38, 52);
     public static readonly Color TextLight = new(250, 250, 252);
@@ -269,4 +269,25 @@ public static class UIBuilder
 
     /// <summary>Shows or hides by scale (1 or 0), which keeps the element's place in layouts.</summary>
     public static void SetShown(Transform t, bool shown) => t.localScale = shown ? Vector3.One : Vector3.Zero;
+}
+
+public static partial class UIBuilder
+{
+    /// <summary>
+    /// A recycling list of adapter type <typeparamref name="TList"/> over a new scroll view; the list
+    /// starts (and shows its items) at its first frame, or earlier through <see cref="ListViewBase.Init"/>.
+    /// </summary>
+    public static TList ListView<TList>(string name, Transform parent, Vector2 position, Vector2 size, bool horizontal = false, float itemSize = 160f, float spacing = 0f, Vector2? anchor = null)
+        where TList : ListViewBase, new()
+    {
+        var sr = UIBuilder.ScrollView(name, parent, position, size, !horizontal, anchor);
+        var list = sr.gameObject.AddComponent<TList>();
+        list.scrollRect = sr;
+        list.content = sr.content;
+        list.viewport = sr.viewport;
+        list.isHorizontal = horizontal;
+        list.defaultItemSize = itemSize;
+        list.spacing = spacing;
+        return list;
+    }
 }
