@@ -115,11 +115,23 @@ public class UIManager : Singleton<UIManager>
     private static Type? FindPanelType(string name)
     {
         if (TypesByName.TryGetValue(name, out var t)) return t;
-        t = null;
-        foreach (var candidate in typeof(UIBasePanel).Assembly.GetTypes())
-            if (candidate.Name == name && typeof(UIBasePanel).IsAssignableFrom(candidate) && !candidate.IsAbstract) { t = candidate; break; }
-        TypesByName[name] = t;
+        t = Search(typeof(UIBasePanel).Assembly, name);
+        if (t == null)
+            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+                if ((t = Search(asm, name)) != null) break;
+        // A name that matches nothing is not remembered: its assembly may load later.
+        if (t != null) TypesByName[name] = t;
         return t;
+    }
+
+    private static Type? Search(System.Reflection.Assembly asm, string name)
+    {
+        Type[] types;
+        try { types = asm.GetTypes(); }
+        catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
+        foreach (var candidate in types)
+            if (candidate.Name == name && typeof(UIBasePanel).IsAssignableFrom(candidate) && !candidate.IsAbstract) return candidate;
+        return null;
     }
 
     private static T Create<T>(UIOpenParameterBase? param) where T : UIBasePanel => (T)CreateOfType(typeof(T), param);
