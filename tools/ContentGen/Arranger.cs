@@ -59,7 +59,7 @@ public static class Arranger
             var sec = sections[s];
             if (index > 0) sectionStarts.Add(Ms(at));
             bool chorus = s % 2 == 1;
-            float level = 0.6f + (chorus ? 0.08f : 0) + (p == passes - 1 && passes > 1 ? 0.06f : 0);
+            float level = 0.6f + (song.Style >= Style.Band ? 0.1f : 0) + (chorus ? 0.08f : 0) + (p == passes - 1 && passes > 1 ? 0.06f : 0);
             PlayMelody(song, sec.Melody, sec.Chords, at, p, level, rng, Add);
             Accompany(song, sec.Chords, at, sec.Beats, p, 0, rng, Add, intro: false,
                 fill: index == order.Count - 1 || order[index + 1].Section != s);
@@ -145,7 +145,7 @@ public static class Arranger
 
     static void ChordPart(SongDef song, Chord chord, double at, double len, int pass, Random rng, AddNote add, bool intro)
     {
-        float lh = intro ? 0.4f : 0.36f;
+        float lh = intro ? 0.36f : 0.32f;
         int bass = chord.RootAtOrAbove(36);
         switch (song.Style)
         {

@@ -50,9 +50,26 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
         var (l, r) = synth.Finish(arrangement.KickMs, duck: song.Style is Style.Edm or Style.Disco or Style.Kpop,
             wet: band ? 0.5f : 0.8f, mono: song.Mono);
         float[][] channels = song.Mono ? [l] : [l, r];
-        OggWriter.Write(Path.Combine(content, "audio", $"{song.Id}.ogg"), channels, Synth.Rate, song.Mono ? 0.15f : 0.0f,
+        OggWriter.Write(Path.Combine(content, "audio", $"{song.Id}.ogg"), channels, Synth.Rate, song.Mono ? 0.3f : 0.15f,
             song.Name, song.Singer, song.Id);
-        if (checkDir != null) Analysis.Report(checkDir, song, l, chart, line);
+        if (checkDir != null)
+        {
+            Analysis.Report(checkDir, song, l, chart, line);
+            // Stem levels, to keep the melody on top of the accompaniment.
+            var stems = new[] { ("melody", (Func<NoteEvent, bool>)(e => e.Role != ChartRole.None)),
+                ("keys", e => e.Role == ChartRole.None && e.Voice == Voice.Piano),
+                ("bass", e => e.Voice == Voice.Bass), ("pad", e => e.Voice is Voice.Pad or Voice.Pluck),
+                ("drums", e => e.Voice >= Voice.Kick) };
+            var levels = stems.Select(st =>
+            {
+                var one = new Synth(Synth.SampleOf(arrangement.LengthMs), song.Seed);
+                foreach (var e in arrangement.Events.Where(st.Item2)) one.Play(e);
+                var (sl, _) = one.Raw();
+                double rms = Math.Sqrt(sl.Average(x => (double)x * x));
+                return $"{st.Item1} {20 * Math.Log10(rms + 1e-9):F1} dB";
+            });
+            File.AppendAllText(Path.Combine(checkDir, $"{song.Id}_onsets.txt"), string.Join(", ", levels) + "\n");
+        }
         var cover = CoverPainter.Paint(catalogue[i], song);
         cover.Save(Path.Combine(content, "covers", $"{catalogue[i].cover}.png"));
         line += $"  {new FileInfo(Path.Combine(content, "audio", $"{song.Id}.ogg")).Length / 1024,5} KB  {sw.Elapsed.TotalSeconds:F0}s";

@@ -5,7 +5,7 @@ public enum Genre { Pop = 1, Classic = 2, Edm = 3, Dance = 4, Kpop = 5, Nostalgi
 /// <summary>How the accompaniment is played under the melody.</summary>
 public enum Style { Alberti, Waltz, Arpeggio, Hymn, Ballad, Band, Edm, Disco, Kpop }
 
-public enum Voice { Piano, Bass, Pad, Pluck, Kick, Snare, Clap, HatClosed, HatOpen, Crash }
+public enum Voice { Piano, Bass, Pad, Pluck, Bell, Kick, Snare, Clap, HatClosed, HatOpen, Crash }
 
 /// <summary>Whether a sounded note becomes a tile: the melody and its harmony notes do, accompaniment does not.</summary>
 public enum ChartRole { None, Melody, Harmony }

@@ -34,6 +34,7 @@ public sealed class Synth
             case Voice.Bass: Bass(start, Theory.MidiToHz(e.Midi), e.Vel, dur); break;
             case Voice.Pad: Pad(start, Theory.MidiToHz(e.Midi), e.Vel, dur); break;
             case Voice.Pluck: Pluck(start, Theory.MidiToHz(e.Midi), e.Vel, dur, e.Pan); break;
+            case Voice.Bell: Bell(start, Theory.MidiToHz(e.Midi), e.Vel, e.Pan); break;
             case Voice.Kick: Kick(start, e.Vel); break;
             case Voice.Snare: Snare(start, e.Vel, e.Pan); break;
             case Voice.Clap: Clap(start, e.Vel); break;
@@ -71,6 +72,7 @@ public sealed class Synth
             double fn = n * f0 * Math.Sqrt(1 + inharm * n * n);
             double amp = Math.Pow(n, -1.15) * Math.Exp(-(n - 1) * (0.42 - 0.3 * bright)) * (n == 1 ? 1 : 0.9 * Math.Abs(Math.Sin(Math.PI * n / 7.3)) + 0.1);
             double tau = tau1 / (1 + 0.45 * Math.Pow(n - 1, 1.15));
+            amp *= fn / (fn + 140); // a soundboard radiates little of the lowest fundamentals
             int strings = n <= 4 ? 2 : 1;
             for (int s = 0; s < strings; s++)
             {
@@ -138,7 +140,7 @@ public sealed class Synth
             AddDecaying(buf, f0 * n, amp, 0.08 / n, 0.9, 0.65, keyUp, 0.03, 0);
         }
         Attack(buf, 0.004);
-        Mix(buf, start, 0.2f * vel, 0.707f, 0.707f, send: 0.03f);
+        Mix(buf, start, 0.1f * vel, 0.707f, 0.707f, send: 0.03f);
     }
 
     void Pluck(int start, double f0, float vel, double dur, float pan)
@@ -155,6 +157,21 @@ public sealed class Synth
         }
         Attack(buf, 0.002);
         Mix(buf, start, 0.09f * vel, gl, gr, send: 0.35f);
+    }
+
+    /// <summary>A small struck bell: inharmonic partials with long, separately fading tails.</summary>
+    void Bell(int start, double f0, float vel, float pan)
+    {
+        var (gl, gr) = PanGains(pan);
+        int total = Math.Min(_length - start, (int)(1.2 * Rate));
+        if (total <= 0) return;
+        var buf = new float[total];
+        double[] ratios = [1, 2.0, 2.76, 4.1, 5.4];
+        double[] amps = [1, 0.5, 0.35, 0.2, 0.12];
+        for (int k = 0; k < ratios.Length; k++)
+            AddDecaying(buf, f0 * ratios[k], amps[k], 0.05, 0.5 / (1 + k * 0.6), 0.7, total, 0.1, k);
+        Attack(buf, 0.001);
+        Mix(buf, start, 0.12f * vel, gl, gr, send: 0.4f);
     }
 
     /// <summary>Three detuned saw-like voices spread across the stereo field, slow rise and fall.</summary>
@@ -175,7 +192,7 @@ public sealed class Synth
             var (gl, gr) = PanGains(pans[v]);
             for (int i = 0; i < total; i++)
             {
-                float x = buf[i] * 0.05f * vel;
+                float x = buf[i] * 0.02f * vel;
                 _padL[start + i] += x * gl;
                 _padR[start + i] += x * gr;
                 _send[start + i] += x * 0.5f;
@@ -197,7 +214,7 @@ public sealed class Synth
             buf[i] = (float)(Math.Sin(phase) * Math.Exp(-t / 0.28) + (i < 90 ? (_noise.NextDouble() - 0.5) * 0.4 * (1 - i / 90.0) : 0));
         }
         Attack(buf, 0.0008);
-        Mix(buf, start, 0.42f * vel, 0.707f, 0.707f, send: 0);
+        Mix(buf, start, 0.1f * vel, 0.707f, 0.707f, send: 0);
     }
 
     void Snare(int start, float vel, float pan)
@@ -217,7 +234,7 @@ public sealed class Synth
             buf[i] = (float)(hp * 0.7 * Math.Exp(-t / 0.09) + Math.Sin(phase) * 0.6 * Math.Exp(-t / 0.05));
         }
         Attack(buf, 0.001);
-        Mix(buf, start, 0.22f * vel, gl, gr, send: 0.25f);
+        Mix(buf, start, 0.08f * vel, gl, gr, send: 0.25f);
     }
 
     void Clap(int start, float vel)
@@ -239,7 +256,7 @@ public sealed class Synth
             buf[i] = (float)(bp * env);
         }
         Attack(buf, 0.001);
-        Mix(buf, start, 0.28f * vel, 0.65f, 0.76f, send: 0.35f);
+        Mix(buf, start, 0.1f * vel, 0.65f, 0.76f, send: 0.35f);
     }
 
     void Hat(int start, float vel, double decay, float pan, bool crash = false)
@@ -258,7 +275,7 @@ public sealed class Synth
             buf[i] = (float)(h2 * Math.Exp(-t / decay));
         }
         Attack(buf, 0.0005);
-        Mix(buf, start, (crash ? 0.1f : 0.075f) * vel, gl, gr, send: crash ? 0.3f : 0.1f);
+        Mix(buf, start, (crash ? 0.04f : 0.03f) * vel, gl, gr, send: crash ? 0.3f : 0.1f);
     }
 
     void Mix(float[] buf, int start, float gain, float gl, float gr, float send)
@@ -273,8 +290,15 @@ public sealed class Synth
         }
     }
 
+    public (float[] L, float[] R) Raw()
+    {
+        var l = new float[_length];
+        for (int i = 0; i < _length; i++) l[i] = _left[i] + _padL[i];
+        return (l, _right);
+    }
+
     /// <summary>Pads duck under each kick, reverb is added, and the whole is levelled to a safe peak.</summary>
-    public (float[] L, float[] R) Finish(IReadOnlyList<int> kickMs, bool duck, float wet, bool mono)
+    public (float[] L, float[] R) Finish(IReadOnlyList<int> kickMs, bool duck, float wet, bool mono, float fadeSeconds = 1.5f, float peakLevel = 0.95f)
     {
         var gain = new float[_length];
         Array.Fill(gain, 1f);
@@ -297,16 +321,16 @@ public sealed class Synth
         float peak = 1e-6f;
         for (int i = 0; i < _length; i++) peak = Math.Max(peak, Math.Max(Math.Abs(l[i]), Math.Abs(r[i])));
         // Level so the loudest moments sit just below full scale, then round off any leftover spikes softly.
-        float norm = 0.95f / peak;
+        float norm = peakLevel / peak;
         var rms = Math.Sqrt(l.Select(x => (double)x * x).Average()) * norm;
-        if (rms < 0.12) norm *= (float)Math.Min(1.6, 0.12 / rms);
+        if (rms < 0.12 && peakLevel > 0.9f) norm *= (float)Math.Min(1.6, 0.12 / rms);
         for (int i = 0; i < _length; i++)
         {
             l[i] = SoftClip(l[i] * norm);
             r[i] = SoftClip(r[i] * norm);
         }
         // Fade the tail to exact silence.
-        int fade = (int)(1.5 * Rate);
+        int fade = Math.Min(_length, (int)(fadeSeconds * Rate));
         for (int i = 0; i < fade; i++)
         {
             float g = (float)i / fade;

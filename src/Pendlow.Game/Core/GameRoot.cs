@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
+using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
@@ -55,7 +56,18 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_OnShowSettlementPanel = OnShowSettlementPanel;
     }
 
-    public bool IsEventSystemOn => m_EventSystem != null ? m_EventSystem.activeSelf : m_EventSystemOn;
+    public bool IsEventSystemOn => EventSystemObject() is { } es ? es.activeSelf : m_EventSystemOn;
+
+    /// <summary>The UI event system's object: the scene reference, or the live event system's own object.</summary>
+    private GameObject? EventSystemObject()
+    {
+        if (m_EventSystem == null || m_EventSystem.IsDestroyed)
+        {
+            var current = EventSystem.current;
+            m_EventSystem = current != null ? current.gameObject : null;
+        }
+        return m_EventSystem;
+    }
 
     protected override void Awake()
     {
@@ -277,7 +289,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     public void SetEventSystem(bool isShow)
     {
         m_EventSystemOn = isShow;
-        m_EventSystem?.SetActive(isShow);
+        EventSystemObject()?.SetActive(isShow);
     }
 
     /// <summary>Ends any skin preview, then writes the profile.</summary>

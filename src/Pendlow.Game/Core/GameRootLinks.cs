@@ -1,8 +1,8 @@
 namespace Pendlow.Game;
 
 /// <summary>
-/// The calls the game root makes into services of other subsystems. The load queue, analytics and
-/// the song music are connected to their services from the start; the panel manager, the UI input
+/// The calls the game root makes into services of other subsystems. The load queue, analytics, the
+/// song music and the UI input are connected to their services from the start; the panel manager
 /// and the play field are connected by the scene assembly. An unconnected call does nothing, and a
 /// query answers its neutral value (no UI under the finger, no music clock, no offset). Tests
 /// replace links to watch the calls.
@@ -52,7 +52,7 @@ public static class GameRootLinks
         Now = static () => DateTime.Now;
         OpenPanel = null;
         OpenLoadingPanel = null;
-        IsPointerOverUI = null;
+        IsPointerOverUI = static finger => Pendlow.Engine.UI.EventSystem.IsPointerOverUI(finger);
         JudgeLineOffsetTime = null;
         DestroyNoteObj = null;
         StartContentLoad = static () => NetworkManager.Instance?.OnInint();

@@ -425,7 +425,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     private static void OnGameAudioReady(int musicId, AudioClip clip, Action done)
     {
         PlayerDataMgr.Instance.OnChangePlayMusicId(musicId);
-        ServiceLinks.AddMusic?.Invoke(clip, false);
+        MusicAudioMgr.Instance?.OnAddMusic(clip, false);
         done();
     }
 
@@ -477,7 +477,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     public void GetMusicAudio(int musicId, bool isLoop, Action<AudioClip>? action, Action<int>? failAction)
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
-        var held = ServiceLinks.GetHeldMusic?.Invoke(id, isLoop);
+        var held = MusicAudioMgr.Instance?.GetAudioClip(id, isLoop);
         if (held != null)
         {
             action?.Invoke(held);

@@ -168,6 +168,27 @@ public class ProfileTests
     }
 
     [Fact]
+    public void A_profile_without_lists_or_daily_songs_is_completed_on_load()
+    {
+        using var f = new DataFixture();
+        DataFixture.Music.OnInit(DataFixture.Catalogue);
+        DataFixture.Skin.OnInitSkinData(DataFixture.Skins);
+        DataFixture.Profile.OnInit("{\"gold\":3,\"deliveryCounts\":2,\"cardDataList\":[{\"Index\":0,\"musicIdList\":[102]}]}");
+        var d = DataFixture.Profile.Data!;
+
+        Assert.Equal(3, d.gold);
+        Assert.Equal(6, d.musicDatas!.Count);
+        Assert.Equal(105, d.todayHomeData!.id);
+        Assert.Equal(105, d.deliveryData!.id);
+        Assert.Equal(0, d.deliveryCounts);
+        Assert.Equal(new[] { 102, 0, 0 }, d.cardDataList![0].musicIdList);
+        Assert.Equal(3, d.cardDataList.Count);
+        Assert.NotNull(d.likeMusicIds);
+        Assert.NotNull(d.todayMusicId);
+        Assert.NotNull(d.getGiftBoxStarNum);
+    }
+
+    [Fact]
     public void Owned_skin_records_are_raised_to_the_price_never_lowered()
     {
         using var f = new DataFixture();

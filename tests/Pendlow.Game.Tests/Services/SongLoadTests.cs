@@ -8,11 +8,8 @@ namespace Pendlow.Game.Tests.Services;
 public class SongLoadTests : IDisposable
 {
     private readonly ServiceFixture _f = new();
-    private readonly List<(string Name, bool Loop)> _music = new();
-
     public SongLoadTests()
     {
-        ServiceLinks.AddMusic = (clip, loop) => _music.Add((clip.name, loop));
         _f.Network.OnInint();
         _f.Frames(30);
         _f.Progress.Clear();
@@ -21,6 +18,9 @@ public class SongLoadTests : IDisposable
     }
 
     public void Dispose() => _f.Dispose();
+
+    /// <summary>The clips the music player holds as game music (not as looping previews).</summary>
+    private static string[] GameMusic() => MusicAudioMgr.Instance!.OneShotEntries.Keys.OrderBy(k => k).ToArray();
 
     [Fact]
     public void A_song_load_fetches_chart_and_audio_prepares_skin_and_tiles_and_reports_four_steps()
@@ -40,7 +40,7 @@ public class SongLoadTests : IDisposable
         Assert.Single(_f.Finished);
         Assert.Equal(new[] { "chart:17", "path:17" }, _f.Device.Requests.Select(r => r.Request));
         Assert.Single(GameDataMgr.Instance.CurPlayMusicScore!);
-        Assert.Equal(new[] { ("17", false) }, _music);
+        Assert.Equal(new[] { "17" }, GameMusic());
         Assert.Equal(17, PlayerDataMgr.Instance.CurPlayMusicId);
         Assert.Equal(new[] { "notes", "backdrop" }, calls);
         // The skin and tile steps each settle for half a second.
@@ -109,7 +109,7 @@ public class SongLoadTests : IDisposable
         _f.Seconds(2f);
 
         Assert.Equal(new[] { "chart:18", "path:18", "chart:17", "path:17" }, _f.Device.Requests.Select(r => r.Request));
-        Assert.Equal(new[] { ("17", false) }, _music);
+        Assert.Equal(new[] { "17" }, GameMusic());
         Assert.Equal(17, PlayerDataMgr.Instance.CurPlayMusicId);
         Assert.Single(_f.Finished);
     }
@@ -123,7 +123,7 @@ public class SongLoadTests : IDisposable
         _f.Network.OnLoadMusic(18);
         _f.Seconds(2f);
         Assert.True(_f.Logged("===音频加载失败===更换关卡===17==="));
-        Assert.Equal(new[] { ("17", false) }, _music);
+        Assert.Equal(new[] { "17" }, GameMusic());
         Assert.Single(_f.Finished);
     }
 
@@ -131,11 +131,14 @@ public class SongLoadTests : IDisposable
     public void A_clip_the_music_player_already_holds_is_used_without_asking_the_content_service()
     {
         var held = AudioClip.Create("17", 100, 1, 44100);
-        ServiceLinks.GetHeldMusic = (name, loop) => name == "17" && loop ? held : null;
+        MusicAudioMgr.Instance!.OnAddMusic(held, true);
         AudioClip? got = null;
         _f.Network.GetMusicAudio(17, true, c => got = c, null);
         Assert.Same(held, got);
         Assert.Empty(_f.Device.Requests);
+        // Held as a looping preview only: the game music is fetched.
+        _f.Network.GetMusicAudio(17, false, c => got = c, null);
+        Assert.Equal(new[] { "path:17" }, _f.Device.Requests.Select(r => r.Request));
     }
 
     [Fact]
@@ -160,7 +163,7 @@ public class SongLoadTests : IDisposable
         _f.Device.Kinds["chart"].DelayFrames = 1;
         _f.Network.OnLoadMusic(18);
         _f.Seconds(2f);
-        Assert.Equal(new[] { ("18", false) }, _music);
+        Assert.Equal(new[] { "18" }, GameMusic());
         Assert.Single(_f.Finished);
         Assert.Equal(1f, _f.Progress[^1].Progress);
         Assert.DoesNotContain("path:17", _f.Device.Requests.Select(r => r.Request));
