@@ -17,6 +17,9 @@ public class UIListPerformanceTests
     {
         var s = new UIScene(540, 1080);
         var list = UIBuilder.ListView<RowList>("Songs", s.Root, Vector2.Zero, new Vector2(1000, 1800), itemSize: 180, spacing: 12);
+        // The font backend's glyph cache is shared with tests running alongside; a face without glyph
+        // data is measured by estimate, which keeps this check about the UI's own work.
+        list.LabelFont = new Font("estimate", Array.Empty<byte>());
         var names = new string[1000];
         for (int i = 0; i < names.Length; i++) names[i] = "Song " + i;
         list.Data.ResetItems(names);
@@ -36,7 +39,10 @@ public class UIListPerformanceTests
             Scene.Current.Render(ctx);
         }
 
+        var logged = new List<string>();
+        Log.Sink = (_, text) => logged.Add(text);
         for (int f = 0; f < 200; f++) Frame(f); // warm-up: every row holder exists, code is jitted
+        logged.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         const int frames = 1800;
@@ -47,6 +53,7 @@ public class UIListPerformanceTests
                        $"{list.VisibleItemsCount} visible, scrolled to {list.ScrollOffset:0}, {allocated} bytes allocated over {frames} frames");
         Assert.True(list.ScrollOffset > 20_000, "the list really scrolled");
         Assert.InRange(list.CreatedViewsHolderCount, 10, 14);
+        Assert.Empty(logged);
         Assert.Equal(0, allocated);
     }
 }

@@ -16,13 +16,15 @@ internal sealed class RowHolder : ViewsHolder
 internal sealed class RowList : ListAdapter<string, RowHolder>
 {
     public bool TwoKinds;
+    public Font? LabelFont;
     protected override RowHolder CreateViewsHolder(int itemIndex)
     {
         var go = GameObject.Create<RectTransform>("Row", content);
         var img = go.AddComponent<Image>();
         img.sprite = UISprites.RoundedRect(20);
         img.type = Image.Type.Sliced;
-        UIBuilder.Label(go.transform, "", 36, Color.Black);
+        var label = UIBuilder.Label(go.transform, "", 36, Color.Black);
+        if (LabelFont != null) label.font = LabelFont;
         var vh = new RowHolder { Kind = KindOf(itemIndex) };
         vh.Init(go, itemIndex);
         return vh;
