@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -25,8 +24,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly MouseTouchSource _mouse = new();
     private readonly PanelTouchSource _panel = new();
     private readonly KeyTouchSource _keys = new();
-    private readonly StringBuilder _typed = new();
-    private bool _backspace;
+    private readonly TextInputBuffer _typed = new();
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
     private int _pacedRate;
@@ -35,6 +33,17 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _built;
 
     public int ExitCode { get; private set; } = Program.ExitOk;
+
+    /// <summary>True once the graphics device is up and the game's scene has been asked to build.</summary>
+    public bool Started { get; private set; }
+
+    /// <summary>Sends the quit call if the loop has not yet (safe to call more than once, and after a failure).</summary>
+    public void EndLoop()
+    {
+        if (_loop == null || _loop.QuitSent) return;
+        try { _loop.Quit(); }
+        catch (Exception e) { Log.Error($"quitting failed: {e.Message}"); }
+    }
 
     public GameWindowHost(LaunchOptions options, Action<LaunchOptions> build)
     {
@@ -67,11 +76,13 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         base.LoadContent();
         _ctx = new GpuRenderContext(GraphicsDevice);
         UpdateView();
+        _mouse.IgnorePress = () => _panel.HasContacts;
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
         AudioSystem.UseDeviceOutput();
         _loop = new GameLoop(_ctx, _options.Frames);
+        Started = true;
         _build(_options);
         _built = true;
     }
@@ -88,13 +99,14 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateView();
         CheckMinimised();
 
-        Input.SetKeyboard(IsActive ? Keyboard.GetState() : default);
+        // Without focus nothing is held: a held key or button ends its touch in this frame.
+        var keyboard = IsActive ? Keyboard.GetState() : default;
+        HandleFullScreen(keyboard);
+        Input.SetKeyboard(keyboard);
+        _panel.Capture();
         _mouse.State = IsActive ? Mouse.GetState() : new MouseState(_mouse.State.X, _mouse.State.Y, _mouse.State.ScrollWheelValue,
             ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-        Input.inputString = _typed.Length == 0 ? "" : _typed.ToString();
-        Input.backspacePressed = _backspace;
-        _typed.Clear();
-        _backspace = false;
+        _typed.PublishFrame();
 
         bool more = _loop.RunFrame(dt);
         ApplyFrameRate();
@@ -125,7 +137,6 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         if (Application.isFocused == focus) return;
         Application.isFocused = focus;
-        if (!focus) _mouse.Cancel();
         if (_built) Scene.Current.SendApplicationFocus(focus);
     }
 
@@ -135,6 +146,34 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         if (now == _minimised) return;
         _minimised = now;
         Scene.Current.SendApplicationPause(now);
+    }
+
+    private bool _f11Down;
+
+    /// <summary>F11 switches full screen; the game may also set <see cref="Screen.fullScreen"/>.</summary>
+    private void HandleFullScreen(KeyboardState keyboard)
+    {
+        bool f11 = keyboard.IsKeyDown(Keys.F11);
+        if (f11 && !_f11Down) Screen.fullScreen = !Screen.fullScreen;
+        _f11Down = f11;
+        if (Screen.fullScreen == _graphics.IsFullScreen) return;
+        _resizing = true;
+        if (Screen.fullScreen)
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = DefaultWidth;
+            _graphics.PreferredBackBufferHeight = DefaultHeight;
+        }
+        _graphics.HardwareModeSwitch = false; // borderless: no display mode change, quick to leave
+        _graphics.IsFullScreen = Screen.fullScreen;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        UpdateView();
     }
 
     private void ApplyFrameRate()
@@ -170,11 +209,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _panel.View = view;
     }
 
-    private void OnTextInput(object? sender, TextInputEventArgs e)
-    {
-        if (e.Key == Keys.Back || e.Character == '\b') { _backspace = true; return; }
-        if (!char.IsControl(e.Character)) _typed.Append(e.Character);
-    }
+    private void OnTextInput(object? sender, TextInputEventArgs e) => _typed.Add(e.Character, e.Key == Keys.Back);
 
     protected override void Dispose(bool disposing)
     {

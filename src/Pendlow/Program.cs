@@ -75,6 +75,7 @@ public static class Program
         Font.FontFolder = Path.Combine(Application.assetsPath, "Fonts");
         Screen.systemMemorySize = SystemMemory.ReadMegabytes();
         Input.LaneKeys = options.LaneKeys;
+        Pendlow.Device.DeviceSide.Register();
         return null;
     }
 

@@ -9,8 +9,28 @@ public static class WindowHost
     public static int Run(LaunchOptions options, Action<LaunchOptions> build)
     {
         Application.isHeadless = false;
-        using var window = new GameWindowHost(options, build);
-        window.Run();
-        return window.ExitCode;
+        var previousOpener = Application.UrlOpener;
+        Application.UrlOpener = BrowserOpener.Open;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
+        Console.CancelKeyPress += onCancel;
+        GameWindowHost? window = null;
+        try
+        {
+            window = new GameWindowHost(options, build);
+            window.Run();
+            return window.ExitCode;
+        }
+        catch (Exception e) when (window == null || !window.Started)
+        {
+            throw new InvalidOperationException($"could not open the window ({e.Message}); --headless runs without one", e);
+        }
+        finally
+        {
+            // Also after a crash: the game gets its quit call, so the profile is saved.
+            window?.EndLoop();
+            window?.Dispose();
+            Console.CancelKeyPress -= onCancel;
+            Application.UrlOpener = previousOpener;
+        }
     }
 }

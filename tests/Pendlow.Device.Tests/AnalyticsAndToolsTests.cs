@@ -66,3 +66,4 @@ public class AnalyticsAndToolsTests : IDisposable
         Assert.Equal(expected == null ? Array.Empty<string>() : new[] { expected }, opened);
     }
 }
+

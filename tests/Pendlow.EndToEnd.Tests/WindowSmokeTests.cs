@@ -57,3 +57,32 @@ public class WindowSmokeTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class BrowserOpenerTests
+{
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("--help")]
+    [InlineData("/usr/bin/env")]
+    [InlineData("https://example.org/\n--x")]
+    [InlineData("")]
+    public void Anything_but_a_web_address_is_refused(string url)
+        => Assert.Null(BrowserOpener.StartInfoFor(url.Replace("\\n", "\n")));
+
+    [Fact]
+    public void A_web_address_is_one_argument_of_the_opener_without_a_shell()
+    {
+        const string url = "https://example.org/terms?a=1&b=$(touch x);c";
+        var psi = BrowserOpener.StartInfoFor(url);
+        Assert.NotNull(psi);
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Equal(url, psi!.FileName);
+            return;
+        }
+        Assert.False(psi!.UseShellExecute);
+        Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", psi.FileName);
+        Assert.Equal(new[] { url }, psi.ArgumentList);
+    }
+}

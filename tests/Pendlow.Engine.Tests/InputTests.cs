@@ -68,6 +68,27 @@ public class InputTests
     }
 
     [Fact]
+    public void A_press_made_by_a_finger_on_the_touch_screen_is_not_a_second_mouse_touch()
+    {
+        Scene.Reset();
+        bool finger = true;
+        var mouse = new MouseTouchSource { IgnorePress = () => finger };
+        Input.AddSource(mouse);
+        mouse.State = Mouse(100, 100, true);
+        Input.BeginFrame();
+        Assert.Equal("", Phases());
+        finger = false;                 // the finger lifts, the synthetic press is still held
+        Input.BeginFrame();
+        Assert.Equal("", Phases());
+        mouse.State = Mouse(100, 100, false);
+        Input.BeginFrame();
+        Assert.Equal("", Phases());     // nor does its release end anything
+        mouse.State = Mouse(100, 100, true);
+        Input.BeginFrame();
+        Assert.Equal("0:Began", Phases()); // a real mouse press afterwards counts again
+    }
+
+    [Fact]
     public void Wheel_steps_are_reported_per_frame_in_notches()
     {
         Scene.Reset();
@@ -156,5 +177,46 @@ public class InputTests
             Assert.Equal(1, Input.touchCount);
         }
         finally { Input.multiTouchEnabled = true; }
+    }
+}
+
+[Collection("Scene")]
+public class TextInputTests
+{
+    // Typed between two frames → what the frame sees.  '<' stands for the backspace key, '|' for Enter.
+    [Theory]
+    [InlineData("", false, "")]
+    [InlineData("abc", false, "abc")]
+    [InlineData("<", true, "")]
+    [InlineData("<<x", true, "\bx")]
+    [InlineData("ab<c", false, "ab\bc")]
+    [InlineData("hi|", false, "hi\n")]
+    public void Typing_reaches_the_frame_in_order(string typed, bool back, string text)
+    {
+        Scene.Reset();
+        var buffer = new TextInputBuffer();
+        foreach (var c in typed)
+        {
+            if (c == '<') buffer.Add('\b', isBackspaceKey: true);
+            else if (c == '|') buffer.Add('\r');
+            else buffer.Add(c);
+        }
+        buffer.PublishFrame();
+        Assert.Equal(back, Input.backspacePressed);
+        Assert.Equal(text, Input.inputString);
+
+        buffer.PublishFrame(); // nothing typed since
+        Assert.False(Input.backspacePressed);
+        Assert.Equal("", Input.inputString);
+    }
+
+    [Fact]
+    public void Control_characters_other_than_enter_and_backspace_are_dropped()
+    {
+        Scene.Reset();
+        var buffer = new TextInputBuffer();
+        buffer.Add('\t'); buffer.Add('\u001b'); buffer.Add('é'); buffer.Add('\u0007');
+        buffer.PublishFrame();
+        Assert.Equal("é", Input.inputString);
     }
 }

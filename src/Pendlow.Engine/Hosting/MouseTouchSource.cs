@@ -15,7 +15,11 @@ public sealed class MouseTouchSource : IInputSource
     public MouseState State;
     public Letterbox View = Letterbox.Fit(540, 1080);
 
+    /// <summary>When it answers true a new press is not a touch (a finger on the touch screen already is one).</summary>
+    public Func<bool>? IgnorePress;
+
     private bool _down;
+    private bool _ignoredHeld;
     private Vector2 _last;
     private int _lastWheel;
     private bool _wheelKnown;
@@ -33,8 +37,18 @@ public sealed class MouseTouchSource : IInputSource
         _wheelKnown = true;
 
         bool pressed = State.LeftButton == ButtonState.Pressed;
+        if (_ignoredHeld)
+        {
+            if (!pressed) _ignoredHeld = false;
+            return;
+        }
         if (!_down)
         {
+            if (pressed && IgnorePress != null && IgnorePress())
+            {
+                _ignoredHeld = true;
+                return;
+            }
             if (pressed && View.Contains(window))
             {
                 _down = true;
@@ -52,12 +66,5 @@ public sealed class MouseTouchSource : IInputSource
         var delta = p - _last;
         frame.AddTouch(FingerId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, p, delta);
         _last = p;
-    }
-
-    /// <summary>Ends a held press without a release (the window lost focus).</summary>
-    public void Cancel(InputFrameBuilder? frame = null)
-    {
-        if (_down) frame?.AddTouch(FingerId, TouchPhase.Canceled, _last);
-        _down = false;
     }
 }

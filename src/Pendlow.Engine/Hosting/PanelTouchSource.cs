@@ -11,19 +11,34 @@ public sealed class PanelTouchSource : IInputSource
 
     public Letterbox View = Letterbox.Fit(540, 1080);
     private readonly Dictionary<int, Vector2> _last = new();
+    private TouchCollection _captured;
+    private bool _unavailable;
 
-    public void Poll(InputFrameBuilder frame)
+    /// <summary>
+    /// True while a finger is on the screen. The desktop also turns touches into mouse presses; the
+    /// mouse source asks this so one finger is not two touches.
+    /// </summary>
+    public bool HasContacts => _captured.Count > 0 || _last.Count > 0;
+
+    /// <summary>Reads the touch screen for this frame; the host calls it before the frame's input is polled.</summary>
+    public void Capture()
     {
-        TouchCollection touches;
+        _captured = default;
+        if (_unavailable) return;
         try
         {
-            if (!TouchPanel.GetCapabilities().IsConnected) return;
-            touches = TouchPanel.GetState();
+            if (TouchPanel.GetCapabilities().IsConnected) _captured = TouchPanel.GetState();
         }
         catch (Exception)
         {
-            return; // no touch device on this platform
+            _unavailable = true; // no touch device on this platform
         }
+    }
+
+    public void Poll(InputFrameBuilder frame)
+    {
+        var touches = _captured;
+        _captured = default;
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];

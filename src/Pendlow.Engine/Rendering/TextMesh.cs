@@ -39,6 +39,15 @@ public sealed class TextMesh : Renderer
             TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => p.Y + h,
             _ => p.Y + h / 2,
         };
-        ctx.DrawText(font, text, worldHeight, new Vector2(left, top), color, transform.eulerAngles.Z);
+        // The text turns about its anchor (the transform's position), not about its corner.
+        float angle = transform.eulerAngles.Z;
+        var corner = new Vector2(left, top);
+        if (angle != 0f)
+        {
+            float rad = MathHelper.ToRadians(angle), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            float dx = left - p.X, dy = top - p.Y;
+            corner = new Vector2(p.X + dx * cos - dy * sin, p.Y + dx * sin + dy * cos);
+        }
+        ctx.DrawText(font, text, worldHeight, corner, color, angle);
     }
 }

@@ -32,7 +32,10 @@ public static class ContentJson
         o.Converters.Add(new LenientFloatConverter());
         o.Converters.Add(new LenientBoolConverter());
         o.Converters.Add(new LenientStringConverter());
-        o.MakeReadOnly(populateMissingResolver: true);
+        // Generated code for the records first; anything else falls back to reflection.
+        o.TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+            DataJsonContext.Default, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver());
+        o.MakeReadOnly();
         return o;
     }
 

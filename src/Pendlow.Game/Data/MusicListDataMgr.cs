@@ -110,36 +110,37 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
 
     private static bool StarsMatch(int stars, int starNum) => starNum == 0 ? stars <= 0 : stars == starNum;
 
+    /// <summary>Favourites (in the order liked), hot or new songs; at most num of them when num is not negative.</summary>
     public List<MusicData> GetMusicDataByType(SearchItemType type, int num)
     {
         var result = new List<MusicData>();
+        // Stopping at num gives the same first num songs as trimming a full list, without growing it.
+        int limit = num >= 0 ? num : int.MaxValue;
         switch (type)
         {
             case SearchItemType.MyFavorite:
                 var likes = PlayerDataMgr.Instance.LikeMusicIds;
                 if (likes != null)
-                    for (int i = 0; i < likes.Count; i++)
+                    for (int i = 0; i < likes.Count && result.Count < limit; i++)
                     {
                         var song = GetMusicDataById(likes[i]);
                         if (song != null) result.Add(song);
                     }
                 break;
             case SearchItemType.Hot:
-                AddByTag(result, MusicTag.Hot);
+                AddByTag(result, MusicTag.Hot, limit);
                 break;
             case SearchItemType.New:
-                AddByTag(result, MusicTag.New);
+                AddByTag(result, MusicTag.New, limit);
                 break;
         }
-        if (num >= 0 && result.Count >= num)
-            result.RemoveRange(num, result.Count - num);
         return result;
     }
 
-    private void AddByTag(List<MusicData> result, MusicTag tag)
+    private void AddByTag(List<MusicData> result, MusicTag tag, int limit)
     {
         var all = AllMusicDatas;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; i < all.Count && result.Count < limit; i++)
             if (all[i].tag == (int)tag) result.Add(all[i]);
     }
 
@@ -168,9 +169,13 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
             int index = Random.Next(0, n);
             if (!taken.Contains(index)) { taken.Add(index); return index; }
         }
-        // Nearly everything is taken: the first free index keeps the pick finite.
+        // Nearly everything is taken: one draw among the free indices keeps the pick finite and uniform.
+        int free = Random.Next(0, n - taken.Count);
         for (int index = 0; index < n; index++)
-            if (!taken.Contains(index)) { taken.Add(index); return index; }
+        {
+            if (taken.Contains(index)) continue;
+            if (free-- == 0) { taken.Add(index); return index; }
+        }
         return -1;
     }
 
@@ -185,7 +190,7 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
         var records = PlayerDataMgr.Instance.PlayerMusicDatas;
         if (fromAllSongs)
         {
-            var songs = PlayerSongs(records, null);
+            var songs = PlayerSongs(records);
             var taken = new List<int>();
             for (int k = 0; k < dataCount; k++)
             {
@@ -287,13 +292,12 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
     }
 
     /// <summary>The catalogue records of the player's progress records, in profile order.</summary>
-    private List<MusicData> PlayerSongs(List<PlayerMusicData>? records, bool? locked)
+    private List<MusicData> PlayerSongs(List<PlayerMusicData>? records)
     {
         var songs = new List<MusicData>();
         if (records == null) return songs;
         for (int i = 0; i < records.Count; i++)
         {
-            if (locked.HasValue && records[i].unlockState == locked.Value) continue;
             var song = GetMusicDataById(records[i].musicId);
             if (song != null) songs.Add(song);
         }

@@ -50,6 +50,9 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
                 RepairLoaded(loaded);
                 MoveOwnedSkinsToStore(loaded);
                 SyncWithCatalogue();
+                // The home page and the delivery panel show these songs; a profile without them gets fresh picks.
+                loaded.todayHomeData ??= MusicListDataMgr.Instance.GetDeliveryRandomData_1();
+                if (loaded.deliveryData == null) OnChangeDeliveryMusic();
                 RememberCurrent(loaded.curPlayMusicId);
                 return;
             }
@@ -215,41 +218,41 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     // ---- queries ----
 
     public bool IsNewUser => m_IsNewUser;
-    public bool IsNoviceGuide => Record.noviceGuide == 0;
-    public bool IsUserPushComment => Record.hasPushComment == 1;
-    public bool IsUserComment => Record.hasComment == 1;
-    public bool IsOpenVibrate => Record.OpenVibrate == 1;
-    public bool IsOpenSound => Record.OpenSound == 1;
-    public bool IsShowReviveB => (Record.reviveNumB & 1) == 1;
-    public bool IsShowReviveC => (Record.reviveNumB & 1) == 0;
-    public bool Isfisrtjieshuan => Record.totalGameCounts == 1;
-    public bool getisareadlyfreemusical => Record.isareadlyfreemusical == 0;
+    public bool IsNoviceGuide => View.noviceGuide == 0;
+    public bool IsUserPushComment => View.hasPushComment == 1;
+    public bool IsUserComment => View.hasComment == 1;
+    public bool IsOpenVibrate => View.OpenVibrate == 1;
+    public bool IsOpenSound => View.OpenSound == 1;
+    public bool IsShowReviveB => (View.reviveNumB & 1) == 1;
+    public bool IsShowReviveC => (View.reviveNumB & 1) == 0;
+    public bool Isfisrtjieshuan => View.totalGameCounts == 1;
+    public bool getisareadlyfreemusical => View.isareadlyfreemusical == 0;
 
-    public int CurLevel => Record.curLevel;
-    public int CurPlayMusicId => Record.curPlayMusicId;
-    public int SkinId => Record.skinId;
-    public int Gold => Record.gold;
-    public int Diamond => Record.diamond;
-    public int TotalStarNum => Record.totalStarNum;
-    public int TotalMatches => Record.totalMatches;
-    public int PkWinNum => Record.pkWinNum;
-    public string PkHeadName => Record.pkHeadName;
-    public int GamePageNum => Record.gamePageNum;
-    public int LoginDays => Record.loginDays;
-    public int SignDay => Record.signDay;
-    public string LastLoginDay => Record.lastLoginDay;
-    public int TotalGameCounts => Record.totalGameCounts;
-    public int DeliveryCounts => Record.deliveryCounts;
-    public int FreeReviveCount => Record.freeReviveCount;
-    public int NeverEnterDrawPanel => Record.neverEnterDrawPanel;
-    public int FinishGameToDrawCnt => Record.finishGameToDrawCnt;
-    public int DrawCardCnt => Record.drawCardCnt;
-    public int SettlementGiftSection => Record.settlementGiftSection;
-    public int ReadyGameNum => Record.readyGameNum;
-    public int ShowInterNum => Record.showInterNum;
-    public int ShowInterRewardMusicId => Record.showInterRewardMusicId;
-    public int ShowInterGetRewardNum => Record.showInterGetRewardNum;
-    public int RunTimes => Record.runTimes;
+    public int CurLevel => View.curLevel;
+    public int CurPlayMusicId => View.curPlayMusicId;
+    public int SkinId => View.skinId;
+    public int Gold => View.gold;
+    public int Diamond => View.diamond;
+    public int TotalStarNum => View.totalStarNum;
+    public int TotalMatches => View.totalMatches;
+    public int PkWinNum => View.pkWinNum;
+    public string PkHeadName => View.pkHeadName;
+    public int GamePageNum => View.gamePageNum;
+    public int LoginDays => View.loginDays;
+    public int SignDay => View.signDay;
+    public string LastLoginDay => View.lastLoginDay;
+    public int TotalGameCounts => View.totalGameCounts;
+    public int DeliveryCounts => View.deliveryCounts;
+    public int FreeReviveCount => View.freeReviveCount;
+    public int NeverEnterDrawPanel => View.neverEnterDrawPanel;
+    public int FinishGameToDrawCnt => View.finishGameToDrawCnt;
+    public int DrawCardCnt => View.drawCardCnt;
+    public int SettlementGiftSection => View.settlementGiftSection;
+    public int ReadyGameNum => View.readyGameNum;
+    public int ShowInterNum => View.showInterNum;
+    public int ShowInterRewardMusicId => View.showInterRewardMusicId;
+    public int ShowInterGetRewardNum => View.showInterGetRewardNum;
+    public int RunTimes => View.runTimes;
 
     public List<int>? PLayerHasSkins => m_PlayerData?.hasSkins;
     public List<PlayerStoreItemData>? PLayerHasSkinss => m_PlayerData?.storeItemDataList;
@@ -262,8 +265,13 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public List<int>? GetTodayMusicId => m_PlayerData?.todayMusicId;
     public List<CardData>? CardDataList => m_PlayerData?.cardDataList;
 
-    /// <summary>The profile record; reading it before start-up loaded one is a programming error.</summary>
+    /// <summary>The record to change; changing the profile before start-up loaded one is a programming error.</summary>
     private PlayerData Record => m_PlayerData ?? throw new InvalidOperationException("the player profile is not loaded yet");
+
+    // Reads before the profile is loaded see plain defaults. This record is never saved, so an early
+    // focus loss cannot write a blank profile over the real one.
+    private static readonly PlayerData s_Unloaded = new();
+    private PlayerData View => m_PlayerData ?? s_Unloaded;
 
     public PlayerMusicData? GetDataByID(int musicId)
     {
@@ -449,8 +457,9 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     /// <summary>Grants and selects the remote configuration's skin, unless it is none or already selected.</summary>
     public void OnChangeDefaultSkin(int id)
     {
-        var d = Record;
-        if (id == 0 || id == d.skinId) return;
+        // Start-up loads the profile before the remote configuration; without one there is nothing to grant to.
+        var d = m_PlayerData;
+        if (d == null || id == 0 || id == d.skinId) return;
         d.skinId = id;
         d.hasSkins!.Add(id);
         if (GetPlayerStoreItemDataDataByID(id) == null)

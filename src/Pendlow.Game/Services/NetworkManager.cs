@@ -172,7 +172,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_Waited += dt;
         if (m_Waited < m_NextRetryAt) return;
         m_NextRetryAt = m_Waited + RetryIntervalSeconds;
-        if (!IsLoadStalled) SetStatus("No answer from the content service for " + m_Waiting + ". Still trying...");
+        if (!IsLoadStalled) SetStatus("Still waiting for " + m_Waiting + ". Trying again...");
         Tools.Debug(DebugColor.Yellow, "asking the content service again for " + m_Waiting);
         try { m_Retry(); }
         catch (Exception e) { Tools.Debug(DebugColor.Red, "retry failed: " + e); }
@@ -425,7 +425,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     private static void OnGameAudioReady(int musicId, AudioClip clip, Action done)
     {
         PlayerDataMgr.Instance.OnChangePlayMusicId(musicId);
-        ServiceLinks.AddMusic?.Invoke(clip, false);
+        MusicAudioMgr.Instance?.OnAddMusic(clip, false);
         done();
     }
 
@@ -477,7 +477,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     public void GetMusicAudio(int musicId, bool isLoop, Action<AudioClip>? action, Action<int>? failAction)
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
-        var held = ServiceLinks.GetHeldMusic?.Invoke(id, isLoop);
+        var held = MusicAudioMgr.Instance?.GetAudioClip(id, isLoop);
         if (held != null)
         {
             action?.Invoke(held);
@@ -514,12 +514,12 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             SwitchToFirstSong(failAction);
             yield break;
         }
-        // Like a web load of "file://" + path: the clip is there in a later frame.
-        yield return null;
-        var clip = AudioClip.Load(full);
+        var request = WebRequest.Get(FileUrl(full));
+        yield return request;
+        var clip = request.result == WebRequestResult.Success && request.bytes != null ? AudioClip.FromBytes(id, request.bytes) : null;
         if (clip == null)
         {
-            Tools.Debug(DebugColor.Red, "_url:\"file://" + path + "\",Error:the audio could not be decoded");
+            Tools.Debug(DebugColor.Red, "_url:\"file://" + path + "\",Error:" + (request.error ?? "the audio could not be decoded"));
             SwitchToFirstSong(failAction);
             yield break;
         }
@@ -578,31 +578,34 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     private IEnumerator LoadCover(string path, int id, Action<Sprite>? callback)
     {
         string url = "file://" + path;
-        // A texture web request: the picture is there in a later frame.
-        yield return null;
-        string? error = null;
         Texture? texture = null;
-        if (!ContentFile(path, out var full)) error = path.Length == 0 ? "no cover file" : "not a file of the content pack";
+        string? error;
+        if (!ContentFile(path, out var full))
+        {
+            // Refused without reading: only files of the content pack are opened.
+            yield return null;
+            error = path.Length == 0 ? "no cover file" : "not a file of the content pack";
+        }
         else
         {
-            try
-            {
-                texture = Texture.Decode(File.ReadAllBytes(full), id.ToString(CultureInfo.InvariantCulture));
-                if (texture == null) error = "not a picture";
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = e.Message;
-            }
+            var request = WebRequest.GetTexture(FileUrl(full));
+            yield return request;
+            error = request.result == WebRequestResult.Success ? null : request.error ?? "the picture could not be read";
+            texture = request.texture;
         }
         if (error != null || texture == null)
         {
             Tools.Debug(DebugColor.Red, "_url:\"" + url + "\",Error:" + error);
             yield break;
         }
-        var sprite = new Sprite(texture, new Rectangle(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), name: id.ToString(CultureInfo.InvariantCulture));
+        string name = id.ToString(CultureInfo.InvariantCulture);
+        texture.name = name;
+        var sprite = new Sprite(texture, new Rectangle(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), name: name);
         callback?.Invoke(sprite);
     }
+
+    /// <summary>A file address for a checked local path; characters such as '#' or spaces are escaped.</summary>
+    private static string FileUrl(string fullPath) => new Uri(fullPath).AbsoluteUri;
 
     // ================= analytics =================
 
