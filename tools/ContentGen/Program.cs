@@ -22,7 +22,8 @@ foreach (var d in new[] { content, Path.Combine(content, "charts"), Path.Combine
 if (checkDir != null) Directory.CreateDirectory(checkDir);
 
 var songs = Library.All;
-var catalogue = Catalogue.Build(songs);
+var arrangements = songs.AsParallel().AsOrdered().Select(Arranger.Arrange).ToList();
+var catalogue = Catalogue.Build(songs, arrangements.Select(Charter.SpeedFor).ToList());
 File.WriteAllText(Path.Combine(content, "music_list.json"), Catalogue.ArrayText(catalogue));
 var (skins, shorts, longs, pictures) = Skins.Build();
 File.WriteAllText(Path.Combine(content, "tables", "skin.json"), Catalogue.ArrayText(skins));
@@ -37,7 +38,7 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
     var song = songs[i];
     if (only != null && only != song.Id.ToString()) return;
     var sw = Stopwatch.StartNew();
-    var arrangement = Arranger.Arrange(song);
+    var arrangement = arrangements[i];
     var chart = Charter.Write(arrangement, catalogue[i].speed);
     File.WriteAllText(Path.Combine(content, "charts", $"{song.Id}.json"), Catalogue.ArrayText(chart));
     double seconds = arrangement.LengthMs / 1000.0;
@@ -50,7 +51,7 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
         var (l, r) = synth.Finish(arrangement.KickMs, duck: song.Style is Style.Edm or Style.Disco or Style.Kpop,
             wet: band ? 0.5f : 0.8f, mono: song.Mono);
         float[][] channels = song.Mono ? [l] : [l, r];
-        OggWriter.Write(Path.Combine(content, "audio", $"{song.Id}.ogg"), channels, Synth.Rate, song.Mono ? 0.3f : 0.15f,
+        OggWriter.Write(Path.Combine(content, "audio", $"{song.Id}.ogg"), channels, Synth.Rate, song.Mono ? 0.1f : 0.15f,
             song.Name, song.Singer, song.Id);
         if (checkDir != null)
         {
