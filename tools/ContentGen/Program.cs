@@ -33,6 +33,7 @@ File.WriteAllText(Path.Combine(content, "pictures.json"), Catalogue.ArrayText(pi
 File.WriteAllText(Path.Combine(content, "remote_config.json"), Skins.RemoteConfigText());
 
 var summary = new System.Collections.Concurrent.ConcurrentBag<string>();
+var covers = new System.Collections.Concurrent.ConcurrentDictionary<int, Image>();
 Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
 {
     var song = songs[i];
@@ -73,11 +74,29 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
         }
         var cover = CoverPainter.Paint(catalogue[i], song);
         cover.Save(Path.Combine(content, "covers", $"{catalogue[i].cover}.png"));
+        covers[i] = cover;
         line += $"  {new FileInfo(Path.Combine(content, "audio", $"{song.Id}.ogg")).Length / 1024,5} KB  {sw.Elapsed.TotalSeconds:F0}s";
     }
     summary.Add(line);
 });
 foreach (var line in summary.OrderBy(s => s)) Console.WriteLine(line);
+if (checkDir != null && !covers.IsEmpty) ContactSheet(covers).Save(Path.Combine(checkDir, "covers.png"));
+
+// All covers at half size on one sheet, to judge them side by side.
+static Image ContactSheet(IDictionary<int, Image> covers)
+{
+    const int cell = CoverPainter.Size / 2, columns = 7;
+    int rows = (covers.Keys.Max() + columns) / columns;
+    var sheet = new Image(columns * cell, rows * cell);
+    foreach (var (index, img) in covers)
+        for (int y = 0; y < cell; y++)
+            for (int x = 0; x < cell; x++)
+            {
+                int src = 2 * y * img.Width + 2 * x, dst = (index / columns * cell + y) * sheet.Width + index % columns * cell + x;
+                sheet.R[dst] = img.R[src]; sheet.G[dst] = img.G[src]; sheet.B[dst] = img.B[src];
+            }
+    return sheet;
+}
 if (!jsonOnly && only == null) SoundEffects.WriteAll(effectsDir);
 
 static string FindRepoRoot()
