@@ -25,6 +25,13 @@ internal sealed class RowList : ListAdapter<string, RowHolder>
         img.type = Image.Type.Sliced;
         var label = UIBuilder.Label(go.transform, "", 36, Color.Black);
         if (LabelFont != null) label.font = LabelFont;
+        // The rest of a song row: cover, subtitle and a play button with a shadow.
+        UIBuilder.Image("Cover", go.transform, new Vector2(20, 0), new Vector2(120, 120), Color.Purple, UISprites.RoundedRect(16), Anchors.MiddleLeft);
+        var sub = UIBuilder.Text("Sub", go.transform, "Level 1", 28, Color.Gray, new Vector2(180, -30), new Vector2(400, 40), TextAnchor.MiddleLeft, anchor: Anchors.MiddleLeft);
+        if (LabelFont != null) sub.font = LabelFont;
+        var play = UIBuilder.Button("Play", go.transform, "PLAY", new Vector2(-20, 0), new Vector2(180, 80), Color.OrangeRed, anchor: Anchors.MiddleRight);
+        if (LabelFont != null) play.GetComponentInChildren<Text>()!.font = LabelFont;
+        UIBuilder.AddSoftShadow(play.targetGraphic!, 28, 16);
         var vh = new RowHolder { Kind = KindOf(itemIndex) };
         vh.Init(go, itemIndex);
         return vh;
