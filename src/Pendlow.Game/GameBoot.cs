@@ -12,6 +12,7 @@ public static class GameBoot
 
     public static void Build(LaunchOptions options)
     {
+        if (options.Play is int playId) { PlayfieldDebug.Start(playId, options.Autoplay); return; }
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
         cam.backgroundColor = new Color(18, 16, 34);
