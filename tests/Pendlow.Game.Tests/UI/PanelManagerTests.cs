@@ -285,3 +285,46 @@ public class PanelManagerTests
         Assert.Contains(ca, Scene.Current.Overlays);
     }
 }
+
+[Collection("Scene")]
+public class PanelCanvasTests
+{
+    [Fact]
+    public void A_manager_made_on_first_use_shows_panels_over_the_whole_screen_and_they_take_taps()
+    {
+        Scene.Reset();
+        Screen.width = 540; Screen.height = 1080;
+        int clicks = 0;
+        Templates.Register(nameof(PlainPanel), parent =>
+        {
+            var rt = UIBuilder.Stretch(nameof(PlainPanel), parent!);
+            rt.gameObject.AddComponent<Canvas>();
+            rt.gameObject.AddComponent<CanvasScaler>();
+            rt.gameObject.AddComponent<UIBasePanelCtrl>();
+            UIBuilder.Button("Ok", rt, "OK", new Vector2(0, 100), new Vector2(400, 120), Color.Green, onClick: () => clicks++, anchor: Anchors.BottomCenter);
+            return rt.gameObject;
+        });
+        var events = UIBuilder.EventSystem();
+        var mgr = UIManager.Instance!;
+        var panel = mgr.OpenPanel<PlainPanel>(null);
+        for (int i = 0; i < 3; i++) Scene.Current.Step(1f / 60f);
+        var canvas = panel.mCtrlBase!.ctrlCanvas!;
+        var r = canvas.rectTransform.GetWorldRect();
+        Assert.Equal((0f, 0f, 540f, 1080f), (r.x, r.y, r.width, r.height));
+        Assert.Equal(new Vector2(1024, 2048), canvas.rectTransform.rect.size);
+        // The button's centre: 160 reference units above the bottom, half the width across.
+        var source = new TapSource();
+        Input.AddSource(source);
+        var p = new Vector2(270, 160 * 540f / 1024);
+        source.Next.Add((TouchPhase.Began, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);
+        Assert.True(events.IsPointerOverGameObject(0));
+        source.Next.Add((TouchPhase.Ended, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class TapSource : IInputSource
+    {
+        public readonly List<(TouchPhase, Vector2)> Next = new();
+        public void Poll(InputFrameBuilder f) { foreach (var (ph, p) in Next) f.AddTouch(0, ph, p); Next.Clear(); }
+    }
+}
