@@ -60,25 +60,14 @@ internal sealed class PanelScene
         Register(nameof(PlainPanel));
         Register(nameof(PreloadPanel), c => c.m_PreLoad = true);
         Register(nameof(TweenClosePanel));
-        Templates.Register(nameof(BrokenPanel), _ => throw new InvalidOperationException("no such picture"));
+        UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(BrokenPanel), (_, _) => throw new InvalidOperationException("no such picture"));
         var root = UIBuilder.Canvas("UIRoot");
         Mgr = root.gameObject.AddComponent<UIManager>();
         Engine.Log.Sink = (lvl, text) => Log.Add(text);
     }
 
     private static void Register(string name, Action<UIBasePanelCtrl>? flags = null)
-    {
-        Templates.Register(name, parent =>
-        {
-            var rt = UIBuilder.Stretch(name, parent!);
-            rt.gameObject.AddComponent<Canvas>();
-            rt.gameObject.AddComponent<CanvasScaler>();
-            UIBuilder.FullImage("Background", rt, Color.White);
-            var ctrl = rt.gameObject.AddComponent<UIBasePanelCtrl>();
-            flags?.Invoke(ctrl);
-            return rt.gameObject;
-        });
-    }
+        => UIPanelTemplates.Register<UIBasePanelCtrl>(name, (root, _) => UIBuilder.FullImage("Background", root, Color.White), flags);
 
     public void Frames(int n = 3) { for (int i = 0; i < n; i++) Scene.Current.Step(1f / 60f); }
 
@@ -265,6 +254,7 @@ public class PanelManagerTests
         s.Frames();
         Assert.Null(p.mPanelRoot);
         Assert.Contains(s.Log, l => l.Contains(panelType.Name + "界面加载失败"));
+        Assert.Null(GameObject.Find(panelType.Name)); // nothing half-built is left behind
         Assert.Same(p, open.Invoke(s.Mgr, new object?[] { null }));
         s.Frames();
         Assert.Null(s.Mgr.GetTopPanel());
