@@ -39,6 +39,20 @@ public class FontMeasureTests
     }
 
     [Fact]
+    public void Once_its_letters_are_known_measuring_new_texts_allocates_nothing()
+    {
+        var f = Font.Bold;
+        const float size = 37;
+        for (char c = ' '; c <= '~'; c++) f.Measure(c.ToString(), size);
+        var texts = new string[400];
+        for (int i = 0; i < texts.Length; i++) texts[i] = $"{(char)('A' + i % 26)}{(char)('a' + i * 7 % 26)}{i}"; // fresh letter and digit pairs
+        f.Measure(texts[0], size);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < texts.Length; i++) f.Measure(texts[i], size);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_face_without_data_falls_back_to_an_estimate()
     {
         var empty = new Font("missing", Array.Empty<byte>());

@@ -15,6 +15,18 @@ public sealed class Scene
     /// <summary>Throws the old scene away (tests and a fresh start).</summary>
     public static Scene Reset()
     {
+        // Tear the old scene down first, so components drop what they subscribed to on shared
+        // (static) buses and the next scene starts clean.
+        var old = _current;
+        if (old != null)
+        {
+            var roots = old._roots.ToArray();
+            foreach (var r in roots)
+            {
+                try { GameObject.Destroy(r); }
+                catch (Exception e) { Log.Error($"tearing down \"{r.name}\" failed: {e.Message}"); }
+            }
+        }
         _current = new Scene();
         Time.Reset();
         Input.Reset();

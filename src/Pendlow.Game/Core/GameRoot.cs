@@ -35,6 +35,10 @@ public sealed class GameRoot : Singleton<GameRoot>
     public bool IsSmallMemory;
     /// <summary>The UI input dispatcher's object, switched on and off as a whole.</summary>
     public GameObject? m_EventSystem;
+    /// <summary>The tile spawner; the scene's one when not set.</summary>
+    public NoteCtrl? NoteCtrl;
+    /// <summary>The backdrop holding the judgment line; the loaded line is used when not set.</summary>
+    public BackDropCtrl? BackDropCtrl;
 
     private bool m_EventSystemOn = true;
     private readonly Action m_OnDelayEnd;
@@ -42,6 +46,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     private readonly Action m_OnGameStart, m_OnGamePause, m_OnGameResume, m_OnShowSettlementPanel;
     private float m_SmoothedDrift;
     private bool m_Subscribed;
+    private readonly Func<bool> m_BeginFallSource, m_IsOpenDebugSource;
 
     /// <summary>The last measured difference song position − game clock, in seconds (0 when no song plays).</summary>
     public float LastClockDrift { get; private set; }
@@ -54,6 +59,23 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_OnGamePause = OnGamePause;
         m_OnGameResume = OnGameResume;
         m_OnShowSettlementPanel = OnShowSettlementPanel;
+        m_BeginFallSource = () => BeginFall;
+        m_IsOpenDebugSource = () => IsOpenDebug;
+    }
+
+    /// <summary>The judgment line's offset: the time a tile falls from the top of the view to the line.</summary>
+    public float JudgeLineOffset()
+    {
+        var line = BackDropCtrl != null && BackDropCtrl.LineOfJudgment != null ? BackDropCtrl.LineOfJudgment : LineOfJudgment.Current;
+        return line != null && !line.gameObject.IsDestroyed ? line.OffsetTime : 0f;
+    }
+
+    /// <summary>Takes every tile of the run off the field.</summary>
+    public void DestroyNotes()
+    {
+        var notes = NoteCtrl != null && !NoteCtrl.gameObject.IsDestroyed ? NoteCtrl
+            : NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
+        notes?.DestroyNoteObj();
     }
 
     public bool IsEventSystemOn => EventSystemObject() is { } es ? es.activeSelf : m_EventSystemOn;
@@ -78,6 +100,9 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.OnGameResume.AddEventHandler(m_OnGameResume);
         EventManager.OnShowSettlementPanel.AddEventHandler(m_OnShowSettlementPanel);
         m_Subscribed = true;
+        // Tiles ask every frame whether they fall and whether debug play is on.
+        PlayfieldLinks.BeginFallSource = m_BeginFallSource;
+        PlayfieldLinks.IsOpenDebugSource = m_IsOpenDebugSource;
 
         IsSmallMemory = Screen.systemMemorySize <= SmallMemoryMB;
         Screen.targetFrameRate = TargetFrameRateFor(Screen.systemMemorySize);
@@ -325,6 +350,8 @@ public sealed class GameRoot : Singleton<GameRoot>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (PlayfieldLinks.BeginFallSource == m_BeginFallSource) PlayfieldLinks.BeginFallSource = null;
+        if (PlayfieldLinks.IsOpenDebugSource == m_IsOpenDebugSource) PlayfieldLinks.IsOpenDebugSource = null;
         if (!m_Subscribed) return;
         m_Subscribed = false;
         EventManager.OnGameStart.RemoveEventHandler(m_OnGameStart);

@@ -26,12 +26,12 @@ public static class PlayfieldLinks
     /// <summary>The playing panel's sorting order, or -1 when the panel manager holds none.</summary>
     public static Func<int>? PlayingPanelSortingOrder;
 
-    /// <summary>Used when no game root is linked.</summary>
+    /// <summary>Used when no game root is linked or exists.</summary>
     public static bool BeginFallValue;
     public static bool IsOpenDebugValue;
 
-    public static bool BeginFall => BeginFallSource?.Invoke() ?? BeginFallValue;
-    public static bool IsOpenDebug => IsOpenDebugSource?.Invoke() ?? IsOpenDebugValue;
+    public static bool BeginFall => BeginFallSource?.Invoke() ?? (GameRoot.HasInstance ? GameRoot.Instance!.BeginFall : BeginFallValue);
+    public static bool IsOpenDebug => IsOpenDebugSource?.Invoke() ?? (GameRoot.HasInstance ? GameRoot.Instance!.IsOpenDebug : IsOpenDebugValue);
     public static int PlayingPanelOrder => PlayingPanelSortingOrder?.Invoke() ?? -1;
 
     public static void Reset()

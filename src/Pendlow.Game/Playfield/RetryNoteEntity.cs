@@ -78,6 +78,7 @@ public class RetryNoteEntity : NoteEntityBase
     {
         PlayfieldLinks.ShowBanner?.Invoke();
         StopCountdown();
+        m_CountdownOver = false;
         m_Arc = 0f;
         var tween = DOTween.To(m_GetArc!, m_SetArc!, 360f, CountdownSeconds).SetEase(Ease.Linear).OnUpdate(m_OnArcUpdate);
         m_OutLineAnim = DOTween.Sequence().Append(tween).OnComplete(m_OnCountdownEnd).SetTarget(this);
@@ -88,6 +89,7 @@ public class RetryNoteEntity : NoteEntityBase
     private void OnCountdownEnd()
     {
         m_OutLineAnim = null;
+        m_CountdownOver = true;
         EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
         if (m_OutLineSr != null) m_OutLineSr.material = m_OutLinesourceM;
     }
@@ -101,7 +103,8 @@ public class RetryNoteEntity : NoteEntityBase
 
     public override void InputDownEvent(Vector3 inputPos, int inputIndex)
     {
-        if (m_State != NoteState.Enable) return;
+        // Once the countdown has run out the run is over; a late tap must not revive it.
+        if (m_State != NoteState.Enable || m_CountdownOver) return;
         if (OnGetInputContainsBounds(ref inputPos)) Revive();
     }
 
@@ -117,6 +120,7 @@ public class RetryNoteEntity : NoteEntityBase
     }
 
     private MusicScore? m_ReviveNote;
+    private bool m_CountdownOver;
 
     private void RaiseTextNote()
     {

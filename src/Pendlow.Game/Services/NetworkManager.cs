@@ -172,7 +172,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_Waited += dt;
         if (m_Waited < m_NextRetryAt) return;
         m_NextRetryAt = m_Waited + RetryIntervalSeconds;
-        if (!IsLoadStalled) SetStatus("No answer from the content service for " + m_Waiting + ". Still trying...");
+        if (!IsLoadStalled) SetStatus("Still waiting for " + m_Waiting + ". Trying again...");
         Tools.Debug(DebugColor.Yellow, "asking the content service again for " + m_Waiting);
         try { m_Retry(); }
         catch (Exception e) { Tools.Debug(DebugColor.Red, "retry failed: " + e); }

@@ -44,6 +44,16 @@ public static class PlayfieldTemplates
         return sr;
     }
 
+    /// <summary>
+    /// Grows a transform's child list once, while the template is built: a hit effect is parented
+    /// there mid-song, and that first parenting must not allocate.
+    /// </summary>
+    private static void ReserveChildSlot(GameObject holder)
+    {
+        var probe = new GameObject("reserve", holder.transform);
+        GameObject.Destroy(probe);
+    }
+
     private static GameObject Child(GameObject parent, string name, Vector3 local)
     {
         var go = new GameObject(name, parent.transform);
@@ -62,6 +72,7 @@ public static class PlayfieldTemplates
         var flash = Sr(Child(go, "Flash", new Vector3(0, 2.4f, -0.1f)), Dot, TilePartOrder, new Vector2(3.2f, 5.6f));
         flash.color = new Color(255, 255, 255, 0);
         var fx = Child(go, "Fx", new Vector3(0, 0.6f, -0.15f));
+        ReserveChildSlot(fx);
         var anim = go.AddComponent<Animator>();
         anim.enabled = false;
         var e = go.AddComponent<ShortNoteEntity>();
@@ -103,6 +114,7 @@ public static class PlayfieldTemplates
         glow.color = new Color(255, 255, 255, 200);
         marker.transform.localScale = Vector3.Zero;
         var fx = Child(marker, "Fx", new Vector3(0, 0, -0.07f));
+        ReserveChildSlot(fx);
         var anim = go.AddComponent<Animator>();
         anim.enabled = false;
         var e = go.AddComponent<LongNoteEntity>();

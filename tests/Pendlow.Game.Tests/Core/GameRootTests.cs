@@ -38,6 +38,7 @@ public sealed class GameRootTests : IDisposable
         GameRootLinks.PlayMusic = name => _calls.Add("play " + name);
         GameRootLinks.DestroyNoteObj = () => _calls.Add("destroy notes");
         GameRootLinks.LogEvent = (_, _) => { };
+        GameRootLinks.JudgeLineOffsetTime = () => 0f;
         Screen.width = 540;
         Screen.height = 1080;
         Input.AddSource(_touches);
@@ -519,6 +520,36 @@ public sealed class GameRootTests : IDisposable
         Assert.Equal(2.4f, r.size.X, 4);
         Assert.Equal(3f * factor, r.size.Y, 3);
         GlobalGameData.CameraFactor = 1f;
+    }
+
+    [Fact]
+    public void The_music_waits_for_the_judgment_lines_offset_and_tiles_read_the_roots_flags()
+    {
+        _data.WithNewPlayer();
+        GameRootLinks.Reset(); // the real play-field connections
+        GameRootLinks.LogEvent = (_, _) => { };
+        var lineGo = new GameObject("LineOfJudgment");
+        lineGo.SetActive(false);
+        var line = lineGo.AddComponent<LineOfJudgment>();
+        lineGo.SetActive(true);
+        var root = MakeRoot();
+        Frame();
+        line.m_OffsetTime = 0.3f;
+
+        EventManager.OnGameStart.BroadCastEvent();
+        Assert.Equal(0.3f, GameDataMgr.Instance.m_AudioDelayPplayTime);
+        Assert.True(PlayfieldLinks.BeginFall);
+        for (int i = 0; i < 14; i++) Frame();
+        Assert.False(root.m_IsDelayEnd);
+        for (int i = 0; i < 2; i++) Frame();
+        Assert.True(root.m_IsDelayEnd);
+
+        root.IsOpenDebug = true;
+        Assert.True(PlayfieldLinks.IsOpenDebug);
+        EventManager.OnGamePause.BroadCastEvent();
+        Assert.False(PlayfieldLinks.BeginFall);
+        GameObject.Destroy(root.gameObject);
+        Assert.Null(PlayfieldLinks.BeginFallSource);
     }
 
     [Fact]

@@ -301,6 +301,24 @@ public class ProfileTests
     }
 
     [Fact]
+    public void Sound_switch_reaches_the_scene_music_manager_by_default()
+    {
+        using var f = new DataFixture().WithNewPlayer();
+        Pendlow.Engine.Audio.AudioSystem.UseNullOutput();
+        var mgr = MusicAudioMgr.Instance!;
+        mgr.OnAddMusic(Audio.AudioTestSupport.Song("102", 5f), true);
+        mgr.Play("102", true, null);
+        DataFixture.Game.OnChangeUiMainPLayingMusicId(102);
+        var source = mgr.GetAudioSourceById(102, true)!;
+        Assert.True(source.isPlaying);
+
+        DataFixture.Profile.OnChangeSoundSwitch();
+        Assert.False(source.isPlaying);
+        DataFixture.Profile.OnChangeSoundSwitch();
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
     public void Favourites_keep_the_order_added_without_duplicates()
     {
         using var f = new DataFixture().WithNewPlayer();

@@ -1,3 +1,4 @@
+using CsCheck;
 using Pendlow.Engine;
 using Pendlow.Engine.Audio;
 using Pendlow.Engine.Rendering;
@@ -200,4 +201,41 @@ public class SongLoadTests : IDisposable
 
     private static readonly byte[] OnePixelPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+}
+
+[Collection("Scene")]
+public class ContentPathTests : IDisposable
+{
+    private readonly ServiceFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void No_combination_of_path_segments_is_accepted_outside_the_content_pack()
+    {
+        _f.AddAudio("17.ogg");
+        _f.AddAudio("17.ogg", Path.Combine(_f.Root, "outside"));
+        var names = new[] { "..", ".", "audio", "outside", "content", "17.ogg", "", "~" };
+        var segments = CsCheck.Gen.Int[0, names.Length - 1].Select(i => names[i]);
+        CsCheck.Check.Sample(segments.Array[1, 6], parts =>
+        {
+            var path = Path.Combine(new[] { _f.Content }.Concat(parts).ToArray());
+            if (NetworkManager.ContentFile(path, out var full))
+            {
+                Assert.StartsWith(_f.Content + Path.DirectorySeparatorChar, full);
+                Assert.True(File.Exists(full));
+            }
+        }, iter: 500);
+        Assert.True(NetworkManager.ContentFile(Path.Combine(_f.Content, "audio", "..", "audio", "17.ogg"), out _));
+        Assert.False(NetworkManager.ContentFile(Path.Combine(_f.Content, "..", "outside", "17.ogg"), out _));
+        Assert.False(NetworkManager.ContentFile("audio/17.ogg", out _)); // a relative path is never resolved against the working folder
+    }
+
+    [Fact]
+    public void A_link_inside_the_pack_that_points_outside_is_refused()
+    {
+        var outside = _f.AddAudio("17.ogg", Path.Combine(_f.Root, "outside"));
+        var link = Path.Combine(_f.Content, "audio", "17.ogg");
+        File.CreateSymbolicLink(link, outside);
+        Assert.False(NetworkManager.ContentFile(link, out _));
+    }
 }
