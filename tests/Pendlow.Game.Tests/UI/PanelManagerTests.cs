@@ -22,15 +22,12 @@ public sealed class BrokenPanel : UIBasePanel { public BrokenPanel(UIOpenParamet
 public sealed class MissingPanel : UIBasePanel { public MissingPanel(UIOpenParameterBase? p) : base(nameof(MissingPanel), p) { } }
 public sealed class TweenClosePanel : UIBasePanel
 {
+    public bool AnimateClose = true;
     public TweenClosePanel(UIOpenParameterBase? p) : base(nameof(TweenClosePanel), p) { }
-    public override void Close(Action? callBack = null)
-    {
-        base.Close(callBack);
-    }
     public override void OnPreClose()
     {
         base.OnPreClose();
-        AppendCloseTween(Pendlow.Engine.Tweening.DOTween.To(() => 0f, _ => { }, 1f, 0.5f));
+        if (AnimateClose) AppendCloseTween(Pendlow.Engine.Tweening.DOTween.To(() => 0f, _ => { }, 1f, 0.5f));
     }
 }
 
@@ -183,6 +180,15 @@ public class PanelManagerTests
         s.Frames(40);
         Assert.True(called);
         Assert.False(p.gameObject!.activeSelf);
+
+        // Later closes without a tween still hide the panel and call back.
+        s.Mgr.OpenPanel<TweenClosePanel>(null);
+        p.AnimateClose = false;
+        called = false;
+        p.Close(() => called = true);
+        s.Frames(2);
+        Assert.True(called);
+        Assert.False(s.Mgr.IsOpen(p));
     }
 
     [Fact]
@@ -316,5 +322,23 @@ public class PanelCanvasTests
     {
         public readonly List<(TouchPhase, Vector2)> Next = new();
         public void Poll(InputFrameBuilder f) { foreach (var (ph, p) in Next) f.AddTouch(0, ph, p); Next.Clear(); }
+    }
+}
+
+[Collection("Scene")]
+public class PanelMaskTests
+{
+    [Fact]
+    public void The_mask_stays_out_of_sight_until_a_masked_panel_opens()
+    {
+        var s = new PanelScene();
+        var mask = s.Mgr.m_Mask!;
+        s.Frames();
+        var ctx = new Pendlow.Engine.Rendering.NullRenderContext();
+        Scene.Current.Render(ctx);
+        Assert.Equal(0, ctx.QuadCount);
+        Assert.False(mask.gameObject.activeInHierarchy);
+        s.Open<MaskedPopup>();
+        Assert.True(mask.gameObject.activeInHierarchy);
     }
 }
