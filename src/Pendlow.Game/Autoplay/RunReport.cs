@@ -15,6 +15,10 @@ public sealed class SongReport
     [JsonPropertyName("stars")] public int Stars { get; set; }
     [JsonPropertyName("coinsPaid")] public int CoinsPaid { get; set; }
     [JsonPropertyName("revived")] public bool Revived { get; set; }
+    /// <summary>Coin tiles of the closing shower the bot touched.</summary>
+    [JsonPropertyName("coinTiles")] public int CoinTiles { get; set; }
+    /// <summary>The coins the run collected (completion bonus and coin tiles) before the result screen.</summary>
+    [JsonPropertyName("runCoins")] public int RunCoins { get; set; }
     [JsonPropertyName("fallFrames")] public int FallFrames { get; set; }
 }
 

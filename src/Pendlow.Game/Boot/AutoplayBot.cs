@@ -283,13 +283,15 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Taps the tile that waits for a tap (start, revive, resume) once it has been visible for a moment.</summary>
     private bool TapWaitingTile()
     {
-        var tile = PlayfieldView.WaitingTile();
+        var tile = SongButtons.PlayScreenReady() ? PlayfieldView.WaitingTile() : null;
         if (tile == null) { m_WaitingSeen = -1f; return false; }
         if (tile is RetryNoteEntity && m_Options.Revive != true) return false; // declined: let the countdown run out
         if (m_WaitingSeen < 0f) m_WaitingSeen = m_PhaseTime;
         if (m_PhaseTime - m_WaitingSeen < WaitingTapDelay) return true;
         if (IsSlotTile(tile)) return true;
-        if (Press(SlotKind.Tap, ToScreen(PlayfieldView.Centre(tile)), tile)) m_WaitingSeen = -1f;
+        if (!Press(SlotKind.Tap, ToScreen(PlayfieldView.Centre(tile)), tile)) return true;
+        m_WaitingSeen = -1f;
+        if (tile is RetryNoteEntity && Current != null) Current.Revived = true;
         return true;
     }
 
@@ -305,6 +307,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     {
         if (TapWaitingTile()) return;
         var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
+        if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;
         if (notes == null || !PlayfieldLinks.BeginFall) return;
         var t = notes.transform;
         float line = LineOfJudgment.LineY;
@@ -321,7 +324,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
                 if (gold.m_IsClick) continue;
                 var c = GoldCentre(gold);
                 if (c.Y > line + 1f || c.Y < line - 4f) continue;
-                Press(SlotKind.Tap, ToScreen(c), gold);
+                if (Press(SlotKind.Tap, ToScreen(c), gold) && Current != null) Current.CoinTiles++;
                 continue;
             }
             if (e is not ShortNoteEntity && e is not LongNoteEntity) continue;
