@@ -15,6 +15,9 @@ public sealed class SongReport
     [JsonPropertyName("stars")] public int Stars { get; set; }
     [JsonPropertyName("coinsPaid")] public int CoinsPaid { get; set; }
     [JsonPropertyName("revived")] public bool Revived { get; set; }
+    /// <summary>Judgments of held long tiles after their first touch, and the points they scored.</summary>
+    [JsonPropertyName("holdTicks")] public int HoldTicks { get; set; }
+    [JsonPropertyName("holdScore")] public int HoldScore { get; set; }
     /// <summary>Coin tiles of the closing shower the bot touched.</summary>
     [JsonPropertyName("coinTiles")] public int CoinTiles { get; set; }
     /// <summary>The coins the run collected (completion bonus and coin tiles) before the result screen.</summary>

@@ -124,7 +124,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private void OnJudge(CombeType judge, int scoreId, bool isContinue)
     {
         var song = Current;
-        if (song == null || isContinue) return;
+        if (song == null) return;
+        if (isContinue)
+        {
+            song.HoldTicks++;
+            song.HoldScore += judge == CombeType.Perfect ? 2 : judge == CombeType.Great ? 1 : 0;
+            return;
+        }
         switch (judge)
         {
             case CombeType.Perfect: song.Judgments.Perfect++; break;
