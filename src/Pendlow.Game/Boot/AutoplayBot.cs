@@ -172,6 +172,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Called by the input system at the start of each frame, before the scene steps.</summary>
     public void Poll(InputFrameBuilder frame)
     {
+        StartupClock.MarkFirstFrame();
         RecordLastFrame();
         if (State != Phase.Done && !m_QuitAsked) Plan();
         EmitTouches(frame);
@@ -416,6 +417,10 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var player = PlayerDataMgr.Instance;
         Report.Profile.Gold = player.Gold;
         Report.Profile.TotalStars = player.TotalStarNum;
+        Report.Startup.FirstFrameMs = Math.Round(StartupClock.FirstFrameMs, 1);
+        Report.Startup.FirstScreen = StartupClock.FirstScreen;
+        Report.Startup.FirstScreenMs = Math.Round(StartupClock.FirstScreenMs, 1);
+        Report.Startup.FirstScreenFrame = StartupClock.FirstScreenFrame;
         if (m_Options.Report is not { } path) return;
         try
         {
