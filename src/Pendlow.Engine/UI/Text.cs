@@ -130,14 +130,15 @@ public class Text : Graphic, ILayoutElement
             float lastW = 0;
             while (end < p.Length)
             {
+                // Spaces never push a line over: a line may break at one.
+                if (p[end] == ' ') { lastBreak = end; end++; continue; }
                 int next = end + 1;
                 float w = f.Measure(p.Substring(start, next - start), size).X;
                 if (w > width && next - start > 1)
                 {
-                    if (lastBreak > start) { end = lastBreak; }
+                    if (lastBreak > start) end = lastBreak;
                     break;
                 }
-                if (p[end] == ' ') lastBreak = end;
                 lastW = w;
                 end = next;
             }

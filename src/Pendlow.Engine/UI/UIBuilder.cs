@@ -108,7 +108,7 @@ public static partial class UIBuilder
     /// Puts a soft shadow behind a card: a sibling drawn just before it, larger by the blur and dropped a
     /// little. It copies the card's placement now; move both when animating the card.
     /// </summary>
-    public static Image AddSoftShadow(Graphic card, int radius = 24, int blur = 24, byte alpha = 70, float drop = 8)
+    public static Image AddSoftShadow(Graphic card, int radius = 24, int blur = 24, byte alpha = 52, float drop = 6)
     {
         var c = card.rectTransform;
         var parent = c.parent ?? c;
