@@ -11,6 +11,7 @@ namespace Pendlow.Game.Boot;
 public static class SongButtons
 {
     public const string NextButton = "NextLevelBtn", ContentNextButton = "ContentNextLevelBtn";
+    public const string CloseSkinsButton = "CloseSkinsBtn";
     public const string ReplayButton = "ReplayBtn", ContentReplayButton = "ContentReplayBtn";
 
     /// <summary>The home page's play button for that song (any song's when none is given), or null.</summary>
@@ -59,6 +60,20 @@ public static class SongButtons
         if (SceneLinks.Shown<LoadingPanel>() != null) return false;
         if (NetworkManager.HasInstance && NetworkManager.Instance!.IsLoading) return false;
         return SceneLinks.Shown<PlayingPanel>() != null;
+    }
+
+    /// <summary>True when a UI element that takes touches lies at that screen point.</summary>
+    public static bool Covered(Vector2 point)
+    {
+        var events = EventSystem.current;
+        return events != null && events.isActiveAndEnabled && events.Raycast(point, out var hit) && hit.gameObject != null;
+    }
+
+    /// <summary>The HUD's button that closes what covers the play field before the start (the skin list).</summary>
+    public static RectTransform? FindHudCloser()
+    {
+        var hud = OpenPanelRoot(NetworkManager.PlayingPanel);
+        return hud == null ? null : Shown(hud, CloseSkinsButton);
     }
 
     /// <summary>The root object of an open panel of that name, or null.</summary>
