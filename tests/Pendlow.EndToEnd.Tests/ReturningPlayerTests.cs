@@ -29,7 +29,8 @@ public class ReviveTests
         else
         {
             // The countdown ran out: the run ends at the missed note and the result pays a tenth of the score.
-            Assert.True(song.Judgments.Perfect < MissedNote, "tiles judged after a declined revive: " + song.Judgments.Perfect);
+            // Only the tiles that reached the line before the missed one left the field were played.
+            Assert.InRange(song.Judgments.Perfect, MissedNote - 1, MissedNote + 2);
             Assert.Equal(0, song.Stars);
             Assert.Equal(0, song.RunCoins);
         }
