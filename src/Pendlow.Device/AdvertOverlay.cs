@@ -15,6 +15,7 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
     private readonly Action<AdvertOverlay, AdvertEnd> _ended;
     private readonly bool _autoClose;
     private float _left;
+    private readonly float _total;
     private int _shownSecond = -1;
     private string _countdownText = "";
     private bool _watched, _closed, _closeRequested;
@@ -34,6 +35,7 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
         Kind = kind;
         Placement = placement ?? "";
         _left = seconds;
+        _total = seconds;
         // Nobody can press the button of an advert that is not drawn.
         _autoClose = autoClose || !drawn;
         Drawn = drawn;
@@ -103,10 +105,17 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
 
         var bold = Font.Bold;
         var regular = Font.Regular;
-        float title = h * 0.045f;
-        Centered(ctx, bold, Kind == AdvertKind.Reward ? "Rewarded advert" : "Advert", title, card.Top - card.Height * 0.2f, Color.White);
+        string heading = Kind == AdvertKind.Reward ? "Rewarded advert" : "Advert";
+        float title = Fit(bold, heading, h * 0.04f, card.Width * 0.8f);
+        Centered(ctx, bold, heading, title, card.Top - card.Height * 0.2f, Color.White);
         Centered(ctx, regular, Placement, title * 0.6f, card.Top - card.Height * 0.38f, new Color(170, 180, 210));
-        Centered(ctx, regular, CountdownText(), title * 0.6f, card.Y + card.Height * 0.3f, new Color(250, 220, 120));
+        Centered(ctx, regular, CountdownText(), title * 0.6f, card.Y + card.Height * 0.34f, new Color(250, 220, 120));
+
+        // How much of the advert has been watched.
+        var track = new RectangleF(card.X + card.Width * 0.15f, card.Y + card.Height * 0.14f, card.Width * 0.7f, Math.Max(6f, h * 0.008f));
+        Quad(ctx, track, new Color(20, 24, 44));
+        float watched = _total > 0 ? Math.Clamp(1f - SecondsLeft / _total, 0f, 1f) : 1f;
+        if (watched > 0) Quad(ctx, new RectangleF(track.X, track.Y, track.Width * watched, track.Height), new Color(250, 220, 120));
 
         var b = CloseButton();
         Quad(ctx, b, new Color(230, 230, 235));
@@ -126,6 +135,12 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
             ? (sec > 0 ? "Reward in " + n + " s" : "Reward earned - close to continue")
             : (sec > 0 ? "Ends in " + n + " s" : "Close to continue");
         return _countdownText;
+    }
+
+    private static float Fit(Font font, string text, float size, float width)
+    {
+        float w = font.Measure(text, size).X;
+        return w > width && w > 0 ? size * width / w : size;
     }
 
     private static void Quad(RenderContext ctx, RectangleF r, Color c)

@@ -50,9 +50,10 @@ public sealed class AdvertService
 
     public void CorvaneShowSplashADWithLumen(string placement)
     {
+        // A splash ends by itself when its time is up, like a launch screen.
         if (_splash != null || !_settings.AdsReady) return;
         Send(SPLASH_OPEN);
-        _splash = new AdvertOverlay(AdvertKind.Splash, placement, _settings.AdCountdownSeconds, AutoClose, _settings.ShowSplash, OnSplashEnded);
+        _splash = new AdvertOverlay(AdvertKind.Splash, placement, _settings.AdCountdownSeconds, true, _settings.ShowSplash, OnSplashEnded);
         _splash.Attach();
     }
 

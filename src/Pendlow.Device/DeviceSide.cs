@@ -21,7 +21,5 @@ public static class DeviceSide
         DeviceRegistry.RegisterSingleton(AdvertService.ClassName, "getInstance", () => new AdvertService(s));
         DeviceRegistry.RegisterSingleton(AnalyticsService.ClassName, "instance", () => new AnalyticsService());
         DeviceRegistry.RegisterSingleton(ToolsService.ClassName, "instance", () => new ToolsService(s));
-        // A headless run (tests, checks) never starts a browser; it only logs the address.
-        if (!Application.isHeadless) Application.UrlOpener = SystemBrowser.Open;
     }
 }

@@ -38,6 +38,9 @@ Game:
   --miss NOTE_ID        the bot lets this note pass (repeatable)
   --revive yes|no       whether the bot takes the revive offer
   --report FILE         write what happened as JSON
+
+In the window: the lane keys (D F J K) tap and hold the four lanes, Space taps the
+start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
 """;
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--help", "-h" };

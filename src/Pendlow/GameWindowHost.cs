@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -25,8 +24,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly MouseTouchSource _mouse = new();
     private readonly PanelTouchSource _panel = new();
     private readonly KeyTouchSource _keys = new();
-    private readonly StringBuilder _typed = new();
-    private bool _backspace;
+    private readonly TextInputBuffer _typed = new();
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
     private int _pacedRate;
@@ -35,6 +33,9 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private bool _built;
 
     public int ExitCode { get; private set; } = Program.ExitOk;
+
+    /// <summary>True once the graphics device is up and the game's scene has been asked to build.</summary>
+    public bool Started { get; private set; }
 
     /// <summary>Sends the quit call if the loop has not yet (safe to call more than once, and after a failure).</summary>
     public void EndLoop()
@@ -81,6 +82,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Input.AddSource(_keys);
         AudioSystem.UseDeviceOutput();
         _loop = new GameLoop(_ctx, _options.Frames);
+        Started = true;
         _build(_options);
         _built = true;
     }
@@ -97,16 +99,14 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateView();
         CheckMinimised();
 
+        // Without focus nothing is held: a held key or button ends its touch in this frame.
         var keyboard = IsActive ? Keyboard.GetState() : default;
         HandleFullScreen(keyboard);
         Input.SetKeyboard(keyboard);
         _panel.Capture();
         _mouse.State = IsActive ? Mouse.GetState() : new MouseState(_mouse.State.X, _mouse.State.Y, _mouse.State.ScrollWheelValue,
             ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
-        Input.inputString = _typed.Length == 0 ? "" : _typed.ToString();
-        Input.backspacePressed = _backspace;
-        _typed.Clear();
-        _backspace = false;
+        _typed.PublishFrame();
 
         bool more = _loop.RunFrame(dt);
         ApplyFrameRate();
@@ -137,7 +137,6 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         if (Application.isFocused == focus) return;
         Application.isFocused = focus;
-        if (!focus) _mouse.Cancel();
         if (_built) Scene.Current.SendApplicationFocus(focus);
     }
 
@@ -210,11 +209,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _panel.View = view;
     }
 
-    private void OnTextInput(object? sender, TextInputEventArgs e)
-    {
-        if (e.Key == Keys.Back || e.Character == '\b') { _backspace = true; return; }
-        if (!char.IsControl(e.Character)) _typed.Append(e.Character);
-    }
+    private void OnTextInput(object? sender, TextInputEventArgs e) => _typed.Add(e.Character, e.Key == Keys.Back);
 
     protected override void Dispose(bool disposing)
     {

@@ -13,16 +13,22 @@ public static class WindowHost
         Application.UrlOpener = BrowserOpener.Open;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
         Console.CancelKeyPress += onCancel;
-        using var window = new GameWindowHost(options, build);
+        GameWindowHost? window = null;
         try
         {
+            window = new GameWindowHost(options, build);
             window.Run();
             return window.ExitCode;
+        }
+        catch (Exception e) when (window == null || !window.Started)
+        {
+            throw new InvalidOperationException($"could not open the window ({e.Message}); --headless runs without one", e);
         }
         finally
         {
             // Also after a crash: the game gets its quit call, so the profile is saved.
-            window.EndLoop();
+            window?.EndLoop();
+            window?.Dispose();
             Console.CancelKeyPress -= onCancel;
             Application.UrlOpener = previousOpener;
         }

@@ -112,12 +112,18 @@ public class AdvertServiceTests : IDisposable
         Assert.Single(Scene.Current.Overlays);
     }
 
-    [Fact]
-    public void An_undrawn_splash_ends_by_itself_after_its_countdown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_splash_ends_by_itself_after_its_countdown_drawn_in_a_window_or_not(bool drawn)
     {
-        var ads = Ads(new DeviceSettings { AdCountdownSeconds = 0.5f });
+        Application.isHeadless = false;
+        var ads = Ads(new DeviceSettings { AdCountdownSeconds = 0.5f, ShowSplash = drawn });
         ads.Call("CorvaneShowSplashADWithLumen", "launch");
+        _f.Frames(2);
+        Assert.Equal(drawn ? 1 : 0, Scene.Current.Overlays.Count);
         _f.Frames(40);
         Assert.Equal(new[] { "Corvane_SPLASH_OPEN", "Corvane_SPLASH_CLOSE" }, _f.Ads.Texts);
+        Assert.Empty(Scene.Current.Overlays);
     }
 }

@@ -67,14 +67,3 @@ public class AnalyticsAndToolsTests : IDisposable
     }
 }
 
-public class SystemBrowserTests
-{
-    [Fact]
-    public void The_address_is_the_openers_only_argument_and_no_shell_is_used()
-    {
-        var psi = SystemBrowser.Launcher("https://example.org/a b;rm -rf ~");
-        Assert.False(psi.UseShellExecute);
-        Assert.Equal("https://example.org/a b;rm -rf ~", psi.ArgumentList[^1]);
-        Assert.DoesNotContain(psi.FileName, new[] { "sh", "bash", "cmd.exe", "/bin/sh" });
-    }
-}

@@ -1,3 +1,4 @@
+using CsCheck;
 using Pendlow.Engine;
 using Pendlow.Engine.Device;
 
@@ -114,5 +115,37 @@ public class ContentServiceTests : IDisposable
         svc.Call("CorvaneLoadAndPostMusicList");
         _f.Frames(40);
         Assert.Equal(expectedFrame, Assert.Single(_f.Music.Got).Frame);
+    }
+}
+
+[Collection("Scene")]
+public class ContentServiceRobustnessTests : IDisposable
+{
+    private readonly DeviceFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static readonly CsCheck.Gen<string> Requests = CsCheck.Gen.OneOf(
+        CsCheck.Gen.String,
+        CsCheck.Gen.String[CsCheck.Gen.Char["./\\17sekin_otu0 "], 0, 24],
+        CsCheck.Gen.Int[-5, 100000].Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+    [Fact]
+    public void Whatever_the_argument_a_request_answers_once_from_inside_the_pack_or_fails()
+    {
+        var svc = _f.Bind(new DeviceSettings(), ContentService.ClassName);
+        CsCheck.Check.Sample(Requests, arg =>
+        {
+            _f.Music.Got.Clear();
+            svc.Call("CorvaneLoadAndPostMusicConfig", arg);
+            svc.Call("CorvaneLoadAndPostMusicPath", arg);
+            svc.Call("CorvaneLoadAndPostResource", arg);
+            var cover = svc.Call<string>("CorvaneLoadAndPostMusicCover", arg) ?? "";
+            _f.Frames(1);
+            Assert.Equal(3, _f.Music.Got.Count);
+            Assert.DoesNotContain(_f.Music.Got, g => (g.Text ?? "").Contains("outside"));
+            foreach (var g in _f.Music.Got.Where(g => g.Method == "CorvaneOnMusicPathData"))
+                Assert.StartsWith(_f.Content + Path.DirectorySeparatorChar, g.Text);
+            Assert.True(cover.Length == 0 || cover.StartsWith(_f.Content + Path.DirectorySeparatorChar));
+        }, iter: 300, threads: 1);
     }
 }

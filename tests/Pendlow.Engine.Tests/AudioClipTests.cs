@@ -114,4 +114,31 @@ public class AudioClipTests
         finally { Log.Sink = old; }
         Assert.Contains("6 channels", Assert.Single(lines));
     }
+
+    [Theory]
+    [InlineData(AudioClip.SyncDecodeSeconds - 3)]
+    [InlineData(AudioClip.SyncDecodeSeconds + 2)]
+    public void A_truncated_song_plays_what_it_has_and_then_ends(double seconds)
+    {
+        // A download cut short: the first three quarters of the file.
+        var whole = File.ReadAllBytes(ToneOgg(seconds, Rate, 1, 330, 0.3f));
+        var path = WriteFile($"cut-{seconds}.ogg", whole[..(whole.Length * 3 / 4)]);
+        var old = Log.Sink;
+        var lines = new List<string>();
+        Log.Sink = (_, t) => lines.Add(t);
+        AudioClip? clip;
+        try
+        {
+            clip = AudioClip.Load(path);
+            Assert.True(clip != null, string.Join("; ", lines));
+            clip!.WaitForDecoded();
+        }
+        finally { Log.Sink = old; }
+        // Headers take a good share of a small file, so less than three quarters of the sound survive.
+        Assert.InRange(clip.length, seconds * 0.1, seconds * 0.8);
+        var src = FreshSource(clip);
+        src.Play();
+        Frames((int)(clip.length * 60) + 10);
+        Assert.False(src.isPlaying);
+    }
 }

@@ -10,7 +10,17 @@ internal static class AudioFixtures
     /// <summary>Centre of spectrum band 12 of 256 (2 × 256 samples at 44.1 kHz).</summary>
     public const double Band12Hz = 12 * Rate / 512.0;
 
-    private static readonly string Dir = Directory.CreateTempSubdirectory("pendlow-audio-").FullName;
+    private static readonly string Dir = MakeDir();
+
+    private static string MakeDir()
+    {
+        var dir = Directory.CreateTempSubdirectory("pendlow-audio-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return dir;
+    }
     private static readonly Dictionary<string, string> Cache = new();
 
     /// <summary>Encodes <paramref name="seconds"/> of sound to an .ogg file (cached by key).</summary>

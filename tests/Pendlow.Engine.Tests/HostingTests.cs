@@ -116,6 +116,40 @@ public class GameLoopTests
         Assert.Equal(1, rec.QuitCalls);
     }
 
+    private sealed class Allocator : Behaviour
+    {
+        public bool On;
+        public object? Last;
+        protected internal override void Update() { if (On) Last = new byte[4096]; }
+    }
+
+    [Fact]
+    public void A_steady_frame_allocates_nothing_and_an_allocating_one_is_measured()
+    {
+        Scene.Reset();
+        Application.ResetQuit();
+        new GameObject("cam").AddComponent<Camera>().MakeMain();
+        var tile = new GameObject("tile");
+        var sr = tile.AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite(Texture.White, pixelsPerUnit: 1);
+        var label = new GameObject("label").AddComponent<TextMesh>();
+        label.text = "Perfect x12";
+        Input.AddSource(new OneTouch());
+        var alloc = new GameObject("alloc").AddComponent<Allocator>();
+        var loop = new GameLoop(new NullRenderContext(), null);
+        for (int i = 0; i < 30; i++) loop.RunFrame(1 / 60f); // warm up: first draws, caches, JIT
+
+        long before = loop.TotalAllocatedBytes;
+        for (int i = 0; i < 120; i++) loop.RunFrame(1 / 60f);
+        Assert.Equal(0, loop.TotalAllocatedBytes - before);
+        Assert.Equal(0, loop.LastAllocatedBytes);
+
+        alloc.On = true;
+        loop.RunFrame(1 / 60f);
+        Assert.InRange(loop.LastAllocatedBytes, 4096, 64 * 1024);
+        Assert.True(loop.MaxWorkMs >= loop.LastWorkMs && loop.TotalWorkMs > 0);
+    }
+
     [Fact]
     public void A_quit_request_from_the_game_ends_the_loop_after_that_frame()
     {

@@ -179,3 +179,44 @@ public class InputTests
         finally { Input.multiTouchEnabled = true; }
     }
 }
+
+[Collection("Scene")]
+public class TextInputTests
+{
+    // Typed between two frames → what the frame sees.  '<' stands for the backspace key, '|' for Enter.
+    [Theory]
+    [InlineData("", false, "")]
+    [InlineData("abc", false, "abc")]
+    [InlineData("<", true, "")]
+    [InlineData("<<x", true, "\bx")]
+    [InlineData("ab<c", false, "ab\bc")]
+    [InlineData("hi|", false, "hi\n")]
+    public void Typing_reaches_the_frame_in_order(string typed, bool back, string text)
+    {
+        Scene.Reset();
+        var buffer = new TextInputBuffer();
+        foreach (var c in typed)
+        {
+            if (c == '<') buffer.Add('\b', isBackspaceKey: true);
+            else if (c == '|') buffer.Add('\r');
+            else buffer.Add(c);
+        }
+        buffer.PublishFrame();
+        Assert.Equal(back, Input.backspacePressed);
+        Assert.Equal(text, Input.inputString);
+
+        buffer.PublishFrame(); // nothing typed since
+        Assert.False(Input.backspacePressed);
+        Assert.Equal("", Input.inputString);
+    }
+
+    [Fact]
+    public void Control_characters_other_than_enter_and_backspace_are_dropped()
+    {
+        Scene.Reset();
+        var buffer = new TextInputBuffer();
+        buffer.Add('\t'); buffer.Add('\u001b'); buffer.Add('é'); buffer.Add('\u0007');
+        buffer.PublishFrame();
+        Assert.Equal("é", Input.inputString);
+    }
+}

@@ -39,6 +39,20 @@ public class FontMeasureTests
     }
 
     [Fact]
+    public void Once_its_letters_are_known_measuring_new_texts_allocates_nothing()
+    {
+        var f = Font.Bold;
+        const float size = 37;
+        for (char c = ' '; c <= '~'; c++) f.Measure(c.ToString(), size);
+        var texts = new string[400];
+        for (int i = 0; i < texts.Length; i++) texts[i] = $"{(char)('A' + i % 26)}{(char)('a' + i * 7 % 26)}{i}"; // fresh letter and digit pairs
+        f.Measure(texts[0], size);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < texts.Length; i++) f.Measure(texts[i], size);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_face_without_data_falls_back_to_an_estimate()
     {
         var empty = new Font("missing", Array.Empty<byte>());
@@ -129,5 +143,47 @@ public class TextMeshTests
         Assert.Equal(3f, centre.Y, 3);
         Assert.Equal(angle, ctx.Rotation, 3);
         Assert.Equal(0.8f, ctx.Size, 5);
+    }
+}
+
+public class ClipStackTests
+{
+    [Fact]
+    public void Nested_clips_intersect_and_popping_restores_the_outer_one()
+    {
+        var clips = new ClipStack();
+        var id = Matrix.Identity;
+        Assert.Equal(new RectangleF(0, 0, 540, 1080).ToString(), clips.Current(540, 1080).ToString());
+
+        clips.Push(new RectangleF(40, 40, 300, 200), id);
+        var inner = clips.Push(new RectangleF(200, 100, 300, 300), id);
+        Assert.Equal(new RectangleF(200, 100, 140, 140).ToString(), inner.ToString());
+
+        var none = clips.Push(new RectangleF(400, 400, 50, 50), id); // outside the inner clip: nothing shows
+        Assert.Equal(0, none.Width * none.Height);
+        Assert.True(clips.Pop());
+        Assert.True(clips.Pop());
+        Assert.Equal(new RectangleF(40, 40, 300, 200).ToString(), clips.Current(540, 1080).ToString());
+        Assert.True(clips.Pop());
+        Assert.False(clips.Pop()); // an unmatched pop is harmless
+        Assert.Equal(540, clips.Current(540, 1080).Width);
+    }
+
+    [Fact]
+    public void A_clip_given_in_world_units_is_mapped_through_the_view()
+    {
+        var m = Matrix.CreateScale(1080 / 20.48f, 1080 / 20.48f, 1) * Matrix.CreateTranslation(270, 540, 0); // world view of a camera at the origin
+        var r = ClipStack.ToScreen(new RectangleF(-1, -1, 2, 2), m);
+        float ppu = 1080 / 20.48f;
+        Assert.Equal(270 - ppu, r.X, 3);
+        Assert.Equal(540 - ppu, r.Y, 3);
+        Assert.Equal(2 * ppu, r.Width, 3);
+        Assert.Equal(2 * ppu, r.Height, 3);
+
+        // A turned view still clips to the rectangle's screen-aligned bounds.
+        var turned = ClipStack.ToScreen(new RectangleF(0, 0, 10, 20), Matrix.CreateRotationZ(MathHelper.PiOver2));
+        Assert.Equal(-20, turned.X, 3);
+        Assert.Equal(20, turned.Width, 3);
+        Assert.Equal(10, turned.Height, 3);
     }
 }

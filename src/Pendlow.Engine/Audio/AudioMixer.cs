@@ -14,6 +14,9 @@ internal sealed class AudioMixer
     /// <summary>Stereo frames mixed since the output started.</summary>
     public long FramesMixed;
 
+    /// <summary>Odd while a mix is changing source positions; readers retry when it moved (a sequence lock).</summary>
+    public long Sequence;
+
     /// <summary>When set, mixing waits for background decoders instead of holding sources silent (the null output: deterministic).</summary>
     public bool WaitForDecode;
 
@@ -56,6 +59,7 @@ internal sealed class AudioMixer
         Array.Clear(dest, 0, n);
         lock (Lock)
         {
+            Interlocked.Increment(ref Sequence);
             for (int i = _playing.Count - 1; i >= 0; i--)
             {
                 var s = _playing[i];
@@ -73,7 +77,8 @@ internal sealed class AudioMixer
                     _playing.RemoveAt(last);
                 }
             }
-            FramesMixed += frames;
+            Interlocked.Add(ref FramesMixed, frames);
+            Interlocked.Increment(ref Sequence);
         }
         float master = AudioListener.volume;
         for (int i = 0; i < n; i++)

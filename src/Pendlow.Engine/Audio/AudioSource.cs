@@ -73,9 +73,20 @@ public sealed class AudioSource : Behaviour
         {
             var c = _clip;
             if (c == null || c.frequency <= 0) return 0f;
-            double pos = Volatile.Read(ref _position) / c.frequency;
+            double pos;
+            long mixed;
+            // Read the position and the mixer's frame count from the same mix (retry if one ran in between).
+            var mixer = AudioSystem.Mixer;
+            while (true)
+            {
+                long seq = Interlocked.Read(ref mixer.Sequence);
+                mixed = Interlocked.Read(ref mixer.FramesMixed);
+                pos = Volatile.Read(ref _position) / c.frequency;
+                if ((seq & 1) == 0 && Interlocked.Read(ref mixer.Sequence) == seq) break;
+                Thread.SpinWait(4);
+            }
             if (_state != Playing) return (float)pos;
-            double heard = pos - AudioSystem.OutputLatency * _pitch;
+            double heard = pos - AudioSystem.LatencySeconds(mixed) * _pitch;
             double start = Volatile.Read(ref _segmentStart);
             return (float)Math.Max(start, heard);
         }

@@ -15,7 +15,10 @@ public static class AudioSystem
     public static bool IsDeviceOutput => _output.IsDevice;
 
     /// <summary>Seconds of mixed sound not yet heard (0 on the null output).</summary>
-    public static float OutputLatency => (float)_output.LatencySeconds;
+    public static float OutputLatency => (float)LatencySeconds(Interlocked.Read(ref Mixer.FramesMixed));
+
+    /// <summary>Seconds between mixer frame <paramref name="framesMixed"/> and what is heard now.</summary>
+    internal static double LatencySeconds(long framesMixed) => Math.Max(0, (framesMixed - _output.HeardFrames) / SampleRate);
 
     /// <summary>Stereo frames the mixer has produced since the output was chosen.</summary>
     public static long FramesMixed => Interlocked.Read(ref Mixer.FramesMixed);

@@ -30,30 +30,58 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     private volatile bool _stop;
     private volatile bool _failed;
     private volatile bool _restartWanted;
-    private int _pending;
-    private long _lastRefillTicks;
+    private readonly object _clockLock = new();
+    private readonly double _framesPerTick;
+    private long _submittedEnd;   // mixer frame count after the newest submitted buffer
+    private double _anchorFrames;
+    private long _anchorTicks;
     private int _underruns;
 
     public bool IsDevice => true;
     public bool Failed => _failed;
     public int Underruns => Volatile.Read(ref _underruns);
 
-    public double LatencySeconds
+    /// <summary>
+    /// Where the speaker is, in mixer frames. The device only reports whole finished buffers, and
+    /// finishes them in bursts of its own period, so the raw count is a sawtooth. A clock running at
+    /// the nominal rate is steered gently toward that count (time constant about half a second):
+    /// smooth from frame to frame, yet it cannot drift from the device over a song.
+    /// </summary>
+    public double HeardFrames
     {
         get
         {
-            // Queued frames, less what the device has played of its current buffer since the last refill.
-            double queued = Volatile.Read(ref _pending) * (double)BufferFrames / _mixer.SampleRate;
-            double since = (_clock.ElapsedTicks - Volatile.Read(ref _lastRefillTicks)) / (double)Stopwatch.Frequency;
-            double oneBuffer = BufferFrames / (double)_mixer.SampleRate;
-            double played = Math.Min(since, oneBuffer);
-            return Math.Max(0, queued - played);
+            lock (_clockLock)
+            {
+                double est = _anchorFrames + (_clock.ElapsedTicks - _anchorTicks) * _framesPerTick;
+                return Math.Min(est, _submittedEnd);
+            }
+        }
+    }
+
+    // Share of the gap to the device's count closed per feeding pass (one pass a millisecond or so).
+    private const double Steer = 0.002;
+
+    private void UpdateDeviceClock(int pending)
+    {
+        long now = _clock.ElapsedTicks;
+        long consumed = _submittedEnd - (long)pending * BufferFrames;
+        lock (_clockLock)
+        {
+            double est = _anchorFrames + (now - _anchorTicks) * _framesPerTick;
+            double gap = consumed - est;
+            // After a restart the old clock means nothing: take the device's count as it is.
+            if (Math.Abs(gap) > _mixer.SampleRate * 0.1) est = consumed;
+            else est += gap * Steer;
+            _anchorFrames = est;
+            _anchorTicks = now;
         }
     }
 
     private DeviceAudioOutput(AudioMixer mixer)
     {
         _mixer = mixer;
+        _framesPerTick = mixer.SampleRate / (double)Stopwatch.Frequency;
         _bytes = new byte[QueueDepth + 2][];
         for (int i = 0; i < _bytes.Length; i++) _bytes[i] = new byte[BufferFrames * 4];
 
@@ -76,9 +104,13 @@ internal sealed class DeviceAudioOutput : IAudioOutput
 
     private void StartInstance()
     {
+        long start = Interlocked.Read(ref _mixer.FramesMixed);
+        lock (_clockLock)
+        {
+            _anchorFrames = start;
+            _anchorTicks = _clock.ElapsedTicks;
+        }
         for (int i = 0; i < QueueDepth; i++) SubmitOne();
-        Volatile.Write(ref _pending, QueueDepth);
-        _lastRefillTicks = _clock.ElapsedTicks;
         _instance.Play();
         _leaveDispatcher(_instance);
     }
@@ -95,6 +127,7 @@ internal sealed class DeviceAudioOutput : IAudioOutput
             b[2 * i + 1] = (byte)(v >> 8);
         }
         _instance.SubmitBuffer(b, 0, b.Length);
+        _submittedEnd = Interlocked.Read(ref _mixer.FramesMixed);
     }
 
     private void Run()
@@ -114,12 +147,11 @@ internal sealed class DeviceAudioOutput : IAudioOutput
                         Interlocked.Increment(ref _underruns);
                         _restartWanted = true;
                     }
-                    else if (pending < QueueDepth)
+                    else
                     {
+                        UpdateDeviceClock(pending);
                         while (pending < QueueDepth) { SubmitOne(); pending++; }
-                        _lastRefillTicks = _clock.ElapsedTicks;
                     }
-                    Volatile.Write(ref _pending, pending);
                 }
                 Thread.Sleep(1);
             }

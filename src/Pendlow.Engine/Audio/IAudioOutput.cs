@@ -4,8 +4,8 @@ namespace Pendlow.Engine.Audio;
 internal interface IAudioOutput : IDisposable
 {
     bool IsDevice { get; }
-    /// <summary>Seconds between the newest frame handed over and what is heard now.</summary>
-    double LatencySeconds { get; }
+    /// <summary>Mixer frames (counted like <see cref="AudioMixer.FramesMixed"/>) the listener has heard by now.</summary>
+    double HeardFrames { get; }
     /// <summary>Set when the output broke and the system should fall back to the null output.</summary>
     bool Failed { get; }
     /// <summary>Once per host frame on the main thread.</summary>

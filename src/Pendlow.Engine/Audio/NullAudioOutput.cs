@@ -18,7 +18,7 @@ internal sealed class NullAudioOutput : IAudioOutput
     }
 
     public bool IsDevice => false;
-    public double LatencySeconds => 0;
+    public double HeardFrames => Interlocked.Read(ref _mixer.FramesMixed);
     public bool Failed => false;
 
     public void Update(float unscaledDeltaSeconds)

@@ -58,8 +58,9 @@ public static class Input
     public static Vector2 mousePosition { get; set; }
     public static float mouseScrollDelta { get; set; }
 
-    /// <summary>Text typed this frame (window text input).</summary>
+    /// <summary>Text typed this frame, in order: characters, '\n' for Enter, '\b' for a backspace after other typing.</summary>
     public static string inputString { get; set; } = "";
+    /// <summary>The frame's first edit was a backspace (further backspaces of the frame are '\b' in <see cref="inputString"/>).</summary>
     public static bool backspacePressed { get; set; }
 
     /// <summary>The lane keys: a key press becomes a touch at the screen point the game gives for it.</summary>

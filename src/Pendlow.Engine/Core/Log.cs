@@ -6,7 +6,18 @@ public static class Log
     public enum Level { Info, Warning, Error, Success }
 
     /// <summary>Replaceable sink (tests capture lines here). Default: standard error.</summary>
-    public static Action<Level, string> Sink = (lvl, text) => Console.Error.WriteLine(lvl == Level.Info ? text : $"[{lvl}] {text}");
+    public static Action<Level, string> Sink = WriteToStandardError;
+
+    private static readonly string[] Prefixes = { "", "[Warning] ", "[Error] ", "[Success] " };
+
+    /// <summary>Writes "[Level] text" in pieces: pools log every take and return, and a joined line would allocate each time.</summary>
+    public static void WriteToStandardError(Level lvl, string text)
+    {
+        var err = Console.Error;
+        int i = (int)lvl;
+        if (i > 0 && i < Prefixes.Length) err.Write(Prefixes[i]);
+        err.WriteLine(text);
+    }
 
     public static bool Enabled = true;
 

@@ -15,6 +15,18 @@ public sealed class Scene
     /// <summary>Throws the old scene away (tests and a fresh start).</summary>
     public static Scene Reset()
     {
+        // Tear the old scene down first, so components drop what they subscribed to on shared
+        // (static) buses and the next scene starts clean.
+        var old = _current;
+        if (old != null)
+        {
+            var roots = old._roots.ToArray();
+            foreach (var r in roots)
+            {
+                try { GameObject.Destroy(r); }
+                catch (Exception e) { Log.Error($"tearing down \"{r.name}\" failed: {e.Message}"); }
+            }
+        }
         _current = new Scene();
         Time.Reset();
         Input.Reset();
@@ -149,24 +161,46 @@ public sealed class Scene
     {
         var cam = Camera.main;
         if (cam != null) ctx.Clear(cam.backgroundColor);
+        int firstAbove = 0;
         if (cam != null)
         {
             ctx.SetWorldView(cam);
             _renderers.Sort(Renderer.Compare);
-            for (int i = 0; i < _renderers.Count; i++)
+            // Renderers on the "Default" layer lie under every overlay; those on later layers ("UI")
+            // are placed among the canvases by the same key, so an effect at a panel's order + 1
+            // shows above that panel and below the next one.
+            while (firstAbove < _renderers.Count && _renderers[firstAbove].sortingLayerID == 0)
             {
-                var r = _renderers[i];
+                var r = _renderers[firstAbove++];
                 if (r.isActiveAndEnabled && (cam.cullingMask & (1 << r.gameObject.layer)) != 0) r.Draw(ctx);
             }
         }
         _overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
-        for (int i = 0; i < _overlays.Count; i++)
+        int o = 0, w = cam != null ? firstAbove : _renderers.Count;
+        bool worldView = true;
+        while (o < _overlays.Count || w < _renderers.Count)
         {
-            ctx.SetScreenView();
-            _overlays[i].DrawOverlay(ctx);
+            bool overlayNext = w >= _renderers.Count ||
+                (o < _overlays.Count && _overlays[o].OverlayOrder <= OverlayKey(_renderers[w]));
+            if (overlayNext)
+            {
+                ctx.SetScreenView();
+                worldView = false;
+                _overlays[o++].DrawOverlay(ctx);
+            }
+            else
+            {
+                var r = _renderers[w++];
+                if (!r.isActiveAndEnabled || (cam!.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+                if (!worldView) { ctx.SetWorldView(cam); worldView = true; }
+                r.Draw(ctx);
+            }
         }
         ctx.Flush();
     }
+
+    /// <summary>A renderer's place among the overlays: sorting layer, then order (as canvases count theirs).</summary>
+    private static int OverlayKey(Renderer r) => r.sortingLayerID * 100_000 + r.sortingOrder;
 
     public void OnFocusListener(Action<bool> listener) => _focusListeners.Add(listener);
 

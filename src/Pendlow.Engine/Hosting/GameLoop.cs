@@ -24,6 +24,11 @@ public sealed class GameLoop
     public bool QuitSent { get; private set; }
     /// <summary>Milliseconds of work (step and draw) in the last frame, measured on the monotonic clock.</summary>
     public double LastWorkMs { get; private set; }
+    public double TotalWorkMs { get; private set; }
+    public double MaxWorkMs { get; private set; }
+    /// <summary>Managed bytes allocated on the loop's thread during the last frame (the play loop should keep this at 0).</summary>
+    public long LastAllocatedBytes { get; private set; }
+    public long TotalAllocatedBytes { get; private set; }
 
     /// <summary>The loop running now (the game's report reads frame facts here).</summary>
     public static GameLoop? Current { get; private set; }
@@ -53,13 +58,18 @@ public sealed class GameLoop
     {
         if (Finished) return false;
         long start = _clock.ElapsedTicks;
+        long allocStart = GC.GetAllocatedBytesForCurrentThread();
         Input.BeginFrame();
         AudioSystem.Update(dt);
         Scene.Current.Step(dt);
         _ctx.BeginFrame();
         Scene.Current.Render(_ctx);
         FrameCount++;
+        LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
+        TotalAllocatedBytes += LastAllocatedBytes;
         LastWorkMs = (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+        TotalWorkMs += LastWorkMs;
+        if (LastWorkMs > MaxWorkMs) MaxWorkMs = LastWorkMs;
         if ((_maxFrames.HasValue && FrameCount >= _maxFrames.Value) || Application.quitRequested) Finished = true;
         return !Finished;
     }

@@ -67,11 +67,4 @@ public sealed class MouseTouchSource : IInputSource
         frame.AddTouch(FingerId, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, p, delta);
         _last = p;
     }
-
-    /// <summary>Ends a held press without a release (the window lost focus).</summary>
-    public void Cancel(InputFrameBuilder? frame = null)
-    {
-        if (_down) frame?.AddTouch(FingerId, TouchPhase.Canceled, _last);
-        _down = false;
-    }
 }

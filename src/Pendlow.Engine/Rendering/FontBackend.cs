@@ -19,7 +19,9 @@ public static class FontBackend
         if (font.Data.Length == 0) return null;
         try
         {
-            fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true });
+            // No kerning: its pair cache grows on every new pair of letters, so a list scrolling onto new
+            // titles, or a score reaching new digit pairs, would allocate mid-song.
+            fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, PremultiplyAlpha = true }) { UseKernings = false };
             fs.AddFont(font.Data);
             font.DeviceHandle = fs;
             return fs;

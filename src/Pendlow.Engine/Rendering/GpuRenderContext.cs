@@ -27,8 +27,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     private readonly XnaTexture _white;
     private Color[] _uploadScratch = Array.Empty<Color>();
 
-    private RectangleF[] _clips = new RectangleF[16];
-    private int _clipDepth;
+    private readonly ClipStack _clips = new();
 
     // The text being emitted through the glyph callback.
     private Vector2 _textOrigin;
@@ -56,7 +55,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         base.BeginFrame();
         DrawCalls = 0;
         _vertexCount = _indexCount = 0;
-        _clipDepth = 0;
+        _clips.Clear();
         var area = View.Area;
         // Bars: clear the whole back buffer, then draw only inside the drawing area.
         _gd.Viewport = new Viewport(0, 0, _gd.PresentationParameters.BackBufferWidth, _gd.PresentationParameters.BackBufferHeight);
@@ -175,26 +174,20 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     public override void PushClip(RectangleF rect)
     {
         Flush();
-        var m = ViewToScreen;
-        var a = Vector2.Transform(new Vector2(rect.X, rect.Y), m);
-        var b = Vector2.Transform(new Vector2(rect.Right, rect.Top), m);
-        var r = new RectangleF(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
-        if (_clipDepth > 0) r = RectangleF.Intersect(_clips[_clipDepth - 1], r);
-        if (_clipDepth == _clips.Length) Array.Resize(ref _clips, _clips.Length * 2);
-        _clips[_clipDepth++] = r;
+        _clips.Push(rect, ViewToScreen);
         ApplyScissor();
     }
 
     public override void PopClip()
     {
-        if (_clipDepth == 0) return;
+        if (_clips.Depth == 0) return;
         Flush();
-        _clipDepth--;
+        _clips.Pop();
         ApplyScissor();
     }
 
     /// <summary>The current clip in drawing-area pixels (y up), or the whole area.</summary>
-    public RectangleF CurrentClip => _clipDepth > 0 ? _clips[_clipDepth - 1] : new RectangleF(0, 0, View.Area.Width, View.Area.Height);
+    public RectangleF CurrentClip => _clips.Current(View.Area.Width, View.Area.Height);
 
     private void ApplyScissor()
     {

@@ -149,7 +149,7 @@ public sealed class Sequence : Tween
             var it = Items[i];
             if (it.Callback != null)
             {
-                if (it.At > last + 1e-5f && it.At <= t + 1e-5f) it.Callback();
+                if (it.At > last + 1e-4f && it.At <= t + 1e-4f) it.Callback();
                 continue;
             }
             var tw = it.Tween!;

@@ -83,7 +83,7 @@ public abstract class Tween
         }
         float total = TotalDuration(nested);
         // Frame times summed in floats fall short of round durations by a hair; finish on time anyway.
-        bool complete = full >= total - 1e-5f;
+        bool complete = full >= total - 1e-4f;
         if (complete) full = total;
         if (full < 0) full = 0;
         int loop; float pos;

@@ -177,8 +177,15 @@ public sealed class CanvasScaler : Behaviour
 }
 
 /// <summary>Fades and disables a subtree: alpha multiplies into every graphic below; hits can be blocked.</summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, Tweening.ITweenColorTarget
 {
+    /// <summary>Lets fades tween the group: only the alpha is used.</summary>
+    Color Tweening.ITweenColorTarget.color
+    {
+        get => new(1f, 1f, 1f, alpha);
+        set => alpha = value.A / 255f;
+    }
+
     public float alpha = 1f;
     public bool interactable = true;
     public bool blocksRaycasts = true;

@@ -98,7 +98,7 @@ public interface ICanvasRaycastFilter
 }
 
 /// <summary>Something drawn under a canvas. Its mesh is rebuilt only when marked dirty or when its rect changes.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, Tweening.ITweenColorTarget
 {
     private Color _color = Color.White;
     private Material? _material;

@@ -33,7 +33,7 @@ public struct Rect : IEquatable<Rect>
 /// <see cref="anchoredPosition"/> places relative to the anchor reference point. <c>localPosition</c>
 /// x/y is the anchored position, so moving by local position keeps working as callers expect.
 /// </summary>
-public class RectTransform : Transform
+public class RectTransform : Transform, Tweening.ITweenAnchoredTarget
 {
     public enum Axis { Horizontal = 0, Vertical = 1 }
     public enum Edge { Left, Right, Top, Bottom }

@@ -46,7 +46,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     {
         if (content == null || !isActiveAndEnabled) return;
         UpdateBounds();
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, null, out _pointerStartLocal);
+        // From the press point, so the content stays under the finger (the drag threshold is not lost).
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, null, out _pointerStartLocal);
         _contentStartPos = content.anchoredPosition;
         _dragging = true;
     }

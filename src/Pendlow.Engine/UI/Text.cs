@@ -105,6 +105,12 @@ public class Text : Graphic, ILayoutElement
         if (_text.Length == 0) return;
         var f = font;
         bool wrap = _hOverflow == HorizontalWrapMode.Wrap && width > 0;
+        if (_text.IndexOf('\n') < 0)
+        {
+            // One paragraph that fits (the usual label): no new strings.
+            float w = f.Measure(_text, size).X;
+            if (!wrap || w <= width) { lines.Add(_text); widths.Add(w); return; }
+        }
         foreach (var para in _text.Split('\n'))
         {
             var p = para.TrimEnd('\r');
@@ -124,14 +130,15 @@ public class Text : Graphic, ILayoutElement
             float lastW = 0;
             while (end < p.Length)
             {
+                // Spaces never push a line over: a line may break at one.
+                if (p[end] == ' ') { lastBreak = end; end++; continue; }
                 int next = end + 1;
                 float w = f.Measure(p.Substring(start, next - start), size).X;
                 if (w > width && next - start > 1)
                 {
-                    if (lastBreak > start) { end = lastBreak; }
+                    if (lastBreak > start) end = lastBreak;
                     break;
                 }
-                if (p[end] == ' ') lastBreak = end;
                 lastW = w;
                 end = next;
             }

@@ -16,7 +16,7 @@ public static class Anchors
 /// an input field. Positions and sizes are layout units of the canvas (1024 x 2048 at reference).
 /// Anchor and pivot default to the parent's centre; pass <see cref="Anchors"/> to pin to an edge.
 /// </summary>
-public static class UIBuilder
+public static partial class UIBuilder
 {
     public static readonly Color TextDark = new(34, 38, 52);
     public static readonly Color TextLight = new(250, 250, 252);
@@ -108,7 +108,7 @@ public static class UIBuilder
     /// Puts a soft shadow behind a card: a sibling drawn just before it, larger by the blur and dropped a
     /// little. It copies the card's placement now; move both when animating the card.
     /// </summary>
-    public static Image AddSoftShadow(Graphic card, int radius = 24, int blur = 24, byte alpha = 70, float drop = 8)
+    public static Image AddSoftShadow(Graphic card, int radius = 24, int blur = 24, byte alpha = 52, float drop = 6)
     {
         var c = card.rectTransform;
         var parent = c.parent ?? c;
@@ -269,4 +269,25 @@ public static class UIBuilder
 
     /// <summary>Shows or hides by scale (1 or 0), which keeps the element's place in layouts.</summary>
     public static void SetShown(Transform t, bool shown) => t.localScale = shown ? Vector3.One : Vector3.Zero;
+}
+
+public static partial class UIBuilder
+{
+    /// <summary>
+    /// A recycling list of adapter type <typeparamref name="TList"/> over a new scroll view; the list
+    /// starts (and shows its items) at its first frame, or earlier through <see cref="ListViewBase.Init"/>.
+    /// </summary>
+    public static TList ListView<TList>(string name, Transform parent, Vector2 position, Vector2 size, bool horizontal = false, float itemSize = 160f, float spacing = 0f, Vector2? anchor = null)
+        where TList : ListViewBase, new()
+    {
+        var sr = UIBuilder.ScrollView(name, parent, position, size, !horizontal, anchor);
+        var list = sr.gameObject.AddComponent<TList>();
+        list.scrollRect = sr;
+        list.content = sr.content;
+        list.viewport = sr.viewport;
+        list.isHorizontal = horizontal;
+        list.defaultItemSize = itemSize;
+        list.spacing = spacing;
+        return list;
+    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
+using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
@@ -34,6 +35,10 @@ public sealed class GameRoot : Singleton<GameRoot>
     public bool IsSmallMemory;
     /// <summary>The UI input dispatcher's object, switched on and off as a whole.</summary>
     public GameObject? m_EventSystem;
+    /// <summary>The tile spawner; the scene's one when not set.</summary>
+    public NoteCtrl? NoteCtrl;
+    /// <summary>The backdrop holding the judgment line; the loaded line is used when not set.</summary>
+    public BackDropCtrl? BackDropCtrl;
 
     private bool m_EventSystemOn = true;
     private readonly Action m_OnDelayEnd;
@@ -41,6 +46,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     private readonly Action m_OnGameStart, m_OnGamePause, m_OnGameResume, m_OnShowSettlementPanel;
     private float m_SmoothedDrift;
     private bool m_Subscribed;
+    private readonly Func<bool> m_BeginFallSource, m_IsOpenDebugSource;
 
     /// <summary>The last measured difference song position − game clock, in seconds (0 when no song plays).</summary>
     public float LastClockDrift { get; private set; }
@@ -53,9 +59,37 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_OnGamePause = OnGamePause;
         m_OnGameResume = OnGameResume;
         m_OnShowSettlementPanel = OnShowSettlementPanel;
+        m_BeginFallSource = () => BeginFall;
+        m_IsOpenDebugSource = () => IsOpenDebug;
     }
 
-    public bool IsEventSystemOn => m_EventSystem != null ? m_EventSystem.activeSelf : m_EventSystemOn;
+    /// <summary>The judgment line's offset: the time a tile falls from the top of the view to the line.</summary>
+    public float JudgeLineOffset()
+    {
+        var line = BackDropCtrl != null && BackDropCtrl.LineOfJudgment != null ? BackDropCtrl.LineOfJudgment : LineOfJudgment.Current;
+        return line != null && !line.gameObject.IsDestroyed ? line.OffsetTime : 0f;
+    }
+
+    /// <summary>Takes every tile of the run off the field.</summary>
+    public void DestroyNotes()
+    {
+        var notes = NoteCtrl != null && !NoteCtrl.gameObject.IsDestroyed ? NoteCtrl
+            : NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
+        notes?.DestroyNoteObj();
+    }
+
+    public bool IsEventSystemOn => EventSystemObject() is { } es ? es.activeSelf : m_EventSystemOn;
+
+    /// <summary>The UI event system's object: the scene reference, or the live event system's own object.</summary>
+    private GameObject? EventSystemObject()
+    {
+        if (m_EventSystem == null || m_EventSystem.IsDestroyed)
+        {
+            var current = EventSystem.current;
+            m_EventSystem = current != null ? current.gameObject : null;
+        }
+        return m_EventSystem;
+    }
 
     protected override void Awake()
     {
@@ -66,6 +100,9 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.OnGameResume.AddEventHandler(m_OnGameResume);
         EventManager.OnShowSettlementPanel.AddEventHandler(m_OnShowSettlementPanel);
         m_Subscribed = true;
+        // Tiles ask every frame whether they fall and whether debug play is on.
+        PlayfieldLinks.BeginFallSource = m_BeginFallSource;
+        PlayfieldLinks.IsOpenDebugSource = m_IsOpenDebugSource;
 
         IsSmallMemory = Screen.systemMemorySize <= SmallMemoryMB;
         Screen.targetFrameRate = TargetFrameRateFor(Screen.systemMemorySize);
@@ -277,7 +314,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     public void SetEventSystem(bool isShow)
     {
         m_EventSystemOn = isShow;
-        m_EventSystem?.SetActive(isShow);
+        EventSystemObject()?.SetActive(isShow);
     }
 
     /// <summary>Ends any skin preview, then writes the profile.</summary>
@@ -313,6 +350,8 @@ public sealed class GameRoot : Singleton<GameRoot>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        if (PlayfieldLinks.BeginFallSource == m_BeginFallSource) PlayfieldLinks.BeginFallSource = null;
+        if (PlayfieldLinks.IsOpenDebugSource == m_IsOpenDebugSource) PlayfieldLinks.IsOpenDebugSource = null;
         if (!m_Subscribed) return;
         m_Subscribed = false;
         EventManager.OnGameStart.RemoveEventHandler(m_OnGameStart);

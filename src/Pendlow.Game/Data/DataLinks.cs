@@ -1,3 +1,5 @@
+using Pendlow.Engine;
+
 namespace Pendlow.Game;
 
 /// <summary>
@@ -10,9 +12,12 @@ public static class DataLinks
     /// <summary>Prepares a skin's pictures and calls back when ready (the skin sprite buffers).</summary>
     public static Action<SkinTable, Action>? PrepareSkinPictures;
 
-    /// <summary>Pauses / resumes the looping menu music of that clip name (the song id in decimal).</summary>
-    public static Action<string>? PauseLoopMusic;
-    public static Action<string>? ResumeLoopMusic;
+    /// <summary>
+    /// Pauses / resumes the looping menu music of that clip name (the song id in decimal). By default
+    /// they reach the music manager of the scene if there is one, without creating it.
+    /// </summary>
+    public static Action<string>? PauseLoopMusic = PauseSceneLoop;
+    public static Action<string>? ResumeLoopMusic = ResumeSceneLoop;
 
     /// <summary>Sets an analytics user property (key, decimal text).</summary>
     public static Action<string, string>? LogUserProperty;
@@ -20,12 +25,16 @@ public static class DataLinks
     /// <summary>Whether the in-game HUD (playing panel) is open.</summary>
     public static Func<bool>? IsPlayingPanelOpen;
 
-    /// <summary>Drops every link (tests, a clean restart).</summary>
+    private static void PauseSceneLoop(string clip) => Scene.FindObjectOfTypeInScene<MusicAudioMgr>()?.PauceLoop(clip);
+
+    private static void ResumeSceneLoop(string clip) => Scene.FindObjectOfTypeInScene<MusicAudioMgr>()?.ResumeLoop(clip);
+
+    /// <summary>Drops every link set by a service (tests, a clean restart).</summary>
     public static void Reset()
     {
         PrepareSkinPictures = null;
-        PauseLoopMusic = null;
-        ResumeLoopMusic = null;
+        PauseLoopMusic = PauseSceneLoop;
+        ResumeLoopMusic = ResumeSceneLoop;
         LogUserProperty = null;
         IsPlayingPanelOpen = null;
     }

@@ -12,6 +12,8 @@ public sealed class LenientFloatConverter : JsonConverter<float>
         switch (reader.TokenType)
         {
             case JsonTokenType.Number:
+                // Straight to single precision: going through a double first could round twice.
+                if (reader.TryGetSingle(out float f)) return float.IsFinite(f) ? f : 0f;
                 return Finite(reader.GetDouble());
             case JsonTokenType.String:
                 var text = reader.GetString();

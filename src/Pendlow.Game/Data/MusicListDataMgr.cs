@@ -169,9 +169,13 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
             int index = Random.Next(0, n);
             if (!taken.Contains(index)) { taken.Add(index); return index; }
         }
-        // Nearly everything is taken: the first free index keeps the pick finite.
+        // Nearly everything is taken: one draw among the free indices keeps the pick finite and uniform.
+        int free = Random.Next(0, n - taken.Count);
         for (int index = 0; index < n; index++)
-            if (!taken.Contains(index)) { taken.Add(index); return index; }
+        {
+            if (taken.Contains(index)) continue;
+            if (free-- == 0) { taken.Add(index); return index; }
+        }
         return -1;
     }
 

@@ -50,6 +50,9 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
                 RepairLoaded(loaded);
                 MoveOwnedSkinsToStore(loaded);
                 SyncWithCatalogue();
+                // The home page and the delivery panel show these songs; a profile without them gets fresh picks.
+                loaded.todayHomeData ??= MusicListDataMgr.Instance.GetDeliveryRandomData_1();
+                if (loaded.deliveryData == null) OnChangeDeliveryMusic();
                 RememberCurrent(loaded.curPlayMusicId);
                 return;
             }

@@ -172,7 +172,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_Waited += dt;
         if (m_Waited < m_NextRetryAt) return;
         m_NextRetryAt = m_Waited + RetryIntervalSeconds;
-        if (!IsLoadStalled) SetStatus("No answer from the content service for " + m_Waiting + ". Still trying...");
+        if (!IsLoadStalled) SetStatus("Still waiting for " + m_Waiting + ". Trying again...");
         Tools.Debug(DebugColor.Yellow, "asking the content service again for " + m_Waiting);
         try { m_Retry(); }
         catch (Exception e) { Tools.Debug(DebugColor.Red, "retry failed: " + e); }
@@ -425,7 +425,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     private static void OnGameAudioReady(int musicId, AudioClip clip, Action done)
     {
         PlayerDataMgr.Instance.OnChangePlayMusicId(musicId);
-        ServiceLinks.AddMusic?.Invoke(clip, false);
+        MusicAudioMgr.Instance?.OnAddMusic(clip, false);
         done();
     }
 
@@ -477,7 +477,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     public void GetMusicAudio(int musicId, bool isLoop, Action<AudioClip>? action, Action<int>? failAction)
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
-        var held = ServiceLinks.GetHeldMusic?.Invoke(id, isLoop);
+        var held = MusicAudioMgr.Instance?.GetAudioClip(id, isLoop);
         if (held != null)
         {
             action?.Invoke(held);

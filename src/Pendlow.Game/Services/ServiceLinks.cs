@@ -1,20 +1,12 @@
-using Pendlow.Engine.Audio;
-
 namespace Pendlow.Game;
 
 /// <summary>
-/// The calls the load queue makes into other scene services: the music player, the panel manager and
-/// the play field controllers. Each service sets its link when it starts; an unset link makes its
+/// The calls the load queue makes into other scene services: the panel manager and the play field
+/// controllers. Each service sets its link when it starts; an unset link makes its
 /// step finish at once, so the queue also runs on its own (tools, tests, headless checks).
 /// </summary>
 public static class ServiceLinks
 {
-    /// <summary>The clip the music player already holds under this name (song id in decimal) and loop flag, or null.</summary>
-    public static Func<string, bool, AudioClip?>? GetHeldMusic;
-
-    /// <summary>Hands a clip to the music player (false: as the game music, true: as a looping preview).</summary>
-    public static Action<AudioClip, bool>? AddMusic;
-
     /// <summary>Pre-opens a panel hidden by its name and calls back when it is ready.</summary>
     public static Action<string, Action>? PreparePanel;
 
@@ -29,8 +21,6 @@ public static class ServiceLinks
 
     public static void Reset()
     {
-        GetHeldMusic = null;
-        AddMusic = null;
         PreparePanel = null;
         ActivatePlayField = null;
         InitNotes = null;

@@ -193,4 +193,13 @@ public class AudioMusicMgrTests
         Seconds(1f);
         Assert.Equal(3f, src.time, 0.01f);
     }
+
+    [Fact]
+    public void Frames_of_a_running_song_allocate_nothing()
+    {
+        var mgr = RunSong("60", 30f);
+        Seconds(0.2f);
+        Assert.Equal(0, Core.Alloc.Measure(() => Seconds(1f)));
+        Assert.True(mgr.GetAudioSourceById(60, false)!.isPlaying);
+    }
 }

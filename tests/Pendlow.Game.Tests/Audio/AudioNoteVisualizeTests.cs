@@ -132,4 +132,14 @@ public class AudioNoteVisualizeTests
         Assert.True(raised > 0);
         Assert.Equal(raised, ctx.QuadCount);
     }
+
+    [Fact]
+    public void A_menu_frame_with_the_preview_and_bars_allocates_nothing()
+    {
+        var (_, vis) = PreviewWithBars();
+        vis.gameObject.SetActive(true);
+        Seconds(0.2f);
+        Assert.Equal(0, Core.Alloc.Measure(() => Seconds(0.5f)));
+        Assert.True(vis.m_AudioVisualizeRectList_Up[12].sizeDelta.Y > 0);
+    }
 }

@@ -38,6 +38,7 @@ public sealed class GameRootTests : IDisposable
         GameRootLinks.PlayMusic = name => _calls.Add("play " + name);
         GameRootLinks.DestroyNoteObj = () => _calls.Add("destroy notes");
         GameRootLinks.LogEvent = (_, _) => { };
+        GameRootLinks.JudgeLineOffsetTime = () => 0f;
         Screen.width = 540;
         Screen.height = 1080;
         Input.AddSource(_touches);
@@ -338,6 +339,55 @@ public sealed class GameRootTests : IDisposable
     }
 
     [Fact]
+    public void The_ui_event_system_takes_touches_until_a_run_switches_it_off()
+    {
+        _data.WithNewPlayer();
+        var es = Pendlow.Engine.UI.UIBuilder.EventSystem();
+        var canvas = Pendlow.Engine.UI.UIBuilder.Canvas("Canvas");
+        Pendlow.Engine.UI.UIBuilder.FullImage("Cover", canvas.transform, Color.Black);
+        var root = MakeRoot();
+        var downs = new List<int>();
+        int clicks = 0;
+        _data.On(EventManager.InputDownEvent.Subscribe((_, i) => downs.Add(i)));
+        _data.On(EventManager.OnShowClickFxNotity.Subscribe(_ => clicks++));
+        Frame();
+
+        Touch(1, TouchPhase.Began, 270, 540);
+        Frame();
+        Assert.Equal(1, clicks);
+        Assert.Empty(downs); // the UI covers the screen
+
+        EventManager.OnGameStart.BroadCastEvent();
+        Assert.Same(es.gameObject, root.m_EventSystem);
+        Assert.False(es.gameObject.activeSelf);
+        Touch(1, TouchPhase.Began, 270, 540);
+        Frame();
+        Assert.Equal(new[] { 0 }, downs);
+
+        EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnUiMainPanel);
+        Assert.True(es.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(1024, 2048, 1f)]
+    [InlineData(1080, 2340, 0f)]
+    [InlineData(768, 1024, 1f)]
+    public void The_ui_canvas_matches_width_on_screens_narrower_than_one_to_two(int w, int h, float match)
+    {
+        Screen.width = w;
+        Screen.height = h;
+        var go = new GameObject("Canvas");
+        go.SetActive(false);
+        var scaler = go.AddComponent<Pendlow.Engine.UI.CanvasScaler>();
+        scaler.referenceResolution = Vector2.One;
+        scaler.matchWidthOrHeight = 0.5f;
+        go.AddComponent<AdaptUICamera>();
+        go.SetActive(true);
+        Assert.Equal(match, scaler.matchWidthOrHeight);
+        Assert.Equal(new Vector2(1024, 2048), scaler.referenceResolution);
+    }
+
+    [Fact]
     public void Run_endings_by_type()
     {
         _data.WithNewPlayer();
@@ -470,6 +520,36 @@ public sealed class GameRootTests : IDisposable
         Assert.Equal(2.4f, r.size.X, 4);
         Assert.Equal(3f * factor, r.size.Y, 3);
         GlobalGameData.CameraFactor = 1f;
+    }
+
+    [Fact]
+    public void The_music_waits_for_the_judgment_lines_offset_and_tiles_read_the_roots_flags()
+    {
+        _data.WithNewPlayer();
+        GameRootLinks.Reset(); // the real play-field connections
+        GameRootLinks.LogEvent = (_, _) => { };
+        var lineGo = new GameObject("LineOfJudgment");
+        lineGo.SetActive(false);
+        var line = lineGo.AddComponent<LineOfJudgment>();
+        lineGo.SetActive(true);
+        var root = MakeRoot();
+        Frame();
+        line.m_OffsetTime = 0.3f;
+
+        EventManager.OnGameStart.BroadCastEvent();
+        Assert.Equal(0.3f, GameDataMgr.Instance.m_AudioDelayPplayTime);
+        Assert.True(PlayfieldLinks.BeginFall);
+        for (int i = 0; i < 14; i++) Frame();
+        Assert.False(root.m_IsDelayEnd);
+        for (int i = 0; i < 2; i++) Frame();
+        Assert.True(root.m_IsDelayEnd);
+
+        root.IsOpenDebug = true;
+        Assert.True(PlayfieldLinks.IsOpenDebug);
+        EventManager.OnGamePause.BroadCastEvent();
+        Assert.False(PlayfieldLinks.BeginFall);
+        GameObject.Destroy(root.gameObject);
+        Assert.Null(PlayfieldLinks.BeginFallSource);
     }
 
     [Fact]

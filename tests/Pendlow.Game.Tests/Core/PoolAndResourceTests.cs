@@ -125,7 +125,11 @@ public sealed class PoolAndResourceTests : IDisposable
         var pools = ObjectPoolMgr.Instance!;
         pools.CreatePool("Note", 8);
         var taken = new GameObject[8];
-        Log.Enabled = false; // measure the pool, not the console
+        // Every take and return writes a log line: measure them through the standard sink too.
+        var oldSink = Log.Sink;
+        var oldErr = Console.Error;
+        Log.Sink = Log.WriteToStandardError;
+        Console.SetError(TextWriter.Null);
         try
         {
             long bytes = Alloc.Measure(() =>
@@ -138,7 +142,11 @@ public sealed class PoolAndResourceTests : IDisposable
             });
             Assert.Equal(0, bytes);
         }
-        finally { Log.Enabled = true; }
+        finally
+        {
+            Log.Sink = oldSink;
+            Console.SetError(oldErr);
+        }
         Assert.Equal(8, _built);
         Assert.Equal(8, pools.CountOf("Note"));
     }

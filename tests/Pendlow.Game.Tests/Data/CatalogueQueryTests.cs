@@ -143,6 +143,23 @@ public class CatalogueQueryTests
         Assert.True(a.Distinct().Count() > 3);
     }
 
+    /// <summary>A random source stuck on one value: plain rejection would never find a second index.</summary>
+    private sealed class StuckRandom : Random
+    {
+        public override int Next(int minValue, int maxValue) => minValue;
+        public override int Next(int maxValue) => 0;
+    }
+
+    [Fact]
+    public void Distinct_draw_finishes_even_when_the_random_source_keeps_repeating()
+    {
+        using var f = new DataFixture().WithNewPlayer();
+        DataFixture.Music.Random = new StuckRandom();
+        var picks = Ids(DataFixture.Music.GetRandomDataOnAll(6, true, false));
+        Assert.Equal(new[] { 101, 102, 103, 104, 105, 106 }, picks);
+        Assert.Equal(5, DataFixture.Music.GetDrawCardDataIdList().Distinct().Count());
+    }
+
     [Fact]
     public void Delivery_with_no_locked_song_draws_from_the_whole_catalogue()
     {

@@ -34,11 +34,26 @@ public class ContentDecodingTests
     [InlineData("null", 0)]
     [InlineData("true", 1)]
     [InlineData("1e12", int.MaxValue)]
+    [InlineData("-1e400", int.MinValue)]
+    [InlineData("123456789012345678901234567890", int.MaxValue)]
     public void Whole_number_fields_accept_what_content_tools_write(string json, int expected)
     {
         using var f = new DataFixture();
         DataFixture.Game.OnGetCurMusicScore("[{\"ID\":" + json + ",\"track\":1}]");
         Assert.Equal(expected, DataFixture.Game.m_CurPlayMusicScore![0].ID);
+    }
+
+    [Theory]
+    [InlineData("120.5", 120.5f)]
+    [InlineData("\"96\"", 96f)]
+    [InlineData("1e400", 0f)]
+    [InlineData("\"NaN\"", 0f)]
+    [InlineData("null", 0f)]
+    public void Float_fields_take_numbers_and_numeric_text_and_drop_what_is_not_finite(string json, float expected)
+    {
+        using var f = new DataFixture();
+        DataFixture.Music.OnInit("[{\"id\":1,\"bpm\":" + json + "}]");
+        Assert.Equal(expected, DataFixture.Music.AllMusicDatas[0].bpm);
     }
 
     [Fact]

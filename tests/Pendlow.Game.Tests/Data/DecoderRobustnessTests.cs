@@ -84,4 +84,21 @@ public class DecoderRobustnessTests
             Assert.NotNull(ContentJson.Serialize(p.Data!));
         }, iter: 1500, threads: 1));
     }
+
+    [Fact]
+    public void Every_finite_number_survives_a_save_and_a_load_exactly()
+    {
+        Gen.Select(Gen.Float, Gen.Int, Gen.Bool, Gen.String).Sample((f, i, b, text) =>
+        {
+            var song = new MusicData { bpm = f, speed = -f, id = i, level = -i, name = text };
+            var record = new PlayerMusicData { musicId = i, unlockState = b };
+            var back = System.Text.Json.JsonSerializer.Deserialize<MusicData>(ContentJson.Serialize(song), ContentJson.Options)!;
+            var backRecord = System.Text.Json.JsonSerializer.Deserialize<PlayerMusicData>(ContentJson.Serialize(record), ContentJson.Options)!;
+            float expected = float.IsFinite(f) ? f : 0f;
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(back.bpm));
+            Assert.Equal(BitConverter.SingleToInt32Bits(float.IsFinite(f) ? -f : 0f), BitConverter.SingleToInt32Bits(back.speed));
+            Assert.Equal((i, -i, text ?? ""), (back.id, back.level, back.name));
+            Assert.Equal((i, b), (backRecord.musicId, backRecord.unlockState));
+        }, iter: 20000);
+    }
 }

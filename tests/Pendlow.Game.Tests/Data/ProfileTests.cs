@@ -168,6 +168,27 @@ public class ProfileTests
     }
 
     [Fact]
+    public void A_profile_without_lists_or_daily_songs_is_completed_on_load()
+    {
+        using var f = new DataFixture();
+        DataFixture.Music.OnInit(DataFixture.Catalogue);
+        DataFixture.Skin.OnInitSkinData(DataFixture.Skins);
+        DataFixture.Profile.OnInit("{\"gold\":3,\"deliveryCounts\":2,\"cardDataList\":[{\"Index\":0,\"musicIdList\":[102]}]}");
+        var d = DataFixture.Profile.Data!;
+
+        Assert.Equal(3, d.gold);
+        Assert.Equal(6, d.musicDatas!.Count);
+        Assert.Equal(105, d.todayHomeData!.id);
+        Assert.Equal(105, d.deliveryData!.id);
+        Assert.Equal(0, d.deliveryCounts);
+        Assert.Equal(new[] { 102, 0, 0 }, d.cardDataList![0].musicIdList);
+        Assert.Equal(3, d.cardDataList.Count);
+        Assert.NotNull(d.likeMusicIds);
+        Assert.NotNull(d.todayMusicId);
+        Assert.NotNull(d.getGiftBoxStarNum);
+    }
+
+    [Fact]
     public void Owned_skin_records_are_raised_to_the_price_never_lowered()
     {
         using var f = new DataFixture();
@@ -277,6 +298,24 @@ public class ProfileTests
         DataFixture.Profile.OnChangeSoundSwitch();
         Assert.True(DataFixture.Profile.IsOpenSound);
         Assert.Equal(new[] { "pause 103", "resume 103" }, calls);
+    }
+
+    [Fact]
+    public void Sound_switch_reaches_the_scene_music_manager_by_default()
+    {
+        using var f = new DataFixture().WithNewPlayer();
+        Pendlow.Engine.Audio.AudioSystem.UseNullOutput();
+        var mgr = MusicAudioMgr.Instance!;
+        mgr.OnAddMusic(Audio.AudioTestSupport.Song("102", 5f), true);
+        mgr.Play("102", true, null);
+        DataFixture.Game.OnChangeUiMainPLayingMusicId(102);
+        var source = mgr.GetAudioSourceById(102, true)!;
+        Assert.True(source.isPlaying);
+
+        DataFixture.Profile.OnChangeSoundSwitch();
+        Assert.False(source.isPlaying);
+        DataFixture.Profile.OnChangeSoundSwitch();
+        Assert.True(source.isPlaying);
     }
 
     [Fact]

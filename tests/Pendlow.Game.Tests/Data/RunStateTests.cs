@@ -190,4 +190,42 @@ public class RunStateTests
         Assert.Equal((4, 104), (DataFixture.Profile.CurLevel, DataFixture.Profile.CurPlayMusicId));
         Assert.Equal((1, 1), (previews, levels));
     }
+
+    [Fact]
+    public void The_run_state_calls_of_the_play_loop_allocate_nothing()
+    {
+        using var f = new DataFixture().WithNewPlayer();
+        var game = DataFixture.Game;
+        DataFixture.Profile.OnChangePlayMusicId(103);
+        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 400).Select(i => "{\"ID\":" + i + "}")) + "]");
+        int seen = 0;
+        f.On(EventManager.OnUpDataNote.Subscribe(_ => seen++));
+        f.On(EventManager.OnChangeNoteClickNum.Subscribe(() => game.OnUpdateStarNum()));
+
+        float lowest = float.MaxValue;
+        void Frame()
+        {
+            // Thirty tiles place themselves from the clock, as the play field does each frame.
+            for (int i = 0; i < 30; i++)
+                lowest = Math.Min(lowest, (i * 0.25f - game.m_GameTimer - game.m_AudioDelayPplayTime) * game.MoveSpeed + 10.24f);
+            game.OnChangeGameTimer(game.m_GameTimer + 0.016f);
+            game.OnUpDataNote();
+            game.OnApplyJudgment(CombeType.Perfect);
+            game.OnChangeNoteClickNum();
+            _ = game.TheLastScore;
+            _ = game.StarProgress;
+        }
+
+        for (int i = 0; i < 20; i++) Frame();
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Frame();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.True(seen > 300);
+        Assert.True(lowest < 0f);
+    }
 }

@@ -1,3 +1,4 @@
+using CsCheck;
 using Pendlow.Engine;
 using Pendlow.Engine.Audio;
 using Pendlow.Engine.Rendering;
@@ -8,11 +9,8 @@ namespace Pendlow.Game.Tests.Services;
 public class SongLoadTests : IDisposable
 {
     private readonly ServiceFixture _f = new();
-    private readonly List<(string Name, bool Loop)> _music = new();
-
     public SongLoadTests()
     {
-        ServiceLinks.AddMusic = (clip, loop) => _music.Add((clip.name, loop));
         _f.Network.OnInint();
         _f.Frames(30);
         _f.Progress.Clear();
@@ -21,6 +19,9 @@ public class SongLoadTests : IDisposable
     }
 
     public void Dispose() => _f.Dispose();
+
+    /// <summary>The clips the music player holds as game music (not as looping previews).</summary>
+    private static string[] GameMusic() => MusicAudioMgr.Instance!.OneShotEntries.Keys.OrderBy(k => k).ToArray();
 
     [Fact]
     public void A_song_load_fetches_chart_and_audio_prepares_skin_and_tiles_and_reports_four_steps()
@@ -40,7 +41,7 @@ public class SongLoadTests : IDisposable
         Assert.Single(_f.Finished);
         Assert.Equal(new[] { "chart:17", "path:17" }, _f.Device.Requests.Select(r => r.Request));
         Assert.Single(GameDataMgr.Instance.CurPlayMusicScore!);
-        Assert.Equal(new[] { ("17", false) }, _music);
+        Assert.Equal(new[] { "17" }, GameMusic());
         Assert.Equal(17, PlayerDataMgr.Instance.CurPlayMusicId);
         Assert.Equal(new[] { "notes", "backdrop" }, calls);
         // The skin and tile steps each settle for half a second.
@@ -109,7 +110,7 @@ public class SongLoadTests : IDisposable
         _f.Seconds(2f);
 
         Assert.Equal(new[] { "chart:18", "path:18", "chart:17", "path:17" }, _f.Device.Requests.Select(r => r.Request));
-        Assert.Equal(new[] { ("17", false) }, _music);
+        Assert.Equal(new[] { "17" }, GameMusic());
         Assert.Equal(17, PlayerDataMgr.Instance.CurPlayMusicId);
         Assert.Single(_f.Finished);
     }
@@ -123,7 +124,7 @@ public class SongLoadTests : IDisposable
         _f.Network.OnLoadMusic(18);
         _f.Seconds(2f);
         Assert.True(_f.Logged("===音频加载失败===更换关卡===17==="));
-        Assert.Equal(new[] { ("17", false) }, _music);
+        Assert.Equal(new[] { "17" }, GameMusic());
         Assert.Single(_f.Finished);
     }
 
@@ -131,11 +132,14 @@ public class SongLoadTests : IDisposable
     public void A_clip_the_music_player_already_holds_is_used_without_asking_the_content_service()
     {
         var held = AudioClip.Create("17", 100, 1, 44100);
-        ServiceLinks.GetHeldMusic = (name, loop) => name == "17" && loop ? held : null;
+        MusicAudioMgr.Instance!.OnAddMusic(held, true);
         AudioClip? got = null;
         _f.Network.GetMusicAudio(17, true, c => got = c, null);
         Assert.Same(held, got);
         Assert.Empty(_f.Device.Requests);
+        // Held as a looping preview only: the game music is fetched.
+        _f.Network.GetMusicAudio(17, false, c => got = c, null);
+        Assert.Equal(new[] { "path:17" }, _f.Device.Requests.Select(r => r.Request));
     }
 
     [Fact]
@@ -160,7 +164,7 @@ public class SongLoadTests : IDisposable
         _f.Device.Kinds["chart"].DelayFrames = 1;
         _f.Network.OnLoadMusic(18);
         _f.Seconds(2f);
-        Assert.Equal(new[] { ("18", false) }, _music);
+        Assert.Equal(new[] { "18" }, GameMusic());
         Assert.Single(_f.Finished);
         Assert.Equal(1f, _f.Progress[^1].Progress);
         Assert.DoesNotContain("path:17", _f.Device.Requests.Select(r => r.Request));
@@ -197,4 +201,41 @@ public class SongLoadTests : IDisposable
 
     private static readonly byte[] OnePixelPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+}
+
+[Collection("Scene")]
+public class ContentPathTests : IDisposable
+{
+    private readonly ServiceFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void No_combination_of_path_segments_is_accepted_outside_the_content_pack()
+    {
+        _f.AddAudio("17.ogg");
+        _f.AddAudio("17.ogg", Path.Combine(_f.Root, "outside"));
+        var names = new[] { "..", ".", "audio", "outside", "content", "17.ogg", "", "~" };
+        var segments = CsCheck.Gen.Int[0, names.Length - 1].Select(i => names[i]);
+        CsCheck.Check.Sample(segments.Array[1, 6], parts =>
+        {
+            var path = Path.Combine(new[] { _f.Content }.Concat(parts).ToArray());
+            if (NetworkManager.ContentFile(path, out var full))
+            {
+                Assert.StartsWith(_f.Content + Path.DirectorySeparatorChar, full);
+                Assert.True(File.Exists(full));
+            }
+        }, iter: 500);
+        Assert.True(NetworkManager.ContentFile(Path.Combine(_f.Content, "audio", "..", "audio", "17.ogg"), out _));
+        Assert.False(NetworkManager.ContentFile(Path.Combine(_f.Content, "..", "outside", "17.ogg"), out _));
+        Assert.False(NetworkManager.ContentFile("audio/17.ogg", out _)); // a relative path is never resolved against the working folder
+    }
+
+    [Fact]
+    public void A_link_inside_the_pack_that_points_outside_is_refused()
+    {
+        var outside = _f.AddAudio("17.ogg", Path.Combine(_f.Root, "outside"));
+        var link = Path.Combine(_f.Content, "audio", "17.ogg");
+        File.CreateSymbolicLink(link, outside);
+        Assert.False(NetworkManager.ContentFile(link, out _));
+    }
 }

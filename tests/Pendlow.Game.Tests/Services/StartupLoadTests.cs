@@ -181,3 +181,28 @@ public class StartupLoadTests : IDisposable
         Assert.Empty(_f.Finished);
     }
 }
+
+[Collection("Scene")]
+public class ServicesBootTests : IDisposable
+{
+    private readonly ServiceFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void Boot_keeps_the_existing_bridge_adds_the_advert_bridge_and_start_up_wakes_the_play_field()
+    {
+        var backdrop = new GameObject("BackDrop");
+        backdrop.AddComponent<BackDropCtrl>();
+        backdrop.SetActive(false);
+
+        var net = ServicesBoot.Build();
+        Assert.Same(_f.Network, net);
+        Assert.Same(_f.Bridge, CorvaneMusicManager.instance);
+        Assert.NotNull(GameObject.Find(CorvaneADManager.SceneObjectName)?.GetComponent<CorvaneADManager>());
+
+        net.OnInint();
+        _f.Frames(30);
+        Assert.Single(_f.Finished);
+        Assert.True(backdrop.activeSelf);
+    }
+}
