@@ -107,6 +107,17 @@ public class SongTests
     }
 
     [Fact]
+    public void Songs_are_levelled_alike_so_the_volume_does_not_jump_between_them()
+    {
+        var levels = ContentPack.Catalogue.Select(s =>
+        {
+            var pcm = ContentPack.Audio(AudioPath(s.id));
+            return 20 * Math.Log10(Math.Sqrt(pcm.Mono.Average(x => (double)x * x)));
+        }).ToList();
+        Assert.True(levels.Max() - levels.Min() < 6, $"levels range from {levels.Min():F1} to {levels.Max():F1} dB");
+    }
+
+    [Fact]
     public void Harder_songs_have_denser_charts()
     {
         double Density(MusicData song)
