@@ -195,7 +195,19 @@ public static class PlayfieldTemplates
         var e = go.AddComponent<T>();
         e.mSr = sr;
         if (e is StartNoteEntity s) { s.m_Adorn = adorn; s.m_TextStart = text; }
-        if (e is ReviveStartEntity r) { r.m_Text = text; adorn.enabled = false; }
+        if (e is ReviveStartEntity r)
+        {
+            r.m_Text = text;
+            adorn.enabled = false;
+            // The tile to tap breathes with a warm glow, apart from the tiles waiting behind it.
+            text.color = new Color(255, 224, 130);
+            var halo = Sr(Child(go, "Halo", new Vector3(0, 2.4f, -0.05f)), Dot, TilePartOrder + 1, new Vector2(3.4f, 5.4f));
+            halo.color = new Color(255, 210, 110, 90);
+            var anim = go.AddComponent<Animator>();
+            anim.AddState("Breathe", new AnimationClip("Breathe", 1.2f, loop: true)
+                .Add(halo.transform, AnimatedProperty.SpriteAlpha, new Keyframe(0f, 0.15f), new Keyframe(0.6f, 0.5f), new Keyframe(1.2f, 0.15f))
+                .Add(text.transform, AnimatedProperty.LocalScale, new Keyframe(0f, Vector3.One), new Keyframe(0.6f, new Vector3(1.12f)), new Keyframe(1.2f, Vector3.One)));
+        }
         return go;
     }
 
