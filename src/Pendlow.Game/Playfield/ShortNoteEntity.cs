@@ -26,6 +26,8 @@ public class ShortNoteEntity : NoteEntityBase
     public string m_AnimName = "ShortNote";
     public int m_InputIndex = -1;
     public GameObject? m_FxObj;
+    /// <summary>The glow the hit animation flashes; cleared when the animation is cut short.</summary>
+    public SpriteRenderer? m_Flash;
 
     private Sprite? m_RememberedSprite;
     private Action<int>? h_TextNoteFinish;
@@ -168,6 +170,7 @@ public class ShortNoteEntity : NoteEntityBase
         {
             if (m_Animator != null) m_Animator.enabled = false;
             if (mSr != null) mSr.color = m_WhiteColor;
+            if (m_Flash != null) m_Flash.color = new Color(255, 255, 255, 0);
             return;
         }
         if (m_Animator != null) { m_Animator.enabled = true; m_Animator.Play(m_AnimName, 0, 0f); }

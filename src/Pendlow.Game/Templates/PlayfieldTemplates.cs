@@ -76,7 +76,7 @@ public static class PlayfieldTemplates
         var anim = go.AddComponent<Animator>();
         anim.enabled = false;
         var e = go.AddComponent<ShortNoteEntity>();
-        e.mSr = sr; e.m_Ornament = orn; e.m_FxTrans = fx.transform; e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite;
+        e.mSr = sr; e.m_Ornament = orn; e.m_FxTrans = fx.transform; e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite; e.m_Flash = flash;
         EnsureHitState(anim, e.m_AnimName, sr);
         return go;
     }
