@@ -12,6 +12,9 @@ namespace Pendlow.Game;
 /// </summary>
 public static class PlayfieldTemplates
 {
+    /// <summary>The tiles' own animation states, played for any name a skin row gives (the looks are the same).</summary>
+    public const string ShortHitState = "ShortNote", LongHoldState = "LongPress_0";
+
     public const int BackdropOrder = -10, LineOrder = 1, TileOrder = 2, TilePartOrder = 3, TileTopOrder = 6, FxOrder = 5;
 
     private static Sprite? _white;
@@ -77,7 +80,7 @@ public static class PlayfieldTemplates
         anim.enabled = false;
         var e = go.AddComponent<ShortNoteEntity>();
         e.mSr = sr; e.m_Ornament = orn; e.m_FxTrans = fx.transform; e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite; e.m_Flash = flash;
-        EnsureHitState(anim, e.m_AnimName, sr);
+        EnsureHitState(anim, ShortHitState, sr);
         return go;
     }
 
@@ -126,7 +129,7 @@ public static class PlayfieldTemplates
         e.m_NumTextSprite = num; e.m_AddSprite = add; e.m_SelectedFxTrans = marker.transform; e.m_FxTrans = fx.transform;
         e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite;
         anim.AddState(e.m_DefaultName, new AnimationClip(e.m_DefaultName, 0f));
-        EnsureHoldState(anim, e.m_AnimName, e);
+        EnsureHoldState(anim, LongHoldState, e);
         return go;
     }
 
