@@ -135,8 +135,11 @@ internal static class UIRaycaster
         {
             var c = canvases[i];
             if (!c.gameObject.activeInHierarchy) continue;
-            if (!c.isRootCanvas && !AncestorsAllow(c.transform, point)) continue;
-            var hit = Node(c.transform, point, true);
+            // Masks are compared in the canvas's world; graphics convert the screen point themselves.
+            var cam = c.eventCamera;
+            var world = RectTransformUtility.ScreenToCanvasWorld(cam, point);
+            if (!c.isRootCanvas && !AncestorsAllow(c.transform, world)) continue;
+            var hit = Node(c.transform, point, world, cam, true);
             if (hit != null)
             {
                 result.gameObject = hit.gameObject;
@@ -163,7 +166,7 @@ internal static class UIRaycaster
         return true;
     }
 
-    private static Graphic? Node(Transform t, Vector2 point, bool isRoot)
+    private static Graphic? Node(Transform t, Vector2 point, Vector2 world, Camera? cam, bool isRoot)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return null;
@@ -179,7 +182,7 @@ internal static class UIRaycaster
                     return null;
                 case CanvasGroup g when g.isActiveAndEnabled && !g.blocksRaycasts:
                     return null;
-                case RectMask2D m when m.isActiveAndEnabled && !m.canvasRect.Contains(point):
+                case RectMask2D m when m.isActiveAndEnabled && !m.canvasRect.Contains(world):
                     return null;
                 case Graphic gr when gr.isActiveAndEnabled && graphic == null:
                     graphic = gr;
@@ -188,10 +191,10 @@ internal static class UIRaycaster
         }
         for (int i = t.childCount - 1; i >= 0; i--)
         {
-            var hit = Node(t.GetChild(i), point, false);
+            var hit = Node(t.GetChild(i), point, world, cam, false);
             if (hit != null) return hit;
         }
-        if (graphic != null && graphic.raycastTarget && graphic.Raycast(point, null)) return graphic;
+        if (graphic != null && graphic.raycastTarget && graphic.Raycast(point, cam)) return graphic;
         return null;
     }
 }

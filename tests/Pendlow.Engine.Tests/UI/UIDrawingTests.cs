@@ -222,3 +222,59 @@ public class UIDrawingTests
         Assert.Equal(4, ctx.Texts.Take(4).Select(x => x.TopLeft).Distinct().Count());
     }
 }
+
+[Collection("Scene")]
+public class UICameraCanvasTests
+{
+    [Fact]
+    public void A_canvas_on_the_ui_camera_lives_in_world_units_yet_takes_taps_drags_and_clips_by_screen_point()
+    {
+        var s = new UIScene(540, 1080);
+        var cam = new GameObject("UICam").AddComponent<Camera>();
+        cam.MakeMain();
+        var canvas = UIBuilder.Canvas("World UI", sortingOrder: 3, camera: cam);
+        int clicks = 0;
+        var b = UIBuilder.Button("b", canvas.transform, "", new Vector2(0, 512), new Vector2(200, 200), Color.White, onClick: () => clicks++);
+        var sv = UIBuilder.ScrollView("list", canvas.transform, new Vector2(0, -400), new Vector2(800, 600));
+        sv.content!.sizeDelta = new Vector2(0, 3000);
+        var row = UIBuilder.Image("row", sv.content, new Vector2(0, -900), new Vector2(800, 100), Color.White, anchor: Anchors.TopCenter);
+        s.Step();
+
+        // Reference (512, 1024 + 512) is a quarter of the height above the centre: world y 5.12.
+        Assert.Equal(new Vector3(0, 5.12f, 0), b.transform.position, new Vector3Comparer(1e-3f));
+        var bScreen = cam.WorldToScreenPoint(b.transform.position);
+        s.Tap(bScreen);
+        Assert.Equal(1, clicks);
+
+        // The row lies below the viewport: clipped, so a tap there reaches nothing.
+        var rowScreen = cam.WorldToScreenPoint(new Vector3(row.rectTransform.GetWorldRect().center, 0));
+        s.Events.Raycast(rowScreen, out var hit);
+        Assert.NotSame(row.gameObject, hit.gameObject);
+        sv.content.anchoredPosition = new Vector2(0, 700); // scrolled into view, the same point hits it
+        s.Step();
+        rowScreen = cam.WorldToScreenPoint(new Vector3(row.rectTransform.GetWorldRect().center, 0));
+        s.Events.Raycast(rowScreen, out hit);
+        Assert.Same(row.gameObject, hit.gameObject);
+        sv.content.anchoredPosition = Vector2.Zero;
+        s.Step();
+
+        // Dragging 100 screen pixels moves the content by 100 / scale reference units.
+        var start = cam.WorldToScreenPoint(new Vector3(sv.viewport!.GetWorldRect().center, 0));
+        s.Drag(start, start + new Vector2(0, 100), steps: 5, release: false);
+        Assert.Equal(100 * 1024f / 540, sv.content.anchoredPosition.Y, 0);
+        s.Touch(0, TouchPhase.Ended, start + new Vector2(0, 100));
+
+        var ctx = new RecordingContext();
+        Scene.Current.Render(ctx);
+        var bMesh = ctx.Meshes.First(m => m.Points.All(p => MathF.Abs(p.X) < 1.1f && p.Y > 4f));
+        Assert.All(bMesh.Points, p => Assert.InRange(p.Y, 4.0f, 6.2f)); // drawn in world units
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        private readonly float _eps;
+        public Vector3Comparer(float eps) { _eps = eps; }
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= _eps;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

@@ -30,7 +30,7 @@ public class UIBasePanel
     public GameObject? gameObject => mPanelRoot;
     public int SortingOrder => mCtrlBase?.ctrlCanvas?.sortingOrder ?? 0;
     /// <summary>Height of the panel canvas on screen, in pixels.</summary>
-    public float CcanvasHeight => mCtrlBase?.ctrlCanvas?.rectTransform.GetWorldRect().height ?? 0f;
+    public float CcanvasHeight => mCtrlBase?.ctrlCanvas?.pixelHeight ?? 0f;
     public bool Mask => mCtrlBase?.m_Mask ?? false;
     public bool mTop => mCtrlBase?.m_ShowTop ?? false;
 
