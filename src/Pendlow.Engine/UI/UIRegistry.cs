@@ -16,7 +16,6 @@ public sealed class UIRegistry : IFrameSystem
     internal readonly List<Behaviour> LayoutControllers = new();
     internal EventSystem? EventSystem;
     private readonly List<Canvas> _sorted = new();
-    private int _lastScreenW = -1, _lastScreenH = -1;
 
     public int Order => 900;
 
@@ -24,7 +23,6 @@ public sealed class UIRegistry : IFrameSystem
 
     internal void UpdateCanvases(bool force = false)
     {
-        if (Screen.width != _lastScreenW || Screen.height != _lastScreenH) { _lastScreenW = Screen.width; _lastScreenH = Screen.height; }
         for (int i = 0; i < Canvases.Count; i++) Canvases[i].FitToScreen();
         LayoutRebuilder.Run(LayoutControllers);
     }
@@ -33,14 +31,17 @@ public sealed class UIRegistry : IFrameSystem
     internal List<Canvas> CanvasesTopFirst()
     {
         _sorted.Clear();
-        for (int i = 0; i < Canvases.Count; i++)
+        // Among equal orders the canvas enabled later draws later, so it is hit first.
+        for (int i = Canvases.Count - 1; i >= 0; i--)
         {
             var c = Canvases[i];
             if (!c.drawsItself) continue;
             c.SortKey = c.OverlayOrder;
+            int j = _sorted.Count - 1;
             _sorted.Add(c);
+            while (j >= 0 && _sorted[j].SortKey < c.SortKey) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = c;
         }
-        _sorted.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
         return _sorted;
     }
 }

@@ -59,6 +59,25 @@ public class UIDrawingTests
     }
 
     [Fact]
+    public void Canvases_of_one_order_keep_their_order_every_frame_and_the_later_one_takes_the_tap()
+    {
+        var s = new UIScene();
+        var first = UIBuilder.Canvas("first", sortingOrder: 7);
+        var second = UIBuilder.Canvas("second", sortingOrder: 7);
+        UIBuilder.Image("a", first.transform, Vector2.Zero, new Vector2(100, 100), Color.White, new Sprite(Named("first")));
+        var top = UIBuilder.Image("b", second.transform, Vector2.Zero, new Vector2(100, 100), Color.White, new Sprite(Named("second")));
+        for (int frame = 0; frame < 5; frame++)
+        {
+            s.Step();
+            var ctx = new RecordingContext();
+            Scene.Current.Render(ctx);
+            Assert.Equal(new[] { "first", "second" }, ctx.Calls.Where(c => c is "first" or "second"));
+        }
+        Assert.True(s.Events.Raycast(new Vector2(512, 1024), out var hit));
+        Assert.Same(top.gameObject, hit.gameObject);
+    }
+
+    [Fact]
     public void A_nested_canvas_with_override_sorting_draws_at_its_own_order_inside_its_parents_masks()
     {
         var s = new UIScene();
