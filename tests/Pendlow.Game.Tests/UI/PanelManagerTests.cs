@@ -18,6 +18,7 @@ public sealed class AlwaysMaskedPanel : UIBasePanel { public AlwaysMaskedPanel(U
 public sealed class MaskedPopup : UIBasePanel { public MaskedPopup(UIOpenParameterBase? p) : base(nameof(MaskedPopup), p) { } }
 public sealed class PlainPanel : UIBasePanel { public PlainPanel(UIOpenParameterBase? p) : base(nameof(PlainPanel), p) { } }
 public sealed class PreloadPanel : UIBasePanel { public PreloadPanel(UIOpenParameterBase? p) : base(nameof(PreloadPanel), p) { } }
+public sealed class AdaptPanel : UIBasePanel { public AdaptPanel(UIOpenParameterBase? p) : base(nameof(AdaptPanel), p) { } }
 public sealed class BrokenPanel : UIBasePanel { public BrokenPanel(UIOpenParameterBase? p) : base(nameof(BrokenPanel), p) { } }
 public sealed class MissingPanel : UIBasePanel { public MissingPanel(UIOpenParameterBase? p) : base(nameof(MissingPanel), p) { } }
 public sealed class TweenClosePanel : UIBasePanel
@@ -57,6 +58,7 @@ internal sealed class PanelScene
         Register(nameof(PlainPanel));
         Register(nameof(PreloadPanel), c => c.m_PreLoad = true);
         Register(nameof(TweenClosePanel));
+        Register(nameof(AdaptPanel), c => c.NeedAdapt = true);
         UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(BrokenPanel), (_, _) => throw new InvalidOperationException("no such picture"));
         var cam = new GameObject("UICamera").AddComponent<Pendlow.Engine.Rendering.Camera>();
         cam.MakeMain();
@@ -266,6 +268,20 @@ public class PanelManagerTests
         Assert.Same(p, open.Invoke(s.Mgr, new object?[] { null }));
         s.Frames();
         Assert.Null(s.Mgr.GetTopPanel());
+    }
+
+    [Fact]
+    public void Loading_sets_the_panel_canvas_up_for_the_ui_camera_and_adds_the_screen_fit_when_asked()
+    {
+        var s = new PanelScene();
+        var plain = s.Open<PlainPanel>();
+        var adapt = s.Open<AdaptPanel>();
+        var c = adapt.mCtrlBase!.ctrlCanvas!;
+        Assert.Equal((RenderMode.ScreenSpaceCamera, false, true, "UI", 5f), (c.renderMode, c.pixelPerfect, c.overrideSorting, c.sortingLayerName, c.planeDistance));
+        Assert.Same(s.Mgr.GetCamera(), c.worldCamera);
+        Assert.NotNull(adapt.gameObject!.GetComponent<AdaptUICamera>());
+        Assert.Null(plain.gameObject!.GetComponent<AdaptUICamera>());
+        Assert.Equal(nameof(AdaptPanel), adapt.gameObject.name);
     }
 
     [Fact]
