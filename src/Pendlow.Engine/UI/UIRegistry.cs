@@ -79,7 +79,7 @@ internal static class UIRenderer
                 var g = t.gameObject.GetComponent<CanvasGroup>();
                 if (g != null && g.isActiveAndEnabled) alpha *= g.alpha;
                 var m = t.gameObject.GetComponent<RectMask2D>();
-                if (m != null && m.isActiveAndEnabled) { ctx.PushClip(ToClip(m.canvasRect)); pushed++; }
+                if (m != null && m.isActiveAndEnabled && m.transform is RectTransform) { ctx.PushClip(ToClip(m.canvasRect)); pushed++; }
             }
         }
         if (alpha > 0f) DrawNode(root, ctx, alpha, true);
@@ -108,10 +108,10 @@ internal static class UIRenderer
                 case CanvasGroup g when g.isActiveAndEnabled:
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                     break;
-                case Graphic gr when gr.isActiveAndEnabled && graphic == null:
+                case Graphic gr when gr.isActiveAndEnabled && graphic == null && gr.HasRect:
                     graphic = gr;
                     break;
-                case RectMask2D m when m.isActiveAndEnabled:
+                case RectMask2D m when m.isActiveAndEnabled && m.transform is RectTransform:
                     mask = m;
                     break;
             }
@@ -162,7 +162,7 @@ internal static class UIRaycaster
             var g = t.gameObject.GetComponent<CanvasGroup>();
             if (g != null && g.isActiveAndEnabled && !g.blocksRaycasts) return false;
             var m = t.gameObject.GetComponent<RectMask2D>();
-            if (m != null && m.isActiveAndEnabled && !m.canvasRect.Contains(point)) return false;
+            if (m != null && m.isActiveAndEnabled && m.transform is RectTransform && !m.canvasRect.Contains(point)) return false;
         }
         return true;
     }
@@ -183,9 +183,9 @@ internal static class UIRaycaster
                     return null;
                 case CanvasGroup g when g.isActiveAndEnabled && !g.blocksRaycasts:
                     return null;
-                case RectMask2D m when m.isActiveAndEnabled && !m.canvasRect.Contains(world):
+                case RectMask2D m when m.isActiveAndEnabled && m.transform is RectTransform && !m.canvasRect.Contains(world):
                     return null;
-                case Graphic gr when gr.isActiveAndEnabled && graphic == null:
+                case Graphic gr when gr.isActiveAndEnabled && graphic == null && gr.HasRect:
                     graphic = gr;
                     break;
             }

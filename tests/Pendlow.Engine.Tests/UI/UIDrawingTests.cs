@@ -297,3 +297,29 @@ public class UICameraCanvasTests
         public int GetHashCode(Vector3 v) => 0;
     }
 }
+
+[Collection("Scene")]
+public class UIMisuseTests
+{
+    [Fact]
+    public void Ui_parts_on_an_object_without_a_rect_transform_are_skipped_with_a_warning_not_a_crash()
+    {
+        var s = new UIScene();
+        var logged = new List<string>();
+        var oldSink = Log.Sink;
+        Log.Sink = (_, text) => logged.Add(text);
+        try
+        {
+            var plain = new GameObject("plain", s.Root);
+            plain.AddComponent<Image>();
+            plain.AddComponent<VerticalLayoutGroup>();
+            new GameObject("child", plain.transform).AddComponent<Text>().text = "x";
+            s.Step();
+            Scene.Current.Render(new RecordingContext());
+            s.Tap(new Vector2(512, 1024));
+            Assert.Contains(logged, l => l.Contains("has no rect transform"));
+            Assert.DoesNotContain(logged, l => l.Contains("failed"));
+        }
+        finally { Log.Sink = oldSink; }
+    }
+}

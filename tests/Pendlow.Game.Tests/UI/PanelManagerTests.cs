@@ -64,7 +64,6 @@ internal sealed class PanelScene
         cam.MakeMain();
         var root = UIBuilder.Canvas("UIRoot");
         Mgr = root.gameObject.AddComponent<UIManager>();
-        Engine.Log.Sink = (lvl, text) => Log.Add(text);
     }
 
     private static void Register(string name, Action<UIBasePanelCtrl>? flags = null)
@@ -260,8 +259,15 @@ public class PanelManagerTests
     {
         var s = new PanelScene();
         var open = typeof(UIManager).GetMethod(nameof(UIManager.OpenPanel))!.MakeGenericMethod(panelType);
-        var p = (UIBasePanel)open.Invoke(s.Mgr, new object?[] { null })!;
-        s.Frames();
+        var oldSink = Engine.Log.Sink;
+        Engine.Log.Sink = (_, text) => s.Log.Add(text);
+        UIBasePanel p;
+        try
+        {
+            p = (UIBasePanel)open.Invoke(s.Mgr, new object?[] { null })!;
+            s.Frames();
+        }
+        finally { Engine.Log.Sink = oldSink; }
         Assert.Null(p.mPanelRoot);
         Assert.Contains(s.Log, l => l.Contains(panelType.Name + "界面加载失败"));
         Assert.Null(GameObject.Find(panelType.Name)); // nothing half-built is left behind
