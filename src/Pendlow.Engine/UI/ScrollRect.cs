@@ -21,7 +21,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Share of the velocity kept after one second.</summary>
     public float decelerationRate = 0.135f;
     /// <summary>Layout units per mouse-wheel step.</summary>
-    public float scrollSensitivity = 60f;
+    public float scrollSensitivity = 90f;
 
     public Signal<Vector2> onValueChanged { get; } = new();
 

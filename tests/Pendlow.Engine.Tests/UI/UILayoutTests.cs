@@ -191,8 +191,8 @@ public class UIInputTests
         Input.mousePosition = new Vector2(512, 1024);
         Input.mouseScrollDelta = -2; // wheel toward the user: content moves up
         s.Step();
-        Assert.Equal(120, sv.content.anchoredPosition.Y, 2);
-        Assert.Equal(1 - 120f / 1200, sv.verticalNormalizedPosition, 3);
+        Assert.Equal(2 * sv.scrollSensitivity, sv.content.anchoredPosition.Y, 2);
+        Assert.Equal(1 - 2 * sv.scrollSensitivity / 1200, sv.verticalNormalizedPosition, 3);
         Input.mouseScrollDelta = 50;
         s.Step();
         Input.mouseScrollDelta = 0;
