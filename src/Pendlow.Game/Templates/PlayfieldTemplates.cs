@@ -86,7 +86,11 @@ public static class PlayfieldTemplates
     {
         if (anim.HasState(0, Animator.StringToHash(name))) return;
         var flash = anim.transform.Find("Flash");
+        var ornament = anim.transform.Find("Ornament");
         var clip = new AnimationClip(name, 0.3f);
+        // The ornament waits transparent and shows on the hit.
+        if (ornament != null && ornament.gameObject.GetComponent<SpriteRenderer>() != null)
+            clip.Add(ornament, AnimatedProperty.SpriteAlpha, new Keyframe(0f, 0f), new Keyframe(0.06f, 1f), new Keyframe(0.3f, 0f));
         if (flash != null)
         {
             clip.Add(flash, AnimatedProperty.SpriteAlpha, new Keyframe(0f, 0.85f), new Keyframe(0.3f, 0f));

@@ -120,6 +120,29 @@ public class UIDrawingTests
         Assert.Equal(new[] { -10f, 0f, 10f }, xs);
     }
 
+    [Fact]
+    public void Native_size_follows_the_sprite_and_an_override_sprite_is_drawn_instead()
+    {
+        var s = new UIScene();
+        var big = new Sprite(new Texture(300, 120, "big"));
+        var half = new Sprite(new Texture(64, 64, "half"), pixelsPerUnit: 200);
+        var img = UIBuilder.Image("icon", s.Root, Vector2.Zero, new Vector2(10, 10), Color.White, big);
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(300, 120), img.rectTransform.rect.size);
+        img.overrideSprite = half;
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(32, 32), img.rectTransform.rect.size); // twice the pixels per unit: half the size
+        var ctx = new RecordingContext();
+        s.Step();
+        Scene.Current.Render(ctx);
+        Assert.Contains("half", ctx.Calls);
+        Assert.DoesNotContain("big", ctx.Calls);
+        img.overrideSprite = null;
+        ctx = new RecordingContext();
+        Scene.Current.Render(ctx);
+        Assert.Contains("big", ctx.Calls);
+    }
+
     [Theory]
     [InlineData(Image.FillMethod.Horizontal, 0, 0.25f, -50f, -25f)]
     [InlineData(Image.FillMethod.Horizontal, 1, 0.25f, 25f, 50f)]

@@ -201,6 +201,32 @@ public class UIInputTests
 }
 
 [Collection("Scene")]
+public class UIScaleTransitionTests
+{
+    [Fact]
+    public void A_pressed_icon_button_shrinks_and_returns_and_never_undoes_a_hide_by_scale()
+    {
+        var s = new UIScene();
+        var b = UIBuilder.IconButton("icon", s.Root, UISprites.Circle(64), Vector2.Zero, new Vector2(100, 100), Color.White);
+        var p = new Vector2(512, 1024);
+        s.Touch(0, TouchPhase.Began, p);
+        for (int i = 0; i < 10; i++) s.Touch(0, TouchPhase.Stationary, p);
+        Assert.Equal(b.pressedScale, b.transform.localScale.X, 3);
+        s.Touch(0, TouchPhase.Ended, p);
+        for (int i = 0; i < 10; i++) s.Step();
+        Assert.Equal(1f, b.transform.localScale.X, 3);
+
+        UIBuilder.SetShown(b.transform, false);
+        b.gameObject.SetActive(false);
+        b.gameObject.SetActive(true);
+        b.interactable = false;
+        b.interactable = true;
+        s.Step();
+        Assert.Equal(Vector3.Zero, b.transform.localScale);
+    }
+}
+
+[Collection("Scene")]
 public class UIHoverTests
 {
     private sealed class Hover : Behaviour, IPointerEnterHandler, IPointerExitHandler

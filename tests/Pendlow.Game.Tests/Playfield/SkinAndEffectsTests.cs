@@ -30,6 +30,35 @@ public class SkinAndEffectsTests
     }
 
     [Fact]
+    public void Backdrops_are_kept_in_name_order_whatever_order_they_arrive_in()
+    {
+        using var f = new PlayfieldFixture();
+        var skins = SkinDataMgr.Instance;
+        skins.m_SkinTables.Add(new SkinTable { id = 3, background_id = new[] { 20003, 20001, 20002 }, short_id = new[] { 30001 }, long_id = new[] { 40001 } });
+        int ready = 0;
+        f.Parts.Sprites.OnGameExperienceSkin(skins.OnGetSkinTable(3)!, () => ready++);
+        f.Frames(4);
+        Assert.Equal(1, ready);
+        Assert.Equal(new[] { "20001", "20002", "20003" }, f.Parts.Sprites.BackdropTexList.Select(t => t.name));
+        Assert.Single(f.Parts.Sprites.ShortNoteSpriteList);
+    }
+
+    [Fact]
+    public void A_skin_replaced_while_loading_drops_the_late_answers_of_the_old_one()
+    {
+        using var f = new PlayfieldFixture();
+        var skins = SkinDataMgr.Instance;
+        skins.m_SkinTables.Add(new SkinTable { id = 3, background_id = new[] { 20002 }, short_id = new[] { 30002 }, long_id = new[] { 40001 } });
+        int first = 0, second = 0;
+        f.Parts.Sprites.OnGameExperienceSkin(skins.OnGetSkinTable(1)!, () => first++);
+        f.Parts.Sprites.OnGameExperienceSkin(skins.OnGetSkinTable(3)!, () => second++);
+        f.Frames(4);
+        Assert.Equal((0, 1), (first, second));
+        Assert.Equal(new[] { "20002" }, f.Parts.Sprites.BackdropTexList.Select(t => t.name));
+        Assert.Equal(new[] { "30002" }, f.Parts.Sprites.ShortNoteSpriteList.Select(t => t.name));
+    }
+
+    [Fact]
     public void Tiles_wear_the_sprite_of_the_current_backdrop_and_a_style_with_no_effect_plays_none()
     {
         using var f = new PlayfieldFixture();

@@ -22,15 +22,12 @@ public sealed class BrokenPanel : UIBasePanel { public BrokenPanel(UIOpenParamet
 public sealed class MissingPanel : UIBasePanel { public MissingPanel(UIOpenParameterBase? p) : base(nameof(MissingPanel), p) { } }
 public sealed class TweenClosePanel : UIBasePanel
 {
+    public bool AnimateClose = true;
     public TweenClosePanel(UIOpenParameterBase? p) : base(nameof(TweenClosePanel), p) { }
-    public override void Close(Action? callBack = null)
-    {
-        base.Close(callBack);
-    }
     public override void OnPreClose()
     {
         base.OnPreClose();
-        AppendCloseTween(Pendlow.Engine.Tweening.DOTween.To(() => 0f, _ => { }, 1f, 0.5f));
+        if (AnimateClose) AppendCloseTween(Pendlow.Engine.Tweening.DOTween.To(() => 0f, _ => { }, 1f, 0.5f));
     }
 }
 
@@ -60,25 +57,14 @@ internal sealed class PanelScene
         Register(nameof(PlainPanel));
         Register(nameof(PreloadPanel), c => c.m_PreLoad = true);
         Register(nameof(TweenClosePanel));
-        Templates.Register(nameof(BrokenPanel), _ => throw new InvalidOperationException("no such picture"));
+        UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(BrokenPanel), (_, _) => throw new InvalidOperationException("no such picture"));
         var root = UIBuilder.Canvas("UIRoot");
         Mgr = root.gameObject.AddComponent<UIManager>();
         Engine.Log.Sink = (lvl, text) => Log.Add(text);
     }
 
     private static void Register(string name, Action<UIBasePanelCtrl>? flags = null)
-    {
-        Templates.Register(name, parent =>
-        {
-            var rt = UIBuilder.Stretch(name, parent!);
-            rt.gameObject.AddComponent<Canvas>();
-            rt.gameObject.AddComponent<CanvasScaler>();
-            UIBuilder.FullImage("Background", rt, Color.White);
-            var ctrl = rt.gameObject.AddComponent<UIBasePanelCtrl>();
-            flags?.Invoke(ctrl);
-            return rt.gameObject;
-        });
-    }
+        => UIPanelTemplates.Register<UIBasePanelCtrl>(name, (root, _) => UIBuilder.FullImage("Background", root, Color.White), flags);
 
     public void Frames(int n = 3) { for (int i = 0; i < n; i++) Scene.Current.Step(1f / 60f); }
 
@@ -194,6 +180,15 @@ public class PanelManagerTests
         s.Frames(40);
         Assert.True(called);
         Assert.False(p.gameObject!.activeSelf);
+
+        // Later closes without a tween still hide the panel and call back.
+        s.Mgr.OpenPanel<TweenClosePanel>(null);
+        p.AnimateClose = false;
+        called = false;
+        p.Close(() => called = true);
+        s.Frames(2);
+        Assert.True(called);
+        Assert.False(s.Mgr.IsOpen(p));
     }
 
     [Fact]
@@ -265,6 +260,7 @@ public class PanelManagerTests
         s.Frames();
         Assert.Null(p.mPanelRoot);
         Assert.Contains(s.Log, l => l.Contains(panelType.Name + "界面加载失败"));
+        Assert.Null(GameObject.Find(panelType.Name)); // nothing half-built is left behind
         Assert.Same(p, open.Invoke(s.Mgr, new object?[] { null }));
         s.Frames();
         Assert.Null(s.Mgr.GetTopPanel());
@@ -283,5 +279,66 @@ public class PanelManagerTests
         Assert.Equal("UI", ca.sortingLayerName);
         Assert.True(ca.OverlayOrder < cb.OverlayOrder);
         Assert.Contains(ca, Scene.Current.Overlays);
+    }
+}
+
+[Collection("Scene")]
+public class PanelCanvasTests
+{
+    [Fact]
+    public void A_manager_made_on_first_use_shows_panels_over_the_whole_screen_and_they_take_taps()
+    {
+        Scene.Reset();
+        Screen.width = 540; Screen.height = 1080;
+        int clicks = 0;
+        Templates.Register(nameof(PlainPanel), parent =>
+        {
+            var rt = UIBuilder.Stretch(nameof(PlainPanel), parent!);
+            rt.gameObject.AddComponent<Canvas>();
+            rt.gameObject.AddComponent<CanvasScaler>();
+            rt.gameObject.AddComponent<UIBasePanelCtrl>();
+            UIBuilder.Button("Ok", rt, "OK", new Vector2(0, 100), new Vector2(400, 120), Color.Green, onClick: () => clicks++, anchor: Anchors.BottomCenter);
+            return rt.gameObject;
+        });
+        var events = UIBuilder.EventSystem();
+        var mgr = UIManager.Instance!;
+        var panel = mgr.OpenPanel<PlainPanel>(null);
+        for (int i = 0; i < 3; i++) Scene.Current.Step(1f / 60f);
+        var canvas = panel.mCtrlBase!.ctrlCanvas!;
+        var r = canvas.rectTransform.GetWorldRect();
+        Assert.Equal((0f, 0f, 540f, 1080f), (r.x, r.y, r.width, r.height));
+        Assert.Equal(new Vector2(1024, 2048), canvas.rectTransform.rect.size);
+        // The button's centre: 160 reference units above the bottom, half the width across.
+        var source = new TapSource();
+        Input.AddSource(source);
+        var p = new Vector2(270, 160 * 540f / 1024);
+        source.Next.Add((TouchPhase.Began, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);
+        Assert.True(events.IsPointerOverGameObject(0));
+        source.Next.Add((TouchPhase.Ended, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class TapSource : IInputSource
+    {
+        public readonly List<(TouchPhase, Vector2)> Next = new();
+        public void Poll(InputFrameBuilder f) { foreach (var (ph, p) in Next) f.AddTouch(0, ph, p); Next.Clear(); }
+    }
+}
+
+[Collection("Scene")]
+public class PanelMaskTests
+{
+    [Fact]
+    public void The_mask_stays_out_of_sight_until_a_masked_panel_opens()
+    {
+        var s = new PanelScene();
+        var mask = s.Mgr.m_Mask!;
+        s.Frames();
+        var ctx = new Pendlow.Engine.Rendering.NullRenderContext();
+        Scene.Current.Render(ctx);
+        Assert.Equal(0, ctx.QuadCount);
+        Assert.False(mask.gameObject.activeInHierarchy);
+        s.Open<MaskedPopup>();
+        Assert.True(mask.gameObject.activeInHierarchy);
     }
 }

@@ -143,7 +143,6 @@ public class UIBasePanel
     {
         DropIdle(m_CloseSequence);
         m_CloseSequence = DOTween.Sequence().SetAutoKill(true).Pause();
-        m_CustomCloseSequence = false;
     }
 
     /// <summary>A sequence that was never played is dropped when it is replaced, so idle ones do not pile up.</summary>

@@ -43,7 +43,7 @@ public class UIManager : Singleton<UIManager>
 
     /// <summary>
     /// The scene normally supplies the roots and the mask; a manager made on first use builds them:
-    /// stretched roots on their layers and a dark, full-screen mask parked under the hidden root.
+    /// stretched roots on their layers and a dark, full-screen mask parked (inactive) under the hidden root.
     /// </summary>
     private void EnsureSceneObjects()
     {
@@ -55,6 +55,8 @@ public class UIManager : Singleton<UIManager>
             var rt = UIBuilder.Stretch("Mask", m_DisUIRoot.transform);
             m_Mask = rt.gameObject.AddComponent<Image>();
             m_Mask.color = new Color((byte)0, (byte)0, (byte)0, (byte)170);
+            // Parked out of sight until the first masked panel opens.
+            m_Mask.gameObject.SetActive(false);
         }
     }
 
