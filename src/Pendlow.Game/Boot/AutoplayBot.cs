@@ -124,7 +124,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private void OnJudge(CombeType judge, int scoreId, bool isContinue)
     {
         var song = Current;
-        if (song == null || isContinue) return;
+        if (song == null) return;
+        if (isContinue)
+        {
+            song.HoldTicks++;
+            song.HoldScore += judge == CombeType.Perfect ? 2 : judge == CombeType.Great ? 1 : 0;
+            return;
+        }
         switch (judge)
         {
             case CombeType.Perfect: song.Judgments.Perfect++; break;
@@ -166,6 +172,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Called by the input system at the start of each frame, before the scene steps.</summary>
     public void Poll(InputFrameBuilder frame)
     {
+        StartupClock.MarkFirstFrame();
         RecordLastFrame();
         if (State != Phase.Done && !m_QuitAsked) Plan();
         EmitTouches(frame);
@@ -283,13 +290,15 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Taps the tile that waits for a tap (start, revive, resume) once it has been visible for a moment.</summary>
     private bool TapWaitingTile()
     {
-        var tile = PlayfieldView.WaitingTile();
+        var tile = SongButtons.PlayScreenReady() ? PlayfieldView.WaitingTile() : null;
         if (tile == null) { m_WaitingSeen = -1f; return false; }
         if (tile is RetryNoteEntity && m_Options.Revive != true) return false; // declined: let the countdown run out
         if (m_WaitingSeen < 0f) m_WaitingSeen = m_PhaseTime;
         if (m_PhaseTime - m_WaitingSeen < WaitingTapDelay) return true;
         if (IsSlotTile(tile)) return true;
-        if (Press(SlotKind.Tap, ToScreen(PlayfieldView.Centre(tile)), tile)) m_WaitingSeen = -1f;
+        if (!Press(SlotKind.Tap, ToScreen(PlayfieldView.Centre(tile)), tile)) return true;
+        m_WaitingSeen = -1f;
+        if (tile is RetryNoteEntity && Current != null) Current.Revived = true;
         return true;
     }
 
@@ -305,6 +314,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     {
         if (TapWaitingTile()) return;
         var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
+        if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;
         if (notes == null || !PlayfieldLinks.BeginFall) return;
         var t = notes.transform;
         float line = LineOfJudgment.LineY;
@@ -321,7 +331,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
                 if (gold.m_IsClick) continue;
                 var c = GoldCentre(gold);
                 if (c.Y > line + 1f || c.Y < line - 4f) continue;
-                Press(SlotKind.Tap, ToScreen(c), gold);
+                if (Press(SlotKind.Tap, ToScreen(c), gold) && Current != null) Current.CoinTiles++;
                 continue;
             }
             if (e is not ShortNoteEntity && e is not LongNoteEntity) continue;
@@ -407,6 +417,10 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var player = PlayerDataMgr.Instance;
         Report.Profile.Gold = player.Gold;
         Report.Profile.TotalStars = player.TotalStarNum;
+        Report.Startup.FirstFrameMs = Math.Round(StartupClock.FirstFrameMs, 1);
+        Report.Startup.FirstScreen = StartupClock.FirstScreen;
+        Report.Startup.FirstScreenMs = Math.Round(StartupClock.FirstScreenMs, 1);
+        Report.Startup.FirstScreenFrame = StartupClock.FirstScreenFrame;
         if (m_Options.Report is not { } path) return;
         try
         {

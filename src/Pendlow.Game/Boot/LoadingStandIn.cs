@@ -10,6 +10,17 @@ public sealed class LoadingStandIn : MonoBehaviour
     private bool m_Finished;
     private Action? h_Finish;
 
+    /// <summary>True while a load runs under the stand-in.</summary>
+    public static bool IsShown
+    {
+        get
+        {
+            var go = GameObject.Find("LoadingStandIn");
+            var s = go?.GetComponent<LoadingStandIn>();
+            return s != null && s.m_Close != null;
+        }
+    }
+
     public static void Open(Action open, Action close)
     {
         var go = GameObject.Find("LoadingStandIn") ?? new GameObject("LoadingStandIn");

@@ -25,6 +25,7 @@ public static class SceneLinks
     /// <summary>Opens a panel by its class name through the panel manager.</summary>
     public static void OpenPanel(string name)
     {
+        StartupClock.MarkFirstScreen(name);
         if (OpenPanelOverride != null && OpenPanelOverride(name)) return;
         var ui = UIManager.Instance;
         if (ui == null) return;

@@ -24,6 +24,14 @@ public static class SongButtons
         return Shown(panel, replay ? ReplayButton : NextButton) ?? Shown(panel, replay ? ContentReplayButton : ContentNextButton);
     }
 
+    /// <summary>The play screen is up: no loading covers it, and the playing panel shows (when there is one).</summary>
+    public static bool PlayScreenReady()
+    {
+        if (LoadingStandIn.IsShown) return false;
+        if (NetworkManager.HasInstance && NetworkManager.Instance!.IsLoading) return false;
+        return true;
+    }
+
     /// <summary>The root object of an open panel of that name, or null.</summary>
     public static Transform? OpenPanelRoot(string panelName)
     {
