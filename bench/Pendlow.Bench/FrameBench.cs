@@ -58,6 +58,7 @@ public class FrameBench
         Scene.Reset();
         new GameObject("Main Camera").AddComponent<Camera>().MakeMain();
         for (int i = 0; i < 10; i++) EmptyScene();
+        Console.WriteLine($"// empty scene: {Scene.Current.Roots.Count} root object, {_ctx.QuadCount} quads drawn per frame");
     }
 
     [Benchmark]
@@ -116,6 +117,7 @@ public class FrameBench
         int live = LiveTiles();
         if (live < TileCount) throw new InvalidOperationException($"expected {TileCount} falling tiles, {live} are live");
         if (_judged != 0) throw new InvalidOperationException($"{_judged} tiles were judged while falling; the scene would change under the benchmark");
+        Console.WriteLine($"// play field: {live} falling tiles, {_ctx.QuadCount} quads drawn per frame");
     }
 
     [Benchmark]
