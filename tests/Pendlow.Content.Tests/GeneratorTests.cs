@@ -101,6 +101,50 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void Lanes_follow_the_melody_up_and_down()
+    {
+        foreach (var song in Library.All)
+        {
+            var arrangement = Arranger.Arrange(song);
+            var chart = Charter.Write(arrangement, Charter.SpeedFor(arrangement));
+            var melody = arrangement.Events.Where(e => e.Role == ChartRole.Melody).ToDictionary(e => e.StartMs, e => e.Midi);
+            // The melody's tile is the first of its time (a harmony tile follows it).
+            var steps = chart.GroupBy(n => n.time_begin).Select(g => (Lane: g.First().track, Pitch: melody[g.Key])).ToList();
+            int agree = 0, moves = 0;
+            for (int i = 1; i < steps.Count; i++)
+            {
+                int pitch = Math.Sign(steps[i].Pitch - steps[i - 1].Pitch), lane = Math.Sign(steps[i].Lane - steps[i - 1].Lane);
+                if (pitch == 0 || lane == 0) continue;
+                moves++;
+                if (pitch == lane) agree++;
+            }
+            Assert.True(agree >= 0.7 * moves, $"{song.Name}: lanes move with the melody in only {agree} of {moves} steps");
+        }
+    }
+
+    [Theory]
+    [InlineData(60, false, Composer.Feel.Calm)]
+    [InlineData(69, true, Composer.Feel.Busy)]
+    [InlineData(67, false, Composer.Feel.Synco)]
+    [InlineData(74, true, Composer.Feel.Moving)]
+    public void Composed_sections_fill_their_chords_stay_singable_and_end_on_the_tonic(int tonic, bool minor, Composer.Feel feel)
+    {
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var sections = Composer.Write(seed, tonic, minor, "C:4 G:4 Am:4 F:4", "F:4 G:4 C:4 Am:4", feel, feel);
+            foreach (var s in sections)
+            {
+                Assert.Equal(Theory.ParseChords(s.Chords).Sum(c => c.Beats), Theory.Length(s.Melody));
+                var notes = Theory.ParseMelody(s.Melody);
+                for (int i = 1; i < notes.Count; i++)
+                    Assert.True(Math.Abs(notes[i].Pitches[0] - notes[i - 1].Pitches[0]) <= 9, $"seed {seed}: a leap wider than a sixth");
+                Assert.All(notes, n => Assert.InRange(n.Pitches[0], tonic - 5, tonic + 17));
+                Assert.Equal(0, (notes[^1].Pitches[0] - tonic) % 12);
+            }
+        }
+    }
+
+    [Fact]
     public void Held_melody_notes_become_long_tiles_that_end_with_the_note()
     {
         var song = Library.All.First(s => s.Id == 1004);

@@ -107,6 +107,30 @@ public class SongTests
     }
 
     [Fact]
+    public void Songs_are_levelled_alike_so_the_volume_does_not_jump_between_them()
+    {
+        var levels = ContentPack.Catalogue.Select(s =>
+        {
+            var pcm = ContentPack.Audio(AudioPath(s.id));
+            return 20 * Math.Log10(Math.Sqrt(pcm.Mono.Average(x => (double)x * x)));
+        }).ToList();
+        Assert.True(levels.Max() - levels.Min() < 6, $"levels range from {levels.Min():F1} to {levels.Max():F1} dB");
+    }
+
+    [Fact]
+    public void Harder_songs_have_denser_charts()
+    {
+        double Density(MusicData song)
+        {
+            var chart = ContentPack.Chart(song.id);
+            return chart.Count / ((chart[^1].time_begin - chart[0].time_begin) / 1000.0);
+        }
+        var byHard = ContentPack.Catalogue.GroupBy(s => s.hard).OrderBy(g => g.Key).Select(g => g.Average(Density)).ToList();
+        for (int i = 1; i < byHard.Count; i++)
+            Assert.True(byHard[i] > byHard[i - 1], $"difficulty {i + 1} has {byHard[i]:F2} notes a second, difficulty {i} {byHard[i - 1]:F2}");
+    }
+
+    [Fact]
     public void The_pack_has_mono_and_stereo_songs_and_stays_small()
     {
         var channels = ContentPack.Catalogue.Select(s => ContentPack.Audio(AudioPath(s.id)).Channels).ToList();

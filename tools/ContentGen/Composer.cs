@@ -61,10 +61,14 @@ public static class Composer
                 var chord = chords.First(c => beat >= c.Beat - 1e-6 && beat < c.Beat + c.Beats - 1e-6).Chord;
                 bool strong = beat % 1 == 0 && (beat % 2 == 0 || rhythm[i] >= 1);
                 bool end = i == rhythm.Length - 1 && inPhrase == 3;
-                int pitch;
+                int pitch = -1;
+                // The third bar echoes the first bar's intervals where the harmony allows it.
                 if (inPhrase == 2 && motifIntervals != null && i < motifIntervals.Length && !strong)
+                {
                     pitch = Nearest(scale, prev + motifIntervals[i]);
-                else
+                    if (Math.Abs(pitch - prev) > 9) pitch = -1;
+                }
+                if (pitch < 0)
                 {
                     var pool = (strong || end) ? scale.Where(chord.Contains).ToList() : scale;
                     if (end && lastOfSection) pool = scale.Where(m => (m - tonic) % 12 == 0).ToList();
@@ -95,7 +99,7 @@ public static class Composer
             weights[i] = w;
             sum += w;
         }
-        if (sum == 0) return Nearest(pool, prev);
+        if (sum == 0) return Nearest(pool.Count > 0 ? pool : [prev], prev);
         double r = rng.NextDouble() * sum;
         for (int i = 0; i < pool.Count; i++)
         {

@@ -78,7 +78,7 @@ public static class PlayfieldDebug
             EventManager.OnGameStart.BroadCastEvent();
             foreach (var start in parts.Notes.GetComponentsInChildren<StartNoteEntity>()) start.State = NoteState.Disabled;
         }
-        Log.Info($"--play: \"{song.name}\" ({data.m_CurPlayMusicScore!.Count} notes, speed {data.MoveSpeed:0.##} units/s); tap the START tile or press a lane key");
+        Log.Info($"--play: \"{song.name}\" ({data.m_CurPlayMusicScore!.Count} notes, speed {data.MoveSpeed:0.##} units/s); tap the START tile or press Space");
         return true;
     }
 
@@ -143,6 +143,10 @@ public sealed class PlayfieldDebugDriver : MonoBehaviour
             float x = PlayfieldConfig.LaneX[i];
             Input.KeyTouches[keys[i]] = () => Camera.main?.WorldToScreenPoint(new Vector3(x, line.GetScreenPointY() + 0.5f, 0)) ?? Vector2.Zero;
         }
+        // Space and Enter press the start tile.
+        Func<Vector2> start = () => Camera.main?.WorldToScreenPoint(new Vector3(PlayfieldConfig.LaneX[1], line.GetScreenPointY() + 0.5f, 0)) ?? Vector2.Zero;
+        Input.KeyTouches.TryAdd(Microsoft.Xna.Framework.Input.Keys.Space, start);
+        Input.KeyTouches.TryAdd(Microsoft.Xna.Framework.Input.Keys.Enter, start);
     }
 
     protected override void Update()

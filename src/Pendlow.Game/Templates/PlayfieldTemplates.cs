@@ -12,6 +12,9 @@ namespace Pendlow.Game;
 /// </summary>
 public static class PlayfieldTemplates
 {
+    /// <summary>The tiles' own animation states, played for any name a skin row gives (the looks are the same).</summary>
+    public const string ShortHitState = "ShortNote", LongHoldState = "LongPress_0";
+
     public const int BackdropOrder = -10, LineOrder = 1, TileOrder = 2, TilePartOrder = 3, TileTopOrder = 6, FxOrder = 5;
 
     private static Sprite? _white;
@@ -76,8 +79,8 @@ public static class PlayfieldTemplates
         var anim = go.AddComponent<Animator>();
         anim.enabled = false;
         var e = go.AddComponent<ShortNoteEntity>();
-        e.mSr = sr; e.m_Ornament = orn; e.m_FxTrans = fx.transform; e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite;
-        EnsureHitState(anim, e.m_AnimName, sr);
+        e.mSr = sr; e.m_Ornament = orn; e.m_FxTrans = fx.transform; e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite; e.m_Flash = flash;
+        EnsureHitState(anim, ShortHitState, sr);
         return go;
     }
 
@@ -126,7 +129,7 @@ public static class PlayfieldTemplates
         e.m_NumTextSprite = num; e.m_AddSprite = add; e.m_SelectedFxTrans = marker.transform; e.m_FxTrans = fx.transform;
         e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite;
         anim.AddState(e.m_DefaultName, new AnimationClip(e.m_DefaultName, 0f));
-        EnsureHoldState(anim, e.m_AnimName, e);
+        EnsureHoldState(anim, LongHoldState, e);
         return go;
     }
 
@@ -159,6 +162,7 @@ public static class PlayfieldTemplates
         var arc = outlineGo.AddComponent<ArcRenderer>();
         arc.size = new Vector2(2.7f, 4.95f);
         arc.thickness = 0.16f;
+        arc.cornerRadius = 0.28f;
         arc.color = new Color(255, 210, 90);
         arc.headColor = Color.White;
         arc.sortingOrder = TileTopOrder;
@@ -195,7 +199,19 @@ public static class PlayfieldTemplates
         var e = go.AddComponent<T>();
         e.mSr = sr;
         if (e is StartNoteEntity s) { s.m_Adorn = adorn; s.m_TextStart = text; }
-        if (e is ReviveStartEntity r) { r.m_Text = text; adorn.enabled = false; }
+        if (e is ReviveStartEntity r)
+        {
+            r.m_Text = text;
+            adorn.enabled = false;
+            // The tile to tap breathes with a warm glow, apart from the tiles waiting behind it.
+            text.color = new Color(255, 224, 130);
+            var halo = Sr(Child(go, "Halo", new Vector3(0, 2.4f, -0.05f)), Dot, TilePartOrder + 1, new Vector2(3.4f, 5.4f));
+            halo.color = new Color(255, 210, 110, 90);
+            var anim = go.AddComponent<Animator>();
+            anim.AddState("Breathe", new AnimationClip("Breathe", 1.2f, loop: true)
+                .Add(halo.transform, AnimatedProperty.SpriteAlpha, new Keyframe(0f, 0.15f), new Keyframe(0.6f, 0.5f), new Keyframe(1.2f, 0.15f))
+                .Add(text.transform, AnimatedProperty.LocalScale, new Keyframe(0f, Vector3.One), new Keyframe(0.6f, new Vector3(1.12f)), new Keyframe(1.2f, Vector3.One)));
+        }
         return go;
     }
 

@@ -148,6 +148,26 @@ public class UIInputTests
     }
 
     [Fact]
+    public void A_field_hidden_while_focused_ends_its_edit_and_takes_no_more_typing()
+    {
+        var s = new UIScene();
+        var f = UIBuilder.InputField("search", s.Root, "Search", Vector2.Zero, new Vector2(600, 100));
+        var ended = new List<string>();
+        f.onEndEdit.AddListener(ended.Add);
+        f.ActivateInputField();
+        f.gameObject.SetActive(false);
+        s.Step();
+        f.gameObject.SetActive(true);
+        Input.inputString = "zz";
+        s.Step();
+        Input.inputString = "";
+        Assert.False(f.isFocused);
+        Assert.Equal("", f.text);
+        Assert.Equal(new[] { "" }, ended);
+        Assert.Null(s.Events.currentSelectedGameObject);
+    }
+
+    [Fact]
     public void Character_limit_and_number_fields_refuse_what_does_not_fit()
     {
         var s = new UIScene();
@@ -171,8 +191,8 @@ public class UIInputTests
         Input.mousePosition = new Vector2(512, 1024);
         Input.mouseScrollDelta = -2; // wheel toward the user: content moves up
         s.Step();
-        Assert.Equal(120, sv.content.anchoredPosition.Y, 2);
-        Assert.Equal(1 - 120f / 1200, sv.verticalNormalizedPosition, 3);
+        Assert.Equal(2 * sv.scrollSensitivity, sv.content.anchoredPosition.Y, 2);
+        Assert.Equal(1 - 2 * sv.scrollSensitivity / 1200, sv.verticalNormalizedPosition, 3);
         Input.mouseScrollDelta = 50;
         s.Step();
         Input.mouseScrollDelta = 0;

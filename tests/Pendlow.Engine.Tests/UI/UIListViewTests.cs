@@ -16,6 +16,8 @@ internal sealed class RowHolder : ViewsHolder
 internal sealed class RowList : ListAdapter<string, RowHolder>
 {
     public bool TwoKinds;
+    /// <summary>When set, binding gives every third row this height and asks the list to take it.</summary>
+    public float? TallRows;
     public Font? LabelFont;
     protected override RowHolder CreateViewsHolder(int itemIndex)
     {
@@ -45,6 +47,11 @@ internal sealed class RowList : ListAdapter<string, RowHolder>
     {
         vh.Binds++;
         vh.Label.text = Data[vh.ItemIndex];
+        if (TallRows is float tall && vh.ItemIndex % 3 == 0)
+        {
+            vh.root.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, tall);
+            vh.MarkForSizeRecompute();
+        }
     }
 }
 
@@ -139,6 +146,26 @@ public class UIListViewTests
             Assert.Equal(vh.ItemIndex % 50 == 0 ? 1 : 0, vh.Kind);
             Assert.Equal(vh.ItemIndex % 50 == 0 ? 80 : 200, vh.root.rect.height, 1);
         }
+    }
+
+    [Fact]
+    public void Rows_that_report_their_own_size_when_bound_move_the_rows_after_them_on_the_next_pass()
+    {
+        var s = new UIScene();
+        var list = UIBuilder.ListView<RowList>("Songs", s.Root, Vector2.Zero, new Vector2(1000, 1600), itemSize: 200);
+        list.TallRows = 320;
+        list.Data.ResetItems(Enumerable.Range(0, 100).Select(i => "Song " + i));
+        s.Step();
+        s.Step();
+        Assert.Equal(320, list.GetItemSize(0));
+        Assert.Equal(200, list.GetItemSize(1));
+        Assert.Equal(320 + 200 + 200, list.GetItemStart(3), 1);
+        var third = list.GetItemViewsHolderIfVisible(3)!;
+        var vp = list.viewport!.GetWorldRect();
+        Assert.Equal(vp.yMax - 720, third.root.GetWorldRect().yMax, 1);
+        Assert.Equal(320, third.root.rect.height, 1);
+        // Rows never shown keep their estimate until they are.
+        Assert.Equal(200, list.GetItemSize(99));
     }
 
     [Fact]

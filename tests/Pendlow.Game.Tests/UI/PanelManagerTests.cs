@@ -18,6 +18,7 @@ public sealed class AlwaysMaskedPanel : UIBasePanel { public AlwaysMaskedPanel(U
 public sealed class MaskedPopup : UIBasePanel { public MaskedPopup(UIOpenParameterBase? p) : base(nameof(MaskedPopup), p) { } }
 public sealed class PlainPanel : UIBasePanel { public PlainPanel(UIOpenParameterBase? p) : base(nameof(PlainPanel), p) { } }
 public sealed class PreloadPanel : UIBasePanel { public PreloadPanel(UIOpenParameterBase? p) : base(nameof(PreloadPanel), p) { } }
+public sealed class AdaptPanel : UIBasePanel { public AdaptPanel(UIOpenParameterBase? p) : base(nameof(AdaptPanel), p) { } }
 public sealed class BrokenPanel : UIBasePanel { public BrokenPanel(UIOpenParameterBase? p) : base(nameof(BrokenPanel), p) { } }
 public sealed class MissingPanel : UIBasePanel { public MissingPanel(UIOpenParameterBase? p) : base(nameof(MissingPanel), p) { } }
 public sealed class TweenClosePanel : UIBasePanel
@@ -57,10 +58,12 @@ internal sealed class PanelScene
         Register(nameof(PlainPanel));
         Register(nameof(PreloadPanel), c => c.m_PreLoad = true);
         Register(nameof(TweenClosePanel));
+        Register(nameof(AdaptPanel), c => c.NeedAdapt = true);
         UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(BrokenPanel), (_, _) => throw new InvalidOperationException("no such picture"));
+        var cam = new GameObject("UICamera").AddComponent<Pendlow.Engine.Rendering.Camera>();
+        cam.MakeMain();
         var root = UIBuilder.Canvas("UIRoot");
         Mgr = root.gameObject.AddComponent<UIManager>();
-        Engine.Log.Sink = (lvl, text) => Log.Add(text);
     }
 
     private static void Register(string name, Action<UIBasePanelCtrl>? flags = null)
@@ -256,14 +259,35 @@ public class PanelManagerTests
     {
         var s = new PanelScene();
         var open = typeof(UIManager).GetMethod(nameof(UIManager.OpenPanel))!.MakeGenericMethod(panelType);
-        var p = (UIBasePanel)open.Invoke(s.Mgr, new object?[] { null })!;
-        s.Frames();
+        var oldSink = Engine.Log.Sink;
+        Engine.Log.Sink = (_, text) => s.Log.Add(text);
+        UIBasePanel p;
+        try
+        {
+            p = (UIBasePanel)open.Invoke(s.Mgr, new object?[] { null })!;
+            s.Frames();
+        }
+        finally { Engine.Log.Sink = oldSink; }
         Assert.Null(p.mPanelRoot);
         Assert.Contains(s.Log, l => l.Contains(panelType.Name + "界面加载失败"));
         Assert.Null(GameObject.Find(panelType.Name)); // nothing half-built is left behind
         Assert.Same(p, open.Invoke(s.Mgr, new object?[] { null }));
         s.Frames();
         Assert.Null(s.Mgr.GetTopPanel());
+    }
+
+    [Fact]
+    public void Loading_sets_the_panel_canvas_up_for_the_ui_camera_and_adds_the_screen_fit_when_asked()
+    {
+        var s = new PanelScene();
+        var plain = s.Open<PlainPanel>();
+        var adapt = s.Open<AdaptPanel>();
+        var c = adapt.mCtrlBase!.ctrlCanvas!;
+        Assert.Equal((RenderMode.ScreenSpaceCamera, false, true, "UI", 5f), (c.renderMode, c.pixelPerfect, c.overrideSorting, c.sortingLayerName, c.planeDistance));
+        Assert.Same(s.Mgr.GetCamera(), c.worldCamera);
+        Assert.NotNull(adapt.gameObject!.GetComponent<AdaptUICamera>());
+        Assert.Null(plain.gameObject!.GetComponent<AdaptUICamera>());
+        Assert.Equal(nameof(AdaptPanel), adapt.gameObject.name);
     }
 
     [Fact]
@@ -286,32 +310,40 @@ public class PanelManagerTests
 public class PanelCanvasTests
 {
     [Fact]
-    public void A_manager_made_on_first_use_shows_panels_over_the_whole_screen_and_they_take_taps()
+    public void A_manager_made_on_first_use_shows_panels_over_the_camera_view_and_they_take_taps()
     {
         Scene.Reset();
         Screen.width = 540; Screen.height = 1080;
+        var cam = new GameObject("Main Camera").AddComponent<Pendlow.Engine.Rendering.Camera>();
+        cam.MakeMain();
         int clicks = 0;
-        Templates.Register(nameof(PlainPanel), parent =>
+        RectTransform? ok = null;
+        UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(PlainPanel), (root, _) =>
         {
-            var rt = UIBuilder.Stretch(nameof(PlainPanel), parent!);
-            rt.gameObject.AddComponent<Canvas>();
-            rt.gameObject.AddComponent<CanvasScaler>();
-            rt.gameObject.AddComponent<UIBasePanelCtrl>();
-            UIBuilder.Button("Ok", rt, "OK", new Vector2(0, 100), new Vector2(400, 120), Color.Green, onClick: () => clicks++, anchor: Anchors.BottomCenter);
-            return rt.gameObject;
+            ok = UIBuilder.Button("Ok", root, "OK", new Vector2(0, 100), new Vector2(400, 120), Color.Green, onClick: () => clicks++, anchor: Anchors.BottomCenter).rectTransform;
         });
         var events = UIBuilder.EventSystem();
         var mgr = UIManager.Instance!;
         var panel = mgr.OpenPanel<PlainPanel>(null);
         for (int i = 0; i < 3; i++) Scene.Current.Step(1f / 60f);
         var canvas = panel.mCtrlBase!.ctrlCanvas!;
+        Assert.Same(cam, canvas.eventCamera);
+        // The panel fills the camera's view, so its positions are world positions of the play field.
         var r = canvas.rectTransform.GetWorldRect();
-        Assert.Equal((0f, 0f, 540f, 1080f), (r.x, r.y, r.width, r.height));
+        Assert.Equal((-5.12f, -10.24f, 10.24f, 20.48f), (MathF.Round(r.x, 3), MathF.Round(r.y, 3), MathF.Round(r.width, 3), MathF.Round(r.height, 3)));
         Assert.Equal(new Vector2(1024, 2048), canvas.rectTransform.rect.size);
-        // The button's centre: 160 reference units above the bottom, half the width across.
+        Assert.Equal(1080f, panel.CcanvasHeight, 2);
+        Assert.Equal(-10.24f + 1.0f, ok!.position.Y, 3); // the pivot (bottom edge) 100 reference units up = 1 world unit
+        var c = ok.GetWorldRect().center;
+        var okWorld = new Vector3(c, 0);
+        Assert.Equal(0f, okWorld.X, 3);
+        Assert.Equal(-10.24f + 1.6f, okWorld.Y, 3); // its centre, 160 reference units up
+        // A tap at the button's screen point clicks it.
         var source = new TapSource();
         Input.AddSource(source);
-        var p = new Vector2(270, 160 * 540f / 1024);
+        var p = cam.WorldToScreenPoint(okWorld);
+        Assert.Equal(270f, p.X, 2);
+        Assert.Equal(160 * 540f / 1024, p.Y, 2);
         source.Next.Add((TouchPhase.Began, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);
         Assert.True(events.IsPointerOverGameObject(0));
         source.Next.Add((TouchPhase.Ended, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);

@@ -48,6 +48,13 @@ public class UIManager : Singleton<UIManager>
     private void EnsureSceneObjects()
     {
         m_UICamera ??= Camera.main;
+        // A manager that is itself the UI root canvas draws through the UI camera, like the panels.
+        var own = GetComponent<Canvas>();
+        if (own != null && own.worldCamera == null && m_UICamera != null)
+        {
+            own.renderMode = RenderMode.ScreenSpaceCamera;
+            own.worldCamera = m_UICamera;
+        }
         m_2DUIRoot ??= MakeRoot(CanvasType.UI2D.ToString(), LayerUI2D);
         m_DisUIRoot ??= MakeRoot(CanvasType.DisUI.ToString(), LayerDisUI);
         if (m_Mask == null)
