@@ -125,6 +125,12 @@ internal sealed class InGameFixture : IDisposable
 
     public void Dispose()
     {
+        // Panels subscribe to the game-wide events: close what is open so the next test starts clean.
+        foreach (var panel in UIManager.m_PanelDics.Values.ToList())
+        {
+            if (panel is InGamePanelBase p && p.IsShown) p.Close();
+            panel.mCtrlBase?.RemoveAllListener();
+        }
         foreach (var s in _subscriptions) s.Release();
         Log.Sink = _oldSink;
         InGameLinks.Reset();
