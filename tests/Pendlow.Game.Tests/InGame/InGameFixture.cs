@@ -74,6 +74,9 @@ internal sealed class InGameFixture : IDisposable
         Music.OnInit(Catalogue);
         Skin.OnInitSkinData(Skins);
         Player.OnInit("");
+        // No challenge songs unless a test picks them (they double the pay).
+        Player.Data!.todayDatas = new List<MusicData>();
+        Player.Data.todayHomeData = null;
         Player.OnChangePlayMusicId(101);
         Skin.OnChangeOldSkinId(Player.SkinId);
 
