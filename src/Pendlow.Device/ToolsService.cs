@@ -15,9 +15,18 @@ public sealed class ToolsService
 
     public ToolsService(DeviceSettings settings) => _settings = settings;
 
+    // Every hit vibrates; the line of each length is made once, so a song's hits allocate nothing.
+    private readonly Dictionary<long, string> _vibrateLines = new();
+
     public void CorvaneVibrator(object? activity, long milliseconds)
     {
-        if (_settings.VibrationLog) Log.Info($"vibrate {milliseconds} ms");
+        if (!_settings.VibrationLog) return;
+        if (!_vibrateLines.TryGetValue(milliseconds, out var line))
+        {
+            line = $"vibrate {milliseconds} ms";
+            _vibrateLines[milliseconds] = line;
+        }
+        Log.Info(line);
     }
 
     public string CorvaneGetVersionName(object? activity) => ProgramVersion();

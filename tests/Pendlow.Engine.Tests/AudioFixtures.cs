@@ -10,7 +10,17 @@ internal static class AudioFixtures
     /// <summary>Centre of spectrum band 12 of 256 (2 × 256 samples at 44.1 kHz).</summary>
     public const double Band12Hz = 12 * Rate / 512.0;
 
-    private static readonly string Dir = Directory.CreateTempSubdirectory("pendlow-audio-").FullName;
+    private static readonly string Dir = MakeDir();
+
+    private static string MakeDir()
+    {
+        var dir = Directory.CreateTempSubdirectory("pendlow-audio-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return dir;
+    }
     private static readonly Dictionary<string, string> Cache = new();
 
     /// <summary>Encodes <paramref name="seconds"/> of sound to an .ogg file (cached by key).</summary>
@@ -173,5 +183,28 @@ internal static class AudioFixtures
         public float Right(int frame) => Samples[frame * 2 + 1];
         public void Clear() => Samples.Clear();
         public void Dispose() => AudioSystem.Mixer.Tap = null;
+    }
+
+    /// <summary>
+    /// Log lines written by this test's thread while it lives. Tests of other collections run in
+    /// parallel and may log at the same moment; their lines are not ours to count.
+    /// </summary>
+    public sealed class LogLines : IDisposable
+    {
+        private readonly Action<Log.Level, string> _previous = Log.Sink;
+        private readonly int _thread = Environment.CurrentManagedThreadId;
+        public readonly List<string> Lines = new();
+
+        public LogLines()
+        {
+            var previous = _previous;
+            Log.Sink = (level, text) =>
+            {
+                if (Environment.CurrentManagedThreadId == _thread) { lock (Lines) Lines.Add(text); }
+                else previous(level, text);
+            };
+        }
+
+        public void Dispose() => Log.Sink = _previous;
     }
 }

@@ -266,4 +266,77 @@ public class TweenTests
         Assert.Equal(0, sys.ActiveCount);
         Assert.True(after - before < 2048, $"allocated {after - before} bytes");
     }
+
+    [Fact]
+    public void Relative_from_restart_and_goto_place_the_value_where_they_say()
+    {
+        _value = 2f;
+        var rel = DOTween.To(_get, _set, 3f, 1f).SetRelative().SetEase(Ease.Linear);
+        Run(1.1f);
+        Assert.Equal(5f, _value, 4);
+
+        _value = 10f;
+        DOTween.To(_get, _set, 0f, 1f).From().SetEase(Ease.Linear);
+        Run(0.5f);
+        Assert.Equal(5f, _value, 3);
+        Run(0.6f);
+        Assert.Equal(10f, _value, 4);
+
+        _value = 0f;
+        var t = DOTween.To(_get, _set, 4f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
+        Run(1.1f);
+        Assert.True(t.IsComplete());
+        t.Restart();
+        Run(0.5f);
+        Assert.Equal(2f, _value, 3);
+        t.Goto(0.25f);
+        Assert.Equal(1f, _value, 3);
+        Assert.False(t.IsPlaying());
+        Assert.False(rel.IsActive());
+    }
+
+    [Fact]
+    public void Prepending_shifts_the_timeline_and_a_routine_can_wait_for_a_sequence()
+    {
+        var log = new List<string>();
+        var seq = DOTween.Sequence().AppendCallback(() => log.Add("b")).PrependInterval(0.3f)
+            .Prepend(DOTween.To(_get, _set, 1f, 0.2f).SetEase(Ease.Linear).OnComplete(() => log.Add("a")));
+        Assert.Equal(0.5f, seq.DurationOf(), 4);
+        var owner = new GameObject("o").AddComponent<Probe>();
+        owner.Wait = seq.WaitForCompletion();
+        owner.StartCoroutine(owner.Routine());
+        Run(0.3f);
+        Assert.Equal(new[] { "a" }, log);
+        Assert.False(owner.Done);
+        Run(0.3f);
+        Assert.Equal(new[] { "a", "b" }, log);
+        Run(0.04f);
+        Assert.True(owner.Done);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public CustomYieldInstruction? Wait;
+        public bool Done;
+        public System.Collections.IEnumerator Routine() { yield return Wait; Done = true; }
+    }
+
+    [Fact]
+    public void A_failing_callback_kills_only_its_own_tween()
+    {
+        var lines = new List<string>();
+        var old = Log.Sink;
+        Log.Sink = (_, t) => lines.Add(t);
+        try
+        {
+            float other = 0;
+            DOTween.To(_get, _set, 1f, 0.1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+            DOTween.To(() => other, v => other = v, 1f, 0.1f);
+            Run(0.2f);
+            Assert.Equal(1f, other);
+            Assert.Contains(lines, l => l.Contains("boom"));
+            Assert.Equal(0, DOTween.System.ActiveCount);
+        }
+        finally { Log.Sink = old; }
+    }
 }

@@ -9,7 +9,7 @@ public sealed record SongRecord(int id, int level, string name, string singer, i
 
 public static class Catalogue
 {
-    public static List<SongRecord> Build(IReadOnlyList<SongDef> songs)
+    public static List<SongRecord> Build(IReadOnlyList<SongDef> songs, IReadOnlyList<double> speeds)
     {
         var list = new List<SongRecord>();
         for (int i = 0; i < songs.Count; i++)
@@ -22,7 +22,7 @@ public static class Catalogue
             int songType = s.Genre switch { Genre.Classic => 2, Genre.Nostalgic => 3, _ => 1 };
             var cards = new[] { (int)s.Genre }.Concat(s.AlsoIn.Select(g => (int)g)).ToArray();
             list.Add(new SongRecord(s.Id, i + 1, s.Name, s.Singer, i / 5 + 1, songType, unlock, price, s.Hard, tag, s.Bpm,
-                Charter.SpeedFor(s), cards, CoverId(i)));
+                speeds[i], cards, CoverId(i)));
         }
         return list;
     }

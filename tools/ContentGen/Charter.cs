@@ -11,18 +11,29 @@ public sealed record ChartNote(int ID, int track, int type, int time_begin, int 
 public static class Charter
 {
     public const double TileHeight = 4.8;
-    const int Guard = 30, QuickMs = 260;
+    const int Guard = 10, QuickMs = 260;
+    const double MaxMoveSpeed = 30;
 
     public static double MoveSpeed(double bpm, double speed) => speed * 10.92 * bpm / 60;
 
     /// <summary>How long a short tile takes to pass a point, in milliseconds.</summary>
     public static int TileMs(double bpm, double speed) => (int)Math.Ceiling(TileHeight / MoveSpeed(bpm, speed) * 1000);
 
-    /// <summary>Catalogue fall-speed multiplier for a song: harder songs fall faster.</summary>
-    public static double SpeedFor(SongDef song)
+    /// <summary>
+    /// Catalogue fall-speed multiplier for a song: harder songs fall faster, and a song with very quick notes
+    /// falls fast enough that a tile has left a lane two notes later, so quick runs never need a leap.
+    /// </summary>
+    public static double SpeedFor(Arrangement arr)
     {
+        var song = arr.Song;
         double target = song.Hard switch { 1 => 12, 2 => 14, 3 => 16.5, 4 => 19, _ => 21.5 };
-        return Math.Round(target / (10.92 * song.Bpm / 60), 2);
+        var times = arr.Events.Where(e => e.Role != ChartRole.None).Select(e => e.StartMs).Distinct().Order().ToList();
+        int minGap = int.MaxValue;
+        for (int i = 1; i < times.Count; i++) minGap = Math.Min(minGap, times[i] - times[i - 1]);
+        if (minGap < int.MaxValue)
+            target = Math.Max(target, TileHeight / ((2 * minGap - Guard - 4) / 1000.0));
+        target = Math.Min(target, MaxMoveSpeed);
+        return Math.Ceiling(target / (10.92 * song.Bpm / 60) * 100) / 100;
     }
 
     public static List<ChartNote> Write(Arrangement arr, double speed)
@@ -34,6 +45,7 @@ public static class Charter
         var result = new List<(int Start, int End, int Lane, bool Long, int Pitch)>();
         var charted = arr.Events.Where(e => e.Role != ChartRole.None).GroupBy(e => e.StartMs).OrderBy(g => g.Key);
         int prevLane = 2, prevPitch = -1, prevTime = -10000;
+        var prevLanes = new List<int>();
         foreach (var group in charted)
         {
             var notes = group.OrderByDescending(e => e.Role == ChartRole.Melody).ThenByDescending(e => e.Midi).Take(2).ToList();
@@ -52,7 +64,7 @@ public static class Charter
             // At the edge of the field the contour folds back inward.
             if (target < 1) target = prevLane > 1 ? 1 : 2;
             if (target > 4) target = prevLane < 4 ? 4 : 3;
-            int lane = PickLane(target, t, laneFree, gap < QuickMs ? prevLane : 0, Math.Sign(step));
+            int lane = PickLane(target, t, laneFree, gap < QuickMs ? prevLanes : null, Math.Sign(step));
             if (lane == 0) continue;
             bool isLong = melody.DurMs >= 1.45 * msPerBeat && melody.DurMs >= 1.6 * tileMs;
             Place(lane, t, melody, isLong);
@@ -64,6 +76,9 @@ public static class Charter
                     if (cand >= 1 && cand <= 4 && laneFree[cand] <= t) { h = cand; break; }
                 if (h != 0) Place(h, t, notes[1], false);
             }
+            prevLanes.Clear();
+            prevLanes.Add(lane);
+            if (result.Count > 1 && result[^1].Start == t && result[^2].Start == t) prevLanes.Add(result[^1].Lane);
             prevLane = lane;
             prevPitch = melody.Midi;
             prevTime = t;
@@ -98,9 +113,9 @@ public static class Charter
 
     /// <summary>
     /// The free lane nearest the wanted one, ties broken toward the melody's direction. For a quick note
-    /// only lanes next to (or equal to) the previous lane are allowed when any of them is free.
+    /// only lanes next to (or equal to) one of the previous tiles' lanes are allowed when any of them is free.
     /// </summary>
-    static int PickLane(int target, int t, int[] laneFree, int nearLane, int direction)
+    static int PickLane(int target, int t, int[] laneFree, List<int>? near, int direction)
     {
         int best = 0;
         double bestScore = double.MaxValue;
@@ -108,7 +123,7 @@ public static class Charter
             for (int lane = 1; lane <= 4; lane++)
             {
                 if (laneFree[lane] > t) continue;
-                if (pass == 0 && nearLane != 0 && Math.Abs(lane - nearLane) > 1) continue;
+                if (pass == 0 && near != null && !near.Exists(n => Math.Abs(lane - n) <= 1)) continue;
                 double score = Math.Abs(lane - target) - 0.1 * direction * Math.Sign(lane - target);
                 if (score < bestScore) { bestScore = score; best = lane; }
             }

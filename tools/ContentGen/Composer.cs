@@ -24,7 +24,7 @@ public static class Composer
         var rng = new Random(seed);
         int[] steps = minor ? [0, 2, 3, 5, 7, 8, 10] : [0, 2, 4, 5, 7, 9, 11];
         var scale = new List<int>();
-        for (int m = tonic - 12; m <= tonic + 24; m++)
+        for (int m = tonic - 5; m <= tonic + 17; m++)
             if (steps.Contains(((m - tonic) % 12 + 12) % 12)) scale.Add(m);
         return
         [
@@ -61,10 +61,14 @@ public static class Composer
                 var chord = chords.First(c => beat >= c.Beat - 1e-6 && beat < c.Beat + c.Beats - 1e-6).Chord;
                 bool strong = beat % 1 == 0 && (beat % 2 == 0 || rhythm[i] >= 1);
                 bool end = i == rhythm.Length - 1 && inPhrase == 3;
-                int pitch;
+                int pitch = -1;
+                // The third bar echoes the first bar's intervals where the harmony allows it.
                 if (inPhrase == 2 && motifIntervals != null && i < motifIntervals.Length && !strong)
+                {
                     pitch = Nearest(scale, prev + motifIntervals[i]);
-                else
+                    if (Math.Abs(pitch - prev) > 9) pitch = -1;
+                }
+                if (pitch < 0)
                 {
                     var pool = (strong || end) ? scale.Where(chord.Contains).ToList() : scale;
                     if (end && lastOfSection) pool = scale.Where(m => (m - tonic) % 12 == 0).ToList();
@@ -89,11 +93,13 @@ public static class Composer
         for (int i = 0; i < pool.Count; i++)
         {
             int d = Math.Abs(pool[i] - prev);
-            double w = d switch { 0 => 0.5, <= 2 => 3, <= 4 => 2.2, <= 7 => 1, <= 9 => 0.3, _ => 0.02 };
+            // Leaps wider than a sixth are left out: they break the line more than they colour it.
+            double w = d switch { 0 => 0.5, <= 2 => 3, <= 4 => 2.2, <= 7 => 1, <= 9 => 0.3, _ => 0 };
             w *= Math.Exp(-Math.Abs(pool[i] - target) / 5.0);
             weights[i] = w;
             sum += w;
         }
+        if (sum == 0) return Nearest(pool.Count > 0 ? pool : [prev], prev);
         double r = rng.NextDouble() * sum;
         for (int i = 0; i < pool.Count; i++)
         {

@@ -52,7 +52,13 @@ public static class CoverPainter
 
         // Artist along the bottom, on a soft band.
         string artist = new(record.singer.ToUpperInvariant().Where(PixelFont.Has).ToArray());
-        if (artist.Length > 20) artist = artist[..20].TrimEnd();
+        if (artist.Length > 20)
+        {
+            // "W. A. MOZART": initials for all but the family name.
+            var words = artist.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            artist = string.Join(" ", words[..^1].Select(w => w[0] + ".")) + " " + words[^1];
+            if (artist.Length > 20) artist = artist[..20];
+        }
         float small = 2;
         Shapes.RoundRect(img, 12, 206, Size - 24, 30, 10, (0, 0, 0), 0.28f);
         PixelFont.Draw(img, artist, (Size - PixelFont.Measure(artist, small)) / 2, 214, small, (1, 1, 1), 0.95f);

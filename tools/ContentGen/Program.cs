@@ -22,7 +22,8 @@ foreach (var d in new[] { content, Path.Combine(content, "charts"), Path.Combine
 if (checkDir != null) Directory.CreateDirectory(checkDir);
 
 var songs = Library.All;
-var catalogue = Catalogue.Build(songs);
+var arrangements = songs.AsParallel().AsOrdered().Select(Arranger.Arrange).ToList();
+var catalogue = Catalogue.Build(songs, arrangements.Select(Charter.SpeedFor).ToList());
 File.WriteAllText(Path.Combine(content, "music_list.json"), Catalogue.ArrayText(catalogue));
 var (skins, shorts, longs, pictures) = Skins.Build();
 File.WriteAllText(Path.Combine(content, "tables", "skin.json"), Catalogue.ArrayText(skins));
@@ -32,12 +33,13 @@ File.WriteAllText(Path.Combine(content, "pictures.json"), Catalogue.ArrayText(pi
 File.WriteAllText(Path.Combine(content, "remote_config.json"), Skins.RemoteConfigText());
 
 var summary = new System.Collections.Concurrent.ConcurrentBag<string>();
+var covers = new System.Collections.Concurrent.ConcurrentDictionary<int, Image>();
 Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
 {
     var song = songs[i];
     if (only != null && only != song.Id.ToString()) return;
     var sw = Stopwatch.StartNew();
-    var arrangement = Arranger.Arrange(song);
+    var arrangement = arrangements[i];
     var chart = Charter.Write(arrangement, catalogue[i].speed);
     File.WriteAllText(Path.Combine(content, "charts", $"{song.Id}.json"), Catalogue.ArrayText(chart));
     double seconds = arrangement.LengthMs / 1000.0;
@@ -50,7 +52,7 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
         var (l, r) = synth.Finish(arrangement.KickMs, duck: song.Style is Style.Edm or Style.Disco or Style.Kpop,
             wet: band ? 0.5f : 0.8f, mono: song.Mono);
         float[][] channels = song.Mono ? [l] : [l, r];
-        OggWriter.Write(Path.Combine(content, "audio", $"{song.Id}.ogg"), channels, Synth.Rate, song.Mono ? 0.3f : 0.15f,
+        OggWriter.Write(Path.Combine(content, "audio", $"{song.Id}.ogg"), channels, Synth.Rate, song.Mono ? 0.1f : 0.15f,
             song.Name, song.Singer, song.Id);
         if (checkDir != null)
         {
@@ -72,11 +74,29 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
         }
         var cover = CoverPainter.Paint(catalogue[i], song);
         cover.Save(Path.Combine(content, "covers", $"{catalogue[i].cover}.png"));
+        covers[i] = cover;
         line += $"  {new FileInfo(Path.Combine(content, "audio", $"{song.Id}.ogg")).Length / 1024,5} KB  {sw.Elapsed.TotalSeconds:F0}s";
     }
     summary.Add(line);
 });
 foreach (var line in summary.OrderBy(s => s)) Console.WriteLine(line);
+if (checkDir != null && !covers.IsEmpty) ContactSheet(covers).Save(Path.Combine(checkDir, "covers.png"));
+
+// All covers at half size on one sheet, to judge them side by side.
+static Image ContactSheet(IDictionary<int, Image> covers)
+{
+    const int cell = CoverPainter.Size / 2, columns = 7;
+    int rows = (covers.Keys.Max() + columns) / columns;
+    var sheet = new Image(columns * cell, rows * cell);
+    foreach (var (index, img) in covers)
+        for (int y = 0; y < cell; y++)
+            for (int x = 0; x < cell; x++)
+            {
+                int src = 2 * y * img.Width + 2 * x, dst = (index / columns * cell + y) * sheet.Width + index % columns * cell + x;
+                sheet.R[dst] = img.R[src]; sheet.G[dst] = img.G[src]; sheet.B[dst] = img.B[src];
+            }
+    return sheet;
+}
 if (!jsonOnly && only == null) SoundEffects.WriteAll(effectsDir);
 
 static string FindRepoRoot()

@@ -41,7 +41,7 @@ public static class SoundEffects
             foreach (var (beat, pitch, voice, vel, len) in fx.Notes)
                 synth.Play(new NoteEvent((int)(beat * 100), (int)(len * 100), Theory.ParsePitch(pitch), vel, voice, 0, ChartRole.None));
             var (l, _) = synth.Finish([], duck: false, wet: 0.5f, mono: true, fadeSeconds: 0.15f, peakLevel: 0.8f);
-            OggWriter.Write(Path.Combine(dir, fx.Name + ".ogg"), [l], Synth.Rate, 0.4f, fx.Name, "Pendlow", fx.Name.Length);
+            OggWriter.Write(Path.Combine(dir, fx.Name + ".ogg"), [l, l], Synth.Rate, 0.15f, fx.Name, "Pendlow", fx.Name.Length);
         }
     }
 }

@@ -132,7 +132,9 @@ public sealed class AudioClip
             if (ch is < 1 or > 2) throw new InvalidDataException($"{ch} channels are not supported");
             if (rate is < 1000 or > 192000) throw new InvalidDataException($"sample rate {rate} is not supported");
             long total = reader.TotalSamples;
-            if (total <= 0 || total > int.MaxValue / 2) throw new InvalidDataException("no audio frames");
+            if (total > int.MaxValue / 2) throw new InvalidDataException("too long");
+            // A file cut short may not say how long it is: decode what there is.
+            if (total <= 0) return DecodeUnknownLength(clipName, reader, rate, ch);
             var clip = new AudioClip(clipName, rate, ch, (int)total);
             if (total <= SyncDecodeSeconds * rate)
             {
@@ -156,6 +158,32 @@ public sealed class AudioClip
             reader.Dispose();
             throw;
         }
+    }
+
+    private static AudioClip DecodeUnknownLength(string clipName, VorbisReader reader, int rate, int ch)
+    {
+        var pcm = new short[rate * ch * 4];
+        var buf = new float[4096 * ch];
+        int n = 0;
+        try
+        {
+            int got;
+            while ((got = reader.ReadSamples(buf, 0, buf.Length)) > 0)
+            {
+                if (n + got > pcm.Length) Array.Resize(ref pcm, Math.Max(pcm.Length * 2, n + got));
+                for (int i = 0; i < got; i++) pcm[n + i] = ToShort(buf[i]);
+                n += got;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"audio decoding stopped in {clipName} at {n / ch / (float)rate:0.00}s ({e.Message})");
+        }
+        n -= n % ch;
+        reader.Dispose();
+        if (n == 0) throw new InvalidDataException("no audio frames");
+        Array.Resize(ref pcm, n);
+        return FromPcm(clipName, rate, ch, pcm);
     }
 
     private void DecodeAll(VorbisReader reader)

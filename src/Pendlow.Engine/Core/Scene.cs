@@ -15,6 +15,18 @@ public sealed class Scene
     /// <summary>Throws the old scene away (tests and a fresh start).</summary>
     public static Scene Reset()
     {
+        // Tear the old scene down first, so components drop what they subscribed to on shared
+        // (static) buses and the next scene starts clean.
+        var old = _current;
+        if (old != null)
+        {
+            var roots = old._roots.ToArray();
+            foreach (var r in roots)
+            {
+                try { GameObject.Destroy(r); }
+                catch (Exception e) { Log.Error($"tearing down \"{r.name}\" failed: {e.Message}"); }
+            }
+        }
         _current = new Scene();
         Time.Reset();
         Input.Reset();
@@ -163,7 +175,7 @@ public sealed class Scene
                 if (r.isActiveAndEnabled && (cam.cullingMask & (1 << r.gameObject.layer)) != 0) r.Draw(ctx);
             }
         }
-        _overlays.Sort(static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+        SortOverlaysStable();
         int o = 0, w = cam != null ? firstAbove : _renderers.Count;
         bool worldView = true;
         while (o < _overlays.Count || w < _renderers.Count)
@@ -185,6 +197,23 @@ public sealed class Scene
             }
         }
         ctx.Flush();
+    }
+
+    /// <summary>
+    /// Orders overlays by key, keeping the order they were added in among equal keys (a sort that
+    /// swapped them between frames would make two canvases of one order flicker). Insertion sort:
+    /// the list is short and already in order from the frame before.
+    /// </summary>
+    private void SortOverlaysStable()
+    {
+        for (int i = 1; i < _overlays.Count; i++)
+        {
+            var item = _overlays[i];
+            int key = item.OverlayOrder;
+            int j = i - 1;
+            while (j >= 0 && _overlays[j].OverlayOrder > key) { _overlays[j + 1] = _overlays[j]; j--; }
+            _overlays[j + 1] = item;
+        }
     }
 
     /// <summary>A renderer's place among the overlays: sorting layer, then order (as canvases count theirs).</summary>

@@ -163,7 +163,8 @@ public sealed class ParticleSystem : Renderer
         _time = 0f; _emitAccum = 0f; _count = 0; _nextBurst = 0;
     }
 
-    private readonly List<ParticleSystem> _childCache = new();
+    // Room made up front: the first Play of a pooled effect must not allocate mid-song.
+    private readonly List<ParticleSystem> _childCache = new(8);
     private bool _childCacheBuilt;
 
     private List<ParticleSystem> ChildSystems()

@@ -66,6 +66,20 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
         }
     }
 
+    /// <summary>
+    /// The camera whose world this canvas lives in: the root canvas's camera when it renders in
+    /// screen-space-camera mode with one set. Then UI positions are world positions of that camera
+    /// (a UI element's position can be used for world effects); otherwise they are screen pixels.
+    /// </summary>
+    public Camera? eventCamera
+    {
+        get
+        {
+            var root = rootCanvas;
+            return root.renderMode == RenderMode.ScreenSpaceCamera && root.worldCamera != null && !root.worldCamera.gameObject.IsDestroyed ? root.worldCamera : null;
+        }
+    }
+
     /// <summary>True when this canvas draws (and takes hits) as its own layer rather than inline.</summary>
     public bool drawsItself => _overrideSorting || isRootCanvas;
 
@@ -128,18 +142,44 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
         rt.anchorMin = rt.anchorMax = Vector2.Zero;
         rt.pivot = new Vector2(0.5f, 0.5f);
         rt.sizeDelta = new Vector2(Screen.width / s, Screen.height / s);
-        var pos = new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0);
+        var cam = eventCamera;
+        Vector3 pos;
+        float k;
+        if (cam != null)
+        {
+            // Fills the camera's view: canvas units → screen pixels → the camera's world units.
+            var c = cam.transform.position;
+            pos = new Vector3(c.X, c.Y, 0);
+            k = s * 2f * cam.orthographicSize / Math.Max(1, Screen.height);
+        }
+        else
+        {
+            pos = new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0);
+            k = s;
+        }
         if (rt.parent == null) { if (rt.localPosition != pos) rt.localPosition = pos; }
-        else if (rt.position != pos) rt.position = pos;
-        var sc = new Vector3(s, s, 1f);
+        else if (Vector3.DistanceSquared(rt.position, pos) > 1e-10f) rt.position = pos;
+        var sc = new Vector3(k, k, 1f);
         if (rt.localScale != sc) rt.localScale = sc;
         if (rt.localEulerAngles != Vector3.Zero) rt.localEulerAngles = Vector3.Zero;
+    }
+
+    /// <summary>Height of the canvas on screen, in pixels.</summary>
+    public float pixelHeight
+    {
+        get
+        {
+            float h = rectTransform.GetWorldRect().height;
+            var cam = eventCamera;
+            return cam != null ? h * Screen.height / (2f * cam.orthographicSize) : h;
+        }
     }
 
     public void DrawOverlay(RenderContext ctx)
     {
         if (!drawsItself) return;
-        UIRegistry.Current.UpdateCanvases();
+        var cam = eventCamera;
+        if (cam != null) ctx.SetWorldView(cam);
         UIRenderer.DrawCanvas(this, ctx);
     }
 

@@ -35,7 +35,12 @@ public sealed class EventSystem : Behaviour
 
     public GameObject? currentSelectedGameObject => _selected;
 
-    protected internal override void OnEnable() => current = this;
+    protected internal override void OnEnable()
+    {
+        current = this;
+        // Only movement from here on counts as hovering (a resting mouse hovers nothing).
+        _lastMouse = Input.mousePosition;
+    }
 
     protected internal override void OnDisable()
     {
@@ -85,6 +90,22 @@ public sealed class EventSystem : Behaviour
         if (_processedFrame == Time.frameCount) return;
         _processedFrame = Time.frameCount;
 
+        var mouse = Input.mousePosition;
+        // Hover first: a press ends the mouse's hover before the touch enters.
+        if (mouse != _lastMouse) { _mouseMoved = true; _hover.delta = mouse - _lastMouse; _lastMouse = mouse; }
+        else _hover.delta = Vector2.Zero;
+        if (mouseHover && _mouseMoved)
+        {
+            if (Input.touchCount == 0)
+            {
+                _hover.position = mouse;
+                Raycast(mouse, out var hit);
+                _hover.pointerCurrentRaycast = hit;
+                HandleEnterExit(_hover, hit.gameObject);
+            }
+            else HandleEnterExit(_hover, null);
+        }
+
         _seenIds.Clear();
         for (int i = 0; i < Input.touchCount; i++)
         {
@@ -101,21 +122,6 @@ public sealed class EventSystem : Behaviour
             Release(p);
             HandleEnterExit(p, null);
             _activeIds.RemoveAt(i);
-        }
-
-        var mouse = Input.mousePosition;
-        if (mouse != _lastMouse) { _mouseMoved = true; _hover.delta = mouse - _lastMouse; _lastMouse = mouse; }
-        else _hover.delta = Vector2.Zero;
-        if (mouseHover && _mouseMoved)
-        {
-            if (Input.touchCount == 0)
-            {
-                _hover.position = mouse;
-                Raycast(mouse, out var hit);
-                _hover.pointerCurrentRaycast = hit;
-                HandleEnterExit(_hover, hit.gameObject);
-            }
-            else HandleEnterExit(_hover, null);
         }
 
         if (Input.mouseScrollDelta != 0)

@@ -62,8 +62,9 @@ public class PointerEventData : BaseEventData
     public float clickTime;
     public InputButton button = InputButton.Left;
     public readonly List<GameObject> hovered = new();
-    public Camera? pressEventCamera => null;
-    public Camera? enterEventCamera => null;
+    /// <summary>The camera of the canvas the press landed on (none for pixel canvases).</summary>
+    public Camera? pressEventCamera => pointerPressRaycast.canvas?.eventCamera;
+    public Camera? enterEventCamera => pointerCurrentRaycast.canvas?.eventCamera;
     public bool IsPointerMoving() => delta.LengthSquared() > 0f;
 }
 

@@ -130,6 +130,15 @@ public abstract class Graphic : Behaviour, Tweening.ITweenColorTarget
 
     protected internal override void OnEnable() => SetVerticesDirty();
 
+    protected internal override void Awake()
+    {
+        if (transform is not RectTransform)
+            Log.Warning($"{GetType().Name} on \"{gameObject.name}\" has no rect transform and is not drawn; make UI objects with UIBuilder or GameObject.Create<RectTransform>");
+    }
+
+    /// <summary>False for a graphic put on an object without a rect transform (it is skipped).</summary>
+    internal bool HasRect => transform is RectTransform;
+
     /// <summary>The mesh as last built (rebuilt first when needed).</summary>
     public VertexHelper GetMesh()
     {

@@ -62,8 +62,8 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (!IsInteractable()) return;
         var es = EventSystem.current;
-        if (es != null) es.SetSelectedGameObject(gameObject);
-        else OnSelect(new BaseEventData());
+        if (es != null && es.currentSelectedGameObject != gameObject) es.SetSelectedGameObject(gameObject);
+        else if (!_focused) OnSelect(new BaseEventData());
     }
 
     public void DeactivateInputField()
@@ -71,6 +71,16 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
         var es = EventSystem.current;
         if (es != null && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
         else if (_focused) OnDeselect(new BaseEventData());
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        // A field hidden while focused ends its edit; the event system drops the selection.
+        if (!_focused) return;
+        _focused = false;
+        if (_caret != null) _caret.gameObject.SetActive(false);
+        onEndEdit.Invoke(_text);
     }
 
     public override void OnPointerDown(PointerEventData eventData)

@@ -105,7 +105,7 @@ public static class LayoutRebuilder
         for (int i = 0; i < controllers.Count; i++)
         {
             var c = controllers[i];
-            if (!c.isActiveAndEnabled) continue;
+            if (!c.isActiveAndEnabled || c.transform is not RectTransform) continue;
             int depth = 0;
             for (var t = c.transform.parent; t != null; t = t.parent) depth++;
             // Self controllers (fitters) run before a group on the same object.
@@ -114,10 +114,18 @@ public static class LayoutRebuilder
         }
         if (Scratch.Count == 0) return;
         Scratch.Sort(static (a, b) => Key(a).CompareTo(Key(b)));
-        for (int i = Scratch.Count - 1; i >= 0; i--) if (Scratch[i] is LayoutGroup g) g.CalculateLayoutInputHorizontal();
-        for (int i = 0; i < Scratch.Count; i++) ((ILayoutController)Scratch[i]).SetLayoutHorizontal();
-        for (int i = Scratch.Count - 1; i >= 0; i--) if (Scratch[i] is LayoutGroup g) g.CalculateLayoutInputVertical();
-        for (int i = 0; i < Scratch.Count; i++) ((ILayoutController)Scratch[i]).SetLayoutVertical();
+        try
+        {
+            for (int i = Scratch.Count - 1; i >= 0; i--) if (Scratch[i] is LayoutGroup g) g.CalculateLayoutInputHorizontal();
+            for (int i = 0; i < Scratch.Count; i++) ((ILayoutController)Scratch[i]).SetLayoutHorizontal();
+            for (int i = Scratch.Count - 1; i >= 0; i--) if (Scratch[i] is LayoutGroup g) g.CalculateLayoutInputVertical();
+            for (int i = 0; i < Scratch.Count; i++) ((ILayoutController)Scratch[i]).SetLayoutVertical();
+        }
+        catch (Exception e)
+        {
+            // A failing layout leaves rects as they were this frame; the game keeps running.
+            Log.Error($"UI layout failed: {e}");
+        }
     }
 
     private static int Key(Behaviour b) => b is LayoutGroup g ? g.SortKey : ((ContentSizeFitter)b).SortKey;

@@ -182,12 +182,18 @@ public class RectTransform : Transform, Tweening.ITweenAnchoredTarget
 /// <summary>Screen-point conversions for rect transforms. Screen-space canvases map world units to screen pixels.</summary>
 public static class RectTransformUtility
 {
+    /// <summary>
+    /// Converts a screen point to the rect's local space. With a camera (a screen-space-camera canvas)
+    /// the point goes through that camera's world first; without one the canvas world is screen pixels.
+    /// </summary>
     public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Rendering.Camera? cam, out Vector2 localPoint)
     {
-        var inv = Matrix.Invert(rect.localToWorldMatrix);
-        float det = rect.localToWorldMatrix.Determinant();
-        if (det == 0 || float.IsNaN(inv.M11)) { localPoint = default; return false; }
-        var p = Vector3.Transform(new Vector3(screenPoint, 0), inv);
+        var m = rect.localToWorldMatrix;
+        float det = m.Determinant();
+        if (det == 0 || float.IsNaN(det)) { localPoint = default; return false; }
+        var inv = Matrix.Invert(m);
+        var world = cam != null ? cam.ScreenToWorldPoint(screenPoint) : new Vector3(screenPoint, 0);
+        var p = Vector3.Transform(new Vector3(world.X, world.Y, 0), inv);
         localPoint = new Vector2(p.X, p.Y);
         return true;
     }
@@ -198,5 +204,14 @@ public static class RectTransformUtility
         return rect.rect.Contains(local);
     }
 
-    public static Vector2 WorldToScreenPoint(Rendering.Camera? cam, Vector3 worldPoint) => new(worldPoint.X, worldPoint.Y);
+    /// <summary>A canvas world point on screen: through the camera when there is one, else it already is in pixels.</summary>
+    public static Vector2 WorldToScreenPoint(Rendering.Camera? cam, Vector3 worldPoint) => cam != null ? cam.WorldToScreenPoint(worldPoint) : new(worldPoint.X, worldPoint.Y);
+
+    /// <summary>A screen point in a canvas's world (the camera's world, or pixels without one).</summary>
+    public static Vector2 ScreenToCanvasWorld(Rendering.Camera? cam, Vector2 screenPoint)
+    {
+        if (cam == null) return screenPoint;
+        var w = cam.ScreenToWorldPoint(screenPoint);
+        return new Vector2(w.X, w.Y);
+    }
 }

@@ -21,7 +21,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>Share of the velocity kept after one second.</summary>
     public float decelerationRate = 0.135f;
     /// <summary>Layout units per mouse-wheel step.</summary>
-    public float scrollSensitivity = 60f;
+    public float scrollSensitivity = 90f;
 
     public Signal<Vector2> onValueChanged { get; } = new();
 
@@ -47,7 +47,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (content == null || !isActiveAndEnabled) return;
         UpdateBounds();
         // From the press point, so the content stays under the finger (the drag threshold is not lost).
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, null, out _pointerStartLocal);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, eventData.pressEventCamera, out _pointerStartLocal);
         _contentStartPos = content.anchoredPosition;
         _dragging = true;
     }
@@ -57,7 +57,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || content == null || !isActiveAndEnabled) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, null, out var local)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out var local)) return;
         UpdateBounds();
         var delta = ToContentSpace(local - _pointerStartLocal);
         var position = _contentStartPos + delta;

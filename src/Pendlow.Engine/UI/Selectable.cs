@@ -36,7 +36,7 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     private float _fadeT = 1f, _fadeDuration;
     private float _fromScale = 1f, _toScale = 1f, _scaleT = 1f;
     private Vector3 _baseScale = Vector3.One;
-    private bool _baseScaleKnown;
+    private bool _baseScaleKnown, _scaleDown;
 
     public Transition transition = Transition.ColorTint;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
@@ -76,7 +76,12 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     {
         _hovered = _pressed = false;
         if (targetGraphic != null) targetGraphic.tintColor = Color.White;
-        if (transition == Transition.Scale && _baseScaleKnown) transform.localScale = _baseScale;
+        if (transition == Transition.Scale && _scaleDown && _baseScaleKnown)
+        {
+            var t = targetGraphic != null ? targetGraphic.transform : transform;
+            if (t.localScale.X != 0) t.localScale = _baseScale;
+        }
+        _scaleDown = false;
         _fadeT = _scaleT = 1f;
     }
 
@@ -111,12 +116,23 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
         }
         else if (transition == Transition.Scale)
         {
+            // Only a press shrinks the target, from the scale it has when pressed; a target hidden
+            // by scale 0 is left alone, so panels can keep hiding controls that way.
             var t = targetGraphic != null ? targetGraphic.transform : transform;
-            if (!_baseScaleKnown) { _baseScale = t.localScale; _baseScaleKnown = true; }
-            _fromScale = _baseScale.X == 0 ? 1f : t.localScale.X / _baseScale.X;
-            _toScale = st == SelectionState.Pressed ? pressedScale : 1f;
-            _scaleT = instant ? 1f : 0f;
-            if (_scaleT >= 1f && _baseScale.X != 0) t.localScale = _baseScale * _toScale;
+            bool pressed = st == SelectionState.Pressed;
+            if (pressed && !_scaleDown)
+            {
+                if (t.localScale.X == 0 || t.localScale.Y == 0) return;
+                _baseScale = t.localScale; _baseScaleKnown = true; _scaleDown = true;
+                _fromScale = 1f; _toScale = pressedScale; _scaleT = instant ? 1f : 0f;
+            }
+            else if (!pressed && _scaleDown)
+            {
+                _scaleDown = false;
+                _fromScale = _baseScale.X == 0 ? 1f : t.localScale.X / _baseScale.X; _toScale = 1f; _scaleT = instant ? 1f : 0f;
+            }
+            else return;
+            if (_scaleT >= 1f && t.localScale.X != 0) t.localScale = _baseScale * _toScale;
         }
     }
 

@@ -69,7 +69,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private void UpdateDrag(PointerEventData e)
     {
         var area = _fillRect?.parent as RectTransform ?? _handleRect?.parent as RectTransform ?? rectTransform;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, e.position, null, out var local)) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(area, e.position, e.pressEventCamera, out var local)) return;
         var r = area.rect;
         float t = axis == 0 ? (r.width > 0 ? (local.X - r.xMin) / r.width : 0) : (r.height > 0 ? (local.Y - r.yMin) / r.height : 0);
         t = Math.Clamp(t, 0f, 1f);

@@ -21,8 +21,12 @@ public static partial class UIBuilder
     public static readonly Color TextDark = new(34, 38, 52);
     public static readonly Color TextLight = new(250, 250, 252);
 
-    /// <summary>A root canvas that scales the 1024 x 2048 reference to the screen (matching width by default).</summary>
-    public static Canvas Canvas(string name, int sortingOrder = 0, Transform? parent = null, float matchWidthOrHeight = 0f)
+    /// <summary>
+    /// A root canvas that scales the 1024 x 2048 reference to the screen (matching width by default).
+    /// With a camera its UI lives in that camera's world (positions usable for world effects);
+    /// without one, in screen pixels.
+    /// </summary>
+    public static Canvas Canvas(string name, int sortingOrder = 0, Transform? parent = null, float matchWidthOrHeight = 0f, Camera? camera = null)
     {
         var go = GameObject.Create<RectTransform>(name, parent);
         var scaler = go.AddComponent<CanvasScaler>();
@@ -31,6 +35,7 @@ public static partial class UIBuilder
         var c = go.AddComponent<Canvas>();
         c.sortingOrder = sortingOrder;
         c.renderMode = RenderMode.ScreenSpaceCamera;
+        c.worldCamera = camera;
         c.FitToScreen();
         return c;
     }

@@ -16,7 +16,6 @@ public sealed class UIRegistry : IFrameSystem
     internal readonly List<Behaviour> LayoutControllers = new();
     internal EventSystem? EventSystem;
     private readonly List<Canvas> _sorted = new();
-    private int _lastScreenW = -1, _lastScreenH = -1;
 
     public int Order => 900;
 
@@ -24,7 +23,6 @@ public sealed class UIRegistry : IFrameSystem
 
     internal void UpdateCanvases(bool force = false)
     {
-        if (Screen.width != _lastScreenW || Screen.height != _lastScreenH) { _lastScreenW = Screen.width; _lastScreenH = Screen.height; }
         for (int i = 0; i < Canvases.Count; i++) Canvases[i].FitToScreen();
         LayoutRebuilder.Run(LayoutControllers);
     }
@@ -33,14 +31,17 @@ public sealed class UIRegistry : IFrameSystem
     internal List<Canvas> CanvasesTopFirst()
     {
         _sorted.Clear();
-        for (int i = 0; i < Canvases.Count; i++)
+        // Among equal orders the canvas enabled later draws later, so it is hit first.
+        for (int i = Canvases.Count - 1; i >= 0; i--)
         {
             var c = Canvases[i];
             if (!c.drawsItself) continue;
             c.SortKey = c.OverlayOrder;
+            int j = _sorted.Count - 1;
             _sorted.Add(c);
+            while (j >= 0 && _sorted[j].SortKey < c.SortKey) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = c;
         }
-        _sorted.Sort(static (a, b) => b.SortKey.CompareTo(a.SortKey));
         return _sorted;
     }
 }
@@ -78,7 +79,7 @@ internal static class UIRenderer
                 var g = t.gameObject.GetComponent<CanvasGroup>();
                 if (g != null && g.isActiveAndEnabled) alpha *= g.alpha;
                 var m = t.gameObject.GetComponent<RectMask2D>();
-                if (m != null && m.isActiveAndEnabled) { ctx.PushClip(ToClip(m.canvasRect)); pushed++; }
+                if (m != null && m.isActiveAndEnabled && m.transform is RectTransform) { ctx.PushClip(ToClip(m.canvasRect)); pushed++; }
             }
         }
         if (alpha > 0f) DrawNode(root, ctx, alpha, true);
@@ -107,10 +108,10 @@ internal static class UIRenderer
                 case CanvasGroup g when g.isActiveAndEnabled:
                     alpha = g.ignoreParentGroups ? g.alpha : alpha * g.alpha;
                     break;
-                case Graphic gr when gr.isActiveAndEnabled && graphic == null:
+                case Graphic gr when gr.isActiveAndEnabled && graphic == null && gr.HasRect:
                     graphic = gr;
                     break;
-                case RectMask2D m when m.isActiveAndEnabled:
+                case RectMask2D m when m.isActiveAndEnabled && m.transform is RectTransform:
                     mask = m;
                     break;
             }
@@ -135,8 +136,11 @@ internal static class UIRaycaster
         {
             var c = canvases[i];
             if (!c.gameObject.activeInHierarchy) continue;
-            if (!c.isRootCanvas && !AncestorsAllow(c.transform, point)) continue;
-            var hit = Node(c.transform, point, true);
+            // Masks are compared in the canvas's world; graphics convert the screen point themselves.
+            var cam = c.eventCamera;
+            var world = RectTransformUtility.ScreenToCanvasWorld(cam, point);
+            if (!c.isRootCanvas && !AncestorsAllow(c.transform, world)) continue;
+            var hit = Node(c.transform, point, world, cam, true);
             if (hit != null)
             {
                 result.gameObject = hit.gameObject;
@@ -158,12 +162,12 @@ internal static class UIRaycaster
             var g = t.gameObject.GetComponent<CanvasGroup>();
             if (g != null && g.isActiveAndEnabled && !g.blocksRaycasts) return false;
             var m = t.gameObject.GetComponent<RectMask2D>();
-            if (m != null && m.isActiveAndEnabled && !m.canvasRect.Contains(point)) return false;
+            if (m != null && m.isActiveAndEnabled && m.transform is RectTransform && !m.canvasRect.Contains(point)) return false;
         }
         return true;
     }
 
-    private static Graphic? Node(Transform t, Vector2 point, bool isRoot)
+    private static Graphic? Node(Transform t, Vector2 point, Vector2 world, Camera? cam, bool isRoot)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return null;
@@ -179,19 +183,19 @@ internal static class UIRaycaster
                     return null;
                 case CanvasGroup g when g.isActiveAndEnabled && !g.blocksRaycasts:
                     return null;
-                case RectMask2D m when m.isActiveAndEnabled && !m.canvasRect.Contains(point):
+                case RectMask2D m when m.isActiveAndEnabled && m.transform is RectTransform && !m.canvasRect.Contains(world):
                     return null;
-                case Graphic gr when gr.isActiveAndEnabled && graphic == null:
+                case Graphic gr when gr.isActiveAndEnabled && graphic == null && gr.HasRect:
                     graphic = gr;
                     break;
             }
         }
         for (int i = t.childCount - 1; i >= 0; i--)
         {
-            var hit = Node(t.GetChild(i), point, false);
+            var hit = Node(t.GetChild(i), point, world, cam, false);
             if (hit != null) return hit;
         }
-        if (graphic != null && graphic.raycastTarget && graphic.Raycast(point, null)) return graphic;
+        if (graphic != null && graphic.raycastTarget && graphic.Raycast(point, cam)) return graphic;
         return null;
     }
 }

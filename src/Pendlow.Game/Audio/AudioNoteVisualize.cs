@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Audio;
+using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
@@ -15,7 +16,7 @@ public class AudioNoteVisualize : MonoBehaviour
 
     /// <summary>Bar width (x) and greatest bar height (y), in reference pixels.</summary>
     public Vector2 MaxSize;
-    public readonly List<VisualizeBar> m_AudioVisualizeRectList_Up = new();
+    public readonly List<RectTransform> m_AudioVisualizeRectList_Up = new();
     public readonly float[] m_Sample = new float[SampleCount];
     public readonly float[] m_OldSample = new float[SampleCount];
     public float m_LerpSpeed = 10f;
@@ -25,12 +26,21 @@ public class AudioNoteVisualize : MonoBehaviour
 
     private Action<bool>? _handler;
 
-    /// <summary>Makes <paramref name="count"/> bars (at most 256), left to right.</summary>
-    public void CreateBars(int count)
+    /// <summary>
+    /// Builds <paramref name="count"/> bars (at most 256) as images standing on the bottom edge of this
+    /// object, left to right, <paramref name="spacing"/> reference pixels apart.
+    /// </summary>
+    public void CreateBars(int count, float spacing, Color color)
     {
         count = Math.Clamp(count, 0, SampleCount);
+        for (int i = 0; i < m_AudioVisualizeRectList_Up.Count; i++) GameObject.Destroy(m_AudioVisualizeRectList_Up[i].gameObject);
         m_AudioVisualizeRectList_Up.Clear();
-        for (int i = 0; i < count; i++) m_AudioVisualizeRectList_Up.Add(new VisualizeBar { sizeDelta = new Vector2(MaxSize.X, 0) });
+        for (int i = 0; i < count; i++)
+        {
+            var bar = UIBuilder.Image("Bar" + i, transform, new Vector2(i * (MaxSize.X + spacing), 0), new Vector2(MaxSize.X, 0), color, anchor: Anchors.BottomLeft);
+            bar.raycastTarget = false;
+            m_AudioVisualizeRectList_Up.Add(bar.rectTransform);
+        }
     }
 
     protected override void Awake()

@@ -15,6 +15,13 @@ public sealed class SongReport
     [JsonPropertyName("stars")] public int Stars { get; set; }
     [JsonPropertyName("coinsPaid")] public int CoinsPaid { get; set; }
     [JsonPropertyName("revived")] public bool Revived { get; set; }
+    /// <summary>Judgments of held long tiles after their first touch, and the points they scored.</summary>
+    [JsonPropertyName("holdTicks")] public int HoldTicks { get; set; }
+    [JsonPropertyName("holdScore")] public int HoldScore { get; set; }
+    /// <summary>Coin tiles of the closing shower the bot touched.</summary>
+    [JsonPropertyName("coinTiles")] public int CoinTiles { get; set; }
+    /// <summary>The coins the run collected (completion bonus and coin tiles) before the result screen.</summary>
+    [JsonPropertyName("runCoins")] public int RunCoins { get; set; }
     [JsonPropertyName("fallFrames")] public int FallFrames { get; set; }
 }
 
@@ -31,6 +38,16 @@ public sealed class ProfileReport
     [JsonPropertyName("totalStars")] public int TotalStars { get; set; }
 }
 
+/// <summary>How long start-up took, in wall-clock milliseconds since the process started.</summary>
+public sealed class StartupReport
+{
+    [JsonPropertyName("firstFrameMs")] public double FirstFrameMs { get; set; }
+    /// <summary>The first screen after loading: "HomePagePanel", or "PlayingPanel" on a first launch.</summary>
+    [JsonPropertyName("firstScreen")] public string FirstScreen { get; set; } = "";
+    [JsonPropertyName("firstScreenMs")] public double FirstScreenMs { get; set; }
+    [JsonPropertyName("firstScreenFrame")] public int FirstScreenFrame { get; set; }
+}
+
 /// <summary>The autoplay report written by --report FILE.</summary>
 public sealed class RunReport
 {
@@ -44,6 +61,7 @@ public sealed class RunReport
     [JsonPropertyName("allocatingFallFrames")] public int AllocatingFallFrames { get; set; }
     [JsonPropertyName("maxAllocatedBytesInFallFrame")] public long MaxAllocatedBytesInFallFrame { get; set; }
     [JsonPropertyName("profile")] public ProfileReport Profile { get; set; } = new();
+    [JsonPropertyName("startup")] public StartupReport Startup { get; set; } = new();
     [JsonPropertyName("completed")] public bool Completed { get; set; }
     [JsonPropertyName("error")] public string? Error { get; set; }
 

@@ -1,11 +1,11 @@
 namespace Pendlow.Game;
 
 /// <summary>
-/// The calls the game root makes into services of other subsystems. The load queue, analytics, the
-/// song music, the UI input and the play field are connected to their services from the start; the
-/// panel manager is connected by the scene assembly. An unconnected call does nothing, and a query
-/// answers its neutral value (no UI under the finger, no music clock, no offset). Tests replace
-/// links to watch the calls.
+/// The calls the game root makes into services of other subsystems. The panel manager, the load
+/// queue, analytics, the song music, the UI input and the play field are connected to their
+/// services from the start; the loading panel (opened with its two callbacks) is connected by the
+/// scene assembly. An unconnected call does nothing, and a query answers its neutral value (no UI
+/// under the finger, no music clock, no offset). Tests replace links to watch the calls.
 /// </summary>
 public static class GameRootLinks
 {
@@ -17,7 +17,7 @@ public static class GameRootLinks
     /// <summary>Opens a panel by name ("HomePagePanel", "PlayingPanel", "SettlementPanel", "PausePanel").</summary>
     public static Action<string>? OpenPanel;
 
-    /// <summary>Opens "LoadingPanel" with its open callback and close callback.</summary>
+    /// <summary>Opens "LoadingPanel" with its open callback and close callback (a LoadingPanelParm).</summary>
     public static Action<Action, Action>? OpenLoadingPanel;
 
     /// <summary>Starts the start-up load queue (NetworkManager.OnInint).</summary>
@@ -50,7 +50,7 @@ public static class GameRootLinks
     public static void Reset()
     {
         Now = static () => DateTime.Now;
-        OpenPanel = null;
+        OpenPanel = static name => UIManager.Instance?.OpenPanelByName(name);
         OpenLoadingPanel = null;
         IsPointerOverUI = static finger => Pendlow.Engine.UI.EventSystem.IsPointerOverUI(finger);
         JudgeLineOffsetTime = static () => GameRoot.HasInstance ? GameRoot.Instance!.JudgeLineOffset() : 0f;

@@ -10,8 +10,8 @@ public class BackDropCtrl : MonoBehaviour
 {
     public LineOfJudgment? LineOfJudgment;
     public BlendedBackdropRenderer? m_BackDropSr;
-    /// <summary>Re-fits of the tile-adapted sprites to the camera factor, run on every backdrop set-up.</summary>
-    public List<Action> m_NoteAdaptList = new();
+    /// <summary>Tile-adapted sprites, re-fitted to the camera factor on every backdrop set-up.</summary>
+    public List<NoteAdapt> m_NoteAdaptList = new();
     public SkinDataMgr? m_SkinMgr;
     /// <summary>The drawn size of the backdrop (the reference screen).</summary>
     public Vector2 m_BackdropSize = new(PlayfieldConfig.ScreenHeight / 2f, PlayfieldConfig.ScreenHeight);
@@ -54,7 +54,7 @@ public class BackDropCtrl : MonoBehaviour
 
     public void OnAdaptive()
     {
-        for (int i = 0; i < m_NoteAdaptList.Count; i++) m_NoteAdaptList[i]();
+        for (int i = 0; i < m_NoteAdaptList.Count; i++) m_NoteAdaptList[i]?.OnInit();
     }
 
     public void OnBackDropBlackNotity(bool black)
@@ -101,7 +101,8 @@ public class BackDropCtrl : MonoBehaviour
                 m_SpriteCache[first] = s;
             }
             m_BackDropSr.sprite = s;
-            m_BackDropSr.size = m_BackdropSize;
+            // Taller screens show more of the field; the picture follows the camera's height.
+            m_BackDropSr.size = new Vector2(m_BackdropSize.X, m_BackdropSize.Y * Math.Max(1f, GlobalGameData.CameraFactor));
             m_BackDropSr.material?.SetTexture(BlendedBackdropRenderer.MainTex, first);
         }
         if (second != null) m_BackDropSr.material?.SetTexture(BlendedBackdropRenderer.SecondTex, second);

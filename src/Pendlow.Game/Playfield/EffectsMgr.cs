@@ -78,9 +78,17 @@ public sealed class EffectsMgr : Singleton<EffectsMgr>
         }
     }
 
+    /// <summary>Plays an effect clipped to a UI mask: its rectangle's size scaled by the canvas, around its position.</summary>
+    public void PlayMaskEffects(EffectsType type, int orderLayer, Vector3 pos, Pendlow.Engine.UI.RectTransform maskRect, float canvsScaleX)
+    {
+        var r = maskRect.rect;
+        var c = maskRect.position;
+        PlayMaskEffects(type, orderLayer, pos, new Vector2(c.X, c.Y), new Vector2(r.width, r.height), canvsScaleX);
+    }
+
     /// <summary>
     /// Plays an effect clipped to a rectangle of the UI, given by its world centre and size and the
-    /// canvas scale (the mask's rect transform supplies these).
+    /// canvas scale.
     /// </summary>
     public void PlayMaskEffects(EffectsType type, int orderLayer, Vector3 pos, Vector2 maskWorldCentre, Vector2 maskSize, float canvsScaleX)
     {

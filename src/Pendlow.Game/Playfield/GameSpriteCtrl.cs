@@ -148,6 +148,7 @@ public sealed class GameSpriteCtrl : Singleton<GameSpriteCtrl>
     {
         var pools = ObjectPoolMgr.Instance;
         var name = IdText.Of(id);
+        IdText.PrepareYellow(name);
         if (pools == null || pools.IsContains(name, 20)) return;
         if (!Templates.Exists(name)) SkinPictureLibrary.Shared.RegisterEffectTemplate(id);
         // A pool made once stays; later skins only top it up to the size it needs.

@@ -20,6 +20,15 @@ public static class IdText
         }
     }
 
+    /// <summary>Makes the yellow line of a text ahead of time, so its first use mid-song builds nothing.</summary>
+    public static void PrepareYellow(string text)
+    {
+        lock (YellowLines)
+        {
+            if (!YellowLines.ContainsKey(text)) YellowLines[text] = Tools.FormatDebug(GlobalEnum.DebugColor.Yellow, text);
+        }
+    }
+
     /// <summary>Writes the text to the debug log in yellow, as the game's debug log would, without building the line again.</summary>
     public static void LogYellow(string text)
     {

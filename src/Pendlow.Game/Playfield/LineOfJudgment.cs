@@ -18,8 +18,11 @@ public class LineOfJudgment : MonoBehaviour
     public float m_OffsetTime;
     private Action? h_ChangeLevel;
 
-    /// <summary>The line of the loaded play field (tiles measure against it).</summary>
-    public static LineOfJudgment? Current { get; private set; }
+    private static LineOfJudgment? _current;
+    private static Scene? _currentScene;
+
+    /// <summary>The line of the loaded play field (tiles measure against it); none in another scene.</summary>
+    public static LineOfJudgment? Current => ReferenceEquals(_currentScene, Scene.Current) ? _current : null;
 
     /// <summary>The line's world y; the reference line when no play field is loaded.</summary>
     public static float LineY => Current != null && !Current.gameObject.IsDestroyed ? Current.GetScreenPointY() : PlayfieldConfig.JudgeLineY;
@@ -29,7 +32,8 @@ public class LineOfJudgment : MonoBehaviour
 
     protected override void Awake()
     {
-        Current = this;
+        _current = this;
+        _currentScene = Scene.Current;
         h_ChangeLevel = OnChangeOffsetTime;
     }
 
@@ -42,7 +46,7 @@ public class LineOfJudgment : MonoBehaviour
     protected override void OnEnable() => EventManager.OnChangeGameLevel.AddEventHandler(h_ChangeLevel!);
     protected override void OnDisable() => EventManager.OnChangeGameLevel.RemoveEventHandler(h_ChangeLevel!);
 
-    protected override void OnDestroy() { if (Current == this) Current = null; }
+    protected override void OnDestroy() { if (_current == this) { _current = null; _currentScene = null; } }
 
     public float GetScreenPointY() => transform.position.Y;
 

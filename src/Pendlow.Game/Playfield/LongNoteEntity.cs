@@ -134,11 +134,7 @@ public class LongNoteEntity : NoteEntityBase
         if (m_State != NoteState.Enable && m_State != NoteState.PlayFailAnim) return;
         var row = SkinDataMgr.Instance.OnGetLongNoteTable();
         m_NoteTable = row;
-        if (row != null && !string.IsNullOrEmpty(row.anim_name) && row.anim_name != m_AnimName)
-        {
-            m_AnimName = row.anim_name;
-            if (m_Animator != null) PlayfieldTemplates.EnsureHoldState(m_Animator, m_AnimName, this);
-        }
+        if (row != null && !string.IsNullOrEmpty(row.anim_name)) m_AnimName = row.anim_name;
         OnChangeSprite(row, false);
         OnSetOtherPos();
     }
@@ -220,6 +216,10 @@ public class LongNoteEntity : NoteEntityBase
         if (m_IsPointerDown && m_State != NoteState.Disabled) OnLongPress();
     }
 
+    /// <summary>The skin's hold animation, or the tile's own when the template has no state of that name.</summary>
+    private int HoldState => m_Animator != null && m_Animator.HasState(0, Animator.StringToHash(m_AnimName))
+        ? Animator.StringToHash(m_AnimName) : Animator.StringToHash(PlayfieldTemplates.LongHoldState);
+
     public void OnLongPress()
     {
         float L = Length;
@@ -233,7 +233,7 @@ public class LongNoteEntity : NoteEntityBase
             if (m_LineDecorate != null) { var lp = m_LineDecorate.transform.localPosition; m_LineDecorate.transform.localPosition = new Vector3(lp.X, -c, lp.Z); }
         }
         if (m_Arch != null) m_Arch.size = new Vector2(m_Arch.size.X, Math.Clamp(p, 0f, L));
-        if (m_Animator != null && m_Animator.GetCurrentAnimatorStateInfo(0).normalizedTime >= 0.99f) m_Animator.Play(m_AnimName, 0, 0f);
+        if (m_Animator != null && m_Animator.GetCurrentAnimatorStateInfo(0).normalizedTime >= 0.99f) m_Animator.Play(HoldState, 0, 0f);
         if (b >= numIndex * PlayfieldConfig.LongTickLen)
         {
             numIndex++;
@@ -263,7 +263,7 @@ public class LongNoteEntity : NoteEntityBase
         if (m_SelectedFxTrans != null) m_SelectedFxTrans.localScale = on ? Vector3.One : Vector3.Zero;
         if (on)
         {
-            if (m_Animator != null) { m_Animator.enabled = true; m_Animator.Play(m_AnimName, 0, 0f); }
+            if (m_Animator != null) { m_Animator.enabled = true; m_Animator.Play(HoldState, 0, 0f); }
             var row = m_NoteTable;
             if (row != null && row.fx_id.Length > 0 && row.fx_id[0] != 0)
             {
@@ -302,7 +302,7 @@ public class LongNoteEntity : NoteEntityBase
     {
         if (m_Animator != null)
         {
-            if (m_Animator.HasState(0, Animator.StringToHash(m_AnimName))) m_Animator.Play(m_AnimName, 0, 0f);
+            m_Animator.Play(HoldState, 0, 0f);
             m_Animator.enabled = false;
         }
         if (m_LineDecorate != null) m_LineDecorate.transform.localEulerAngles = Vector3.Zero;

@@ -69,6 +69,7 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     private static void Make(ObjectPoolMgr pools, string name, int size)
     {
         if (!pools.IsContains(name, 0)) pools.CreatePool(name, size);
+        IdText.PrepareYellow(name);
     }
 
     protected override void OnEnable()

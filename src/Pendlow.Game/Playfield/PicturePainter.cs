@@ -165,7 +165,10 @@ public static class PicturePainter
         var tex = new Texture(w, h, id.ToString());
         var body = Pal(r, 0, new Vector3(0.08f, 0.09f, 0.13f));
         var edge = Pal(r, 1, Neutral);
-        var glow = Pal(r, 2, edge);
+        var hi = Pal(r, 2, Vector3.One);
+        // The rim and glow lean to the highlight colour so dark tiles still read on a dark backdrop.
+        var glow = Vector3.Lerp(edge, hi, 0.55f);
+        var rim = Vector3.Lerp(edge, hi, 0.6f);
         string pattern = r?.pattern ?? "gloss";
         float m = GlowMargin;
         float hw = w / 2f - m, hh = h / 2f - m, rad = 26f;
@@ -177,7 +180,7 @@ public static class PicturePainter
                 float d = RoundRect(px, py, hw, hh, rad);
                 if (d > 0)
                 {
-                    float g = MathF.Exp(-d / 5f) * 0.55f;
+                    float g = MathF.Exp(-d / 4.5f) * 0.7f;
                     tex.Pixels[y * w + x] = C(glow, g);
                     continue;
                 }
@@ -191,19 +194,19 @@ public static class PicturePainter
                     case "glass":
                         c = Vector3.Lerp(body * 1.3f, body * 0.7f, v);
                         a = 0.82f;
-                        c += edge * 0.5f * MathF.Max(0, 1f - (-d) / 10f);
+                        c += rim * 0.7f * MathF.Max(0, 1f - (-d) / 10f);
                         c += Vector3.One * 0.35f * Band(u + v * 0.35f, 0.28f, 0.06f);
                         break;
                     case "neon":
                         c = body * 0.6f;
-                        c += edge * 1.2f * MathF.Max(0, 1f - (-d) / 7f);
+                        c += rim * 1.2f * MathF.Max(0, 1f - (-d) / 7f);
                         c += glow * 0.35f * MathF.Exp(-(-d) / 22f);
                         break;
                     case "ink":
                     {
                         float n = ValueNoise(u * 10, v * 22, id) * 0.6f + ValueNoise(u * 30, v * 60, id + 3) * 0.4f;
                         c = body * (0.75f + 0.5f * n);
-                        c += edge * 0.6f * MathF.Max(0, 1f - (-d) / 5f);
+                        c += rim * 0.8f * MathF.Max(0, 1f - (-d) / 5f);
                         break;
                     }
                     default: // gloss
@@ -211,14 +214,14 @@ public static class PicturePainter
                         c = Vector3.Lerp(body * 1.45f + edge * 0.12f, body * 0.8f, MathF.Pow(v, 0.8f));
                         float hl = MathF.Max(0, 1f - v * 7f) * 0.35f;         // top highlight
                         c += Vector3.One * hl;
-                        c += edge * 0.75f * MathF.Max(0, 1f - (-d) / 6f);       // bright rim
+                        c += rim * 0.9f * MathF.Max(0, 1f - (-d) / 6f);         // bright rim
                         c += Vector3.One * 0.10f * MathF.Max(0, 1f - MathF.Abs(u - 0.3f) * 6f) * (1 - v); // side sheen
                         break;
                     }
                 }
                 if (isLong) c += edge * 0.18f * MathF.Max(0, 1f - MathF.Abs(u - 0.5f) * 3f);
                 // The edge pixel mixes the body over the start of the glow, so the outline stays smooth.
-                tex.Pixels[y * w + x] = inside < 1f ? Over(C(glow, 0.55f * (1 - inside)), c, a * inside) : C(c, a);
+                tex.Pixels[y * w + x] = inside < 1f ? Over(C(glow, 0.7f * (1 - inside)), c, a * inside) : C(c, a);
             }
         }
         return tex;
@@ -261,12 +264,18 @@ public static class PicturePainter
         const int w = 32, h = 128;
         var tex = new Texture(w, h, id.ToString());
         var c0 = Pal(r, 0, Vector3.One);
+        string pattern = r?.pattern ?? "glow";
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {
             float u = MathF.Abs((x + 0.5f) / w - 0.5f) * 2f;
-            float a = MathF.Pow(MathF.Max(0, 1f - u), 1.6f);
-            tex.Pixels[y * w + x] = C(Vector3.Lerp(Vector3.One, c0, u), a);
+            float a = pattern switch
+            {
+                "solid" => Math.Clamp((0.55f - u) * 8f, 0, 1) * 0.95f + MathF.Pow(MathF.Max(0, 1f - u), 3f) * 0.3f,
+                "dotted" => Math.Clamp((0.55f - u) * 8f, 0, 1) * ((y / 16) % 2 == 0 ? 1f : 0.15f),
+                _ => MathF.Pow(MathF.Max(0, 1f - u), 1.6f),
+            };
+            tex.Pixels[y * w + x] = C(Vector3.Lerp(Vector3.One, c0, u), Math.Clamp(a, 0, 1));
         }
         return tex;
     }
@@ -278,7 +287,11 @@ public static class PicturePainter
         var c0 = Pal(r, 0, Vector3.One);
         var c1 = Pal(r, 1, c0);
         string pattern = r?.pattern ?? "";
-        int shape = pattern switch { "star" or "stars" => 0, "diamond" => 1, "ring" => 2, "dot" or "bokeh" => 3, _ => Math.Abs(id) % 4 };
+        int shape = pattern switch
+        {
+            "star" or "stars" => 0, "diamond" => 1, "ring" or "bubble" => 2, "dot" or "orb" => 3, "heart" => 4, "note" => 5, "petal" => 6,
+            _ => Math.Abs(id) % 7,
+        };
         float half = size / 2f;
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
@@ -289,6 +302,9 @@ public static class PicturePainter
                 0 => Star(px, py),
                 1 => (MathF.Abs(px) + MathF.Abs(py)) - 0.7f,
                 2 => MathF.Abs(MathF.Sqrt(px * px + py * py) - 0.55f) - 0.12f,
+                4 => Heart(px, py),
+                5 => MusicNote(px, py),
+                6 => Petal(px, py),
                 _ => MathF.Sqrt(px * px + py * py) - 0.45f,
             };
             float a = Math.Clamp(-d * half / 2f, 0, 1);
@@ -299,6 +315,32 @@ public static class PicturePainter
             tex.Pixels[y * size + x] = a > 0 ? Over(col, c, a) : col;
         }
         return tex;
+    }
+
+    // y grows downward in texture space; shapes are drawn upright.
+    private static float Heart(float x, float y)
+    {
+        y = -y + 0.15f;
+        x = MathF.Abs(x);
+        float a = MathF.Sqrt((x - 0.3f) * (x - 0.3f) + (y - 0.18f) * (y - 0.18f)) - 0.32f;
+        float b = (x * 0.9f - y * 0.75f) + 0.58f * 0.75f - 0.05f;
+        float tri = MathF.Max(b - 0.4f, -y - 0.72f);
+        return MathF.Min(a, MathF.Max(tri, y - 0.25f));
+    }
+
+    private static float MusicNote(float x, float y)
+    {
+        float head = MathF.Sqrt((x + 0.12f) * (x + 0.12f) * 1.4f + (y - 0.45f) * (y - 0.45f) * 2.2f) - 0.3f;
+        float stem = MathF.Max(MathF.Abs(x - 0.13f) - 0.06f, MathF.Abs(y + 0.05f) - 0.5f);
+        float flag = MathF.Max(MathF.Abs(y + 0.45f - (x - 0.13f) * 0.6f) - 0.09f, MathF.Max(-(x - 0.13f), x - 0.5f));
+        return MathF.Min(head, MathF.Min(stem, flag));
+    }
+
+    private static float Petal(float x, float y)
+    {
+        float a = MathF.Sqrt((x - 0.25f) * (x - 0.25f) + y * y) - 0.55f;
+        float b = MathF.Sqrt((x + 0.25f) * (x + 0.25f) + y * y) - 0.55f;
+        return MathF.Max(a, b);
     }
 
     private static float Star(float x, float y)

@@ -14,8 +14,12 @@ namespace Pendlow.Game;
 /// </summary>
 public static class PlayfieldDebug
 {
-    /// <summary>Loads the song and shows the start tile; false (with a log line) when the song cannot be played.</summary>
-    public static bool Start(int songId)
+    /// <summary>
+    /// Loads the song and shows the start tile; false (with a log line) when the song cannot be played.
+    /// With <paramref name="autoplay"/> the run starts at once and plays itself (debug mode: every tile is
+    /// hit on the line and judged Perfect).
+    /// </summary>
+    public static bool Start(int songId, bool autoplay = false)
     {
         string dir = Application.contentPath;
         var list = ReadText(Path.Combine(dir, "music_list.json"));
@@ -33,11 +37,12 @@ public static class PlayfieldDebug
             Log.Error($"--play: song {songId} has no chart");
             return false;
         }
-        PlayerDataMgr.Instance.OnInitFromSaveFile();
         var skins = SkinDataMgr.Instance;
         skins.OnInitSkinData(ReadText(Path.Combine(dir, "tables", "skin.json")));
         skins.OnInitShortNoteData(ReadText(Path.Combine(dir, "tables", "short_note.json")));
         skins.OnInitLongNoteData(ReadText(Path.Combine(dir, "tables", "long_note.json")));
+        // After the skins: a new player is given the default skin.
+        PlayerDataMgr.Instance.OnInitFromSaveFile();
 
         var data = GameDataMgr.Instance;
         data.m_CurPlayMusicData = song;
@@ -67,7 +72,13 @@ public static class PlayfieldDebug
         parts.Notes.OnInit(null);
         parts.BackDrop.OnInit();
         driver.BindKeys(parts.Line);
-        Log.Info($"--play: \"{song.name}\" ({data.m_CurPlayMusicScore!.Count} notes, speed {data.MoveSpeed:0.##} units/s); tap the START tile or press a lane key");
+        if (autoplay)
+        {
+            PlayfieldLinks.IsOpenDebugValue = true;
+            EventManager.OnGameStart.BroadCastEvent();
+            foreach (var start in parts.Notes.GetComponentsInChildren<StartNoteEntity>()) start.State = NoteState.Disabled;
+        }
+        Log.Info($"--play: \"{song.name}\" ({data.m_CurPlayMusicScore!.Count} notes, speed {data.MoveSpeed:0.##} units/s); tap the START tile or press Space");
         return true;
     }
 
@@ -132,6 +143,10 @@ public sealed class PlayfieldDebugDriver : MonoBehaviour
             float x = PlayfieldConfig.LaneX[i];
             Input.KeyTouches[keys[i]] = () => Camera.main?.WorldToScreenPoint(new Vector3(x, line.GetScreenPointY() + 0.5f, 0)) ?? Vector2.Zero;
         }
+        // Space and Enter press the start tile.
+        Func<Vector2> start = () => Camera.main?.WorldToScreenPoint(new Vector3(PlayfieldConfig.LaneX[1], line.GetScreenPointY() + 0.5f, 0)) ?? Vector2.Zero;
+        Input.KeyTouches.TryAdd(Microsoft.Xna.Framework.Input.Keys.Space, start);
+        Input.KeyTouches.TryAdd(Microsoft.Xna.Framework.Input.Keys.Enter, start);
     }
 
     protected override void Update()

@@ -26,6 +26,8 @@ public class ShortNoteEntity : NoteEntityBase
     public string m_AnimName = "ShortNote";
     public int m_InputIndex = -1;
     public GameObject? m_FxObj;
+    /// <summary>The glow the hit animation flashes; cleared when the animation is cut short.</summary>
+    public SpriteRenderer? m_Flash;
 
     private Sprite? m_RememberedSprite;
     private Action<int>? h_TextNoteFinish;
@@ -92,12 +94,11 @@ public class ShortNoteEntity : NoteEntityBase
         OnSetOrnamentPos();
     }
 
-    private void SetAnimName(string name)
-    {
-        if (m_AnimName == name) return;
-        m_AnimName = name;
-        if (m_Animator != null) PlayfieldTemplates.EnsureHitState(m_Animator, name, mSr);
-    }
+    private void SetAnimName(string name) => m_AnimName = name;
+
+    /// <summary>The skin's hit animation, or the tile's own when the template has no state of that name.</summary>
+    private int HitState => m_Animator != null && m_Animator.HasState(0, Animator.StringToHash(m_AnimName))
+        ? Animator.StringToHash(m_AnimName) : Animator.StringToHash(PlayfieldTemplates.ShortHitState);
 
     public void OnChangeSprite(ShortNoteTable row)
     {
@@ -168,9 +169,10 @@ public class ShortNoteEntity : NoteEntityBase
         {
             if (m_Animator != null) m_Animator.enabled = false;
             if (mSr != null) mSr.color = m_WhiteColor;
+            if (m_Flash != null) m_Flash.color = new Color(255, 255, 255, 0);
             return;
         }
-        if (m_Animator != null) { m_Animator.enabled = true; m_Animator.Play(m_AnimName, 0, 0f); }
+        if (m_Animator != null) { m_Animator.enabled = true; m_Animator.Play(HitState, 0, 0f); }
         if (mSr != null) mSr.color = m_SelectedColor;
         var row = m_NoteTable;
         if (row == null || row.fx_id.Length == 0) return;

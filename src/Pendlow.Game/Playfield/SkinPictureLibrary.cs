@@ -204,6 +204,7 @@ public sealed class SkinPictureLibrary : IAssetProvider
         var rec = Record(id);
         var c0 = PicturePainter.ParseColor(rec?.colors.Length > 0 ? rec.colors[0] : null, new Vector3(1f, 0.9f, 0.6f));
         var c1 = PicturePainter.ParseColor(rec?.colors.Length > 1 ? rec.colors[1] : null, c0);
+        string pattern = rec?.pattern ?? "";
         var go = new GameObject(id.ToString(), parent);
         var sparks = go.AddComponent<ParticleSystem>();
         sparks.duration = 0.4f;
@@ -211,21 +212,30 @@ public sealed class SkinPictureLibrary : IAssetProvider
         sparks.startSpeed = new MinMax(4f, 9f);
         sparks.startSize = new MinMax(0.2f, 0.45f);
         sparks.drag = 2.5f;
-        sparks.shape = rec?.pattern == "rays" ? ParticleShape.Cone : ParticleShape.Circle;
-        sparks.coneAngle = 50f;
-        sparks.velocityStretch = 1.2f;
-        sparks.bursts.Add(new ParticleBurst(0f, 18));
+        sparks.shape = pattern is "rays" or "burst" ? ParticleShape.Cone : ParticleShape.Circle;
+        sparks.coneAngle = pattern == "burst" ? 70f : 50f;
+        sparks.velocityStretch = pattern == "petals" ? 0f : 1.2f;
+        sparks.bursts.Add(new ParticleBurst(0f, pattern == "ring" ? 10 : pattern == "burst" ? 26 : 18));
+        if (pattern == "petals")
+        {
+            sparks.startSpeed = new MinMax(2f, 5f);
+            sparks.startSize = new MinMax(0.35f, 0.6f);
+            sparks.gravity = 3f;
+            sparks.angularVelocity = new MinMax(-240f, 240f);
+            sparks.startRotation = new MinMax(0f, 360f);
+            sparks.startLifetime = new MinMax(0.5f, 0.9f);
+        }
         sparks.colorOverLifetimeStart = new Color(Vector3.Lerp(Vector3.One, c0, 0.4f));
         sparks.colorOverLifetimeEnd = new Color(c1.X, c1.Y, c1.Z, 0f);
         sparks.sortingOrder = 5;
-        sparks.sprite = new Sprite(ParticleTextures.Spark);
+        sparks.sprite = pattern == "petals" ? new Sprite(PicturePainter.Ornament(new PictureRecord { colors = rec?.colors ?? Array.Empty<string>(), pattern = "petal" }, id, 48)) : new Sprite(ParticleTextures.Spark);
 
         var ringGo = new GameObject("ring", go.transform);
         var ring = ringGo.AddComponent<ParticleSystem>();
         ring.duration = 0.3f;
         ring.startLifetime = 0.35f;
         ring.startSpeed = 0f;
-        ring.startSize = 1.6f;
+        ring.startSize = pattern == "ring" ? 2.4f : 1.6f;
         ring.shape = ParticleShape.Point;
         ring.sizeOverLifetimeStart = 0.4f; ring.sizeOverLifetimeEnd = 2.2f;
         ring.bursts.Add(new ParticleBurst(0f, 1));

@@ -12,6 +12,9 @@ namespace Pendlow.Game;
 /// </summary>
 public static class PlayfieldTemplates
 {
+    /// <summary>The tiles' own animation states, played for any name a skin row gives (the looks are the same).</summary>
+    public const string ShortHitState = "ShortNote", LongHoldState = "LongPress_0";
+
     public const int BackdropOrder = -10, LineOrder = 1, TileOrder = 2, TilePartOrder = 3, TileTopOrder = 6, FxOrder = 5;
 
     private static Sprite? _white;
@@ -44,6 +47,16 @@ public static class PlayfieldTemplates
         return sr;
     }
 
+    /// <summary>
+    /// Grows a transform's child list once, while the template is built: a hit effect is parented
+    /// there mid-song, and that first parenting must not allocate.
+    /// </summary>
+    private static void ReserveChildSlot(GameObject holder)
+    {
+        var probe = new GameObject("reserve", holder.transform);
+        GameObject.Destroy(probe);
+    }
+
     private static GameObject Child(GameObject parent, string name, Vector3 local)
     {
         var go = new GameObject(name, parent.transform);
@@ -62,11 +75,12 @@ public static class PlayfieldTemplates
         var flash = Sr(Child(go, "Flash", new Vector3(0, 2.4f, -0.1f)), Dot, TilePartOrder, new Vector2(3.2f, 5.6f));
         flash.color = new Color(255, 255, 255, 0);
         var fx = Child(go, "Fx", new Vector3(0, 0.6f, -0.15f));
+        ReserveChildSlot(fx);
         var anim = go.AddComponent<Animator>();
         anim.enabled = false;
         var e = go.AddComponent<ShortNoteEntity>();
-        e.mSr = sr; e.m_Ornament = orn; e.m_FxTrans = fx.transform; e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite;
-        EnsureHitState(anim, e.m_AnimName, sr);
+        e.mSr = sr; e.m_Ornament = orn; e.m_FxTrans = fx.transform; e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite; e.m_Flash = flash;
+        EnsureHitState(anim, ShortHitState, sr);
         return go;
     }
 
@@ -75,7 +89,11 @@ public static class PlayfieldTemplates
     {
         if (anim.HasState(0, Animator.StringToHash(name))) return;
         var flash = anim.transform.Find("Flash");
+        var ornament = anim.transform.Find("Ornament");
         var clip = new AnimationClip(name, 0.3f);
+        // The ornament waits transparent and shows on the hit.
+        if (ornament != null && ornament.gameObject.GetComponent<SpriteRenderer>() != null)
+            clip.Add(ornament, AnimatedProperty.SpriteAlpha, new Keyframe(0f, 0f), new Keyframe(0.06f, 1f), new Keyframe(0.3f, 0f));
         if (flash != null)
         {
             clip.Add(flash, AnimatedProperty.SpriteAlpha, new Keyframe(0f, 0.85f), new Keyframe(0.3f, 0f));
@@ -103,6 +121,7 @@ public static class PlayfieldTemplates
         glow.color = new Color(255, 255, 255, 200);
         marker.transform.localScale = Vector3.Zero;
         var fx = Child(marker, "Fx", new Vector3(0, 0, -0.07f));
+        ReserveChildSlot(fx);
         var anim = go.AddComponent<Animator>();
         anim.enabled = false;
         var e = go.AddComponent<LongNoteEntity>();
@@ -110,7 +129,7 @@ public static class PlayfieldTemplates
         e.m_NumTextSprite = num; e.m_AddSprite = add; e.m_SelectedFxTrans = marker.transform; e.m_FxTrans = fx.transform;
         e.m_Animator = anim; e.m_ErrorSprite = Lib.ErrorSprite;
         anim.AddState(e.m_DefaultName, new AnimationClip(e.m_DefaultName, 0f));
-        EnsureHoldState(anim, e.m_AnimName, e);
+        EnsureHoldState(anim, LongHoldState, e);
         return go;
     }
 
@@ -143,6 +162,7 @@ public static class PlayfieldTemplates
         var arc = outlineGo.AddComponent<ArcRenderer>();
         arc.size = new Vector2(2.7f, 4.95f);
         arc.thickness = 0.16f;
+        arc.cornerRadius = 0.28f;
         arc.color = new Color(255, 210, 90);
         arc.headColor = Color.White;
         arc.sortingOrder = TileTopOrder;
@@ -179,7 +199,19 @@ public static class PlayfieldTemplates
         var e = go.AddComponent<T>();
         e.mSr = sr;
         if (e is StartNoteEntity s) { s.m_Adorn = adorn; s.m_TextStart = text; }
-        if (e is ReviveStartEntity r) { r.m_Text = text; adorn.enabled = false; }
+        if (e is ReviveStartEntity r)
+        {
+            r.m_Text = text;
+            adorn.enabled = false;
+            // The tile to tap breathes with a warm glow, apart from the tiles waiting behind it.
+            text.color = new Color(255, 224, 130);
+            var halo = Sr(Child(go, "Halo", new Vector3(0, 2.4f, -0.05f)), Dot, TilePartOrder + 1, new Vector2(3.4f, 5.4f));
+            halo.color = new Color(255, 210, 110, 90);
+            var anim = go.AddComponent<Animator>();
+            anim.AddState("Breathe", new AnimationClip("Breathe", 1.2f, loop: true)
+                .Add(halo.transform, AnimatedProperty.SpriteAlpha, new Keyframe(0f, 0.15f), new Keyframe(0.6f, 0.5f), new Keyframe(1.2f, 0.15f))
+                .Add(text.transform, AnimatedProperty.LocalScale, new Keyframe(0f, Vector3.One), new Keyframe(0.6f, new Vector3(1.12f)), new Keyframe(1.2f, Vector3.One)));
+        }
         return go;
     }
 

@@ -59,6 +59,25 @@ public class UIDrawingTests
     }
 
     [Fact]
+    public void Canvases_of_one_order_keep_their_order_every_frame_and_the_later_one_takes_the_tap()
+    {
+        var s = new UIScene();
+        var first = UIBuilder.Canvas("first", sortingOrder: 7);
+        var second = UIBuilder.Canvas("second", sortingOrder: 7);
+        UIBuilder.Image("a", first.transform, Vector2.Zero, new Vector2(100, 100), Color.White, new Sprite(Named("first")));
+        var top = UIBuilder.Image("b", second.transform, Vector2.Zero, new Vector2(100, 100), Color.White, new Sprite(Named("second")));
+        for (int frame = 0; frame < 5; frame++)
+        {
+            s.Step();
+            var ctx = new RecordingContext();
+            Scene.Current.Render(ctx);
+            Assert.Equal(new[] { "first", "second" }, ctx.Calls.Where(c => c is "first" or "second"));
+        }
+        Assert.True(s.Events.Raycast(new Vector2(512, 1024), out var hit));
+        Assert.Same(top.gameObject, hit.gameObject);
+    }
+
+    [Fact]
     public void A_nested_canvas_with_override_sorting_draws_at_its_own_order_inside_its_parents_masks()
     {
         var s = new UIScene();
@@ -118,6 +137,29 @@ public class UIDrawingTests
         xs.Clear();
         for (int i = 0; i < mesh.currentVertCount; i++) xs.Add(mesh.VertexAt(i).position.X);
         Assert.Equal(new[] { -10f, 0f, 10f }, xs);
+    }
+
+    [Fact]
+    public void Native_size_follows_the_sprite_and_an_override_sprite_is_drawn_instead()
+    {
+        var s = new UIScene();
+        var big = new Sprite(new Texture(300, 120, "big"));
+        var half = new Sprite(new Texture(64, 64, "half"), pixelsPerUnit: 200);
+        var img = UIBuilder.Image("icon", s.Root, Vector2.Zero, new Vector2(10, 10), Color.White, big);
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(300, 120), img.rectTransform.rect.size);
+        img.overrideSprite = half;
+        img.SetNativeSize();
+        Assert.Equal(new Vector2(32, 32), img.rectTransform.rect.size); // twice the pixels per unit: half the size
+        var ctx = new RecordingContext();
+        s.Step();
+        Scene.Current.Render(ctx);
+        Assert.Contains("half", ctx.Calls);
+        Assert.DoesNotContain("big", ctx.Calls);
+        img.overrideSprite = null;
+        ctx = new RecordingContext();
+        Scene.Current.Render(ctx);
+        Assert.Contains("big", ctx.Calls);
     }
 
     [Theory]
@@ -197,5 +239,87 @@ public class UIDrawingTests
         Assert.Equal(5, ctx.Texts.Count);
         Assert.Equal(Color.White, ctx.Texts[^1].Color);
         Assert.Equal(4, ctx.Texts.Take(4).Select(x => x.TopLeft).Distinct().Count());
+    }
+}
+
+[Collection("Scene")]
+public class UICameraCanvasTests
+{
+    [Fact]
+    public void A_canvas_on_the_ui_camera_lives_in_world_units_yet_takes_taps_drags_and_clips_by_screen_point()
+    {
+        var s = new UIScene(540, 1080);
+        var cam = new GameObject("UICam").AddComponent<Camera>();
+        cam.MakeMain();
+        var canvas = UIBuilder.Canvas("World UI", sortingOrder: 3, camera: cam);
+        int clicks = 0;
+        var b = UIBuilder.Button("b", canvas.transform, "", new Vector2(0, 512), new Vector2(200, 200), Color.White, onClick: () => clicks++);
+        var sv = UIBuilder.ScrollView("list", canvas.transform, new Vector2(0, -400), new Vector2(800, 600));
+        sv.content!.sizeDelta = new Vector2(0, 3000);
+        var row = UIBuilder.Image("row", sv.content, new Vector2(0, -900), new Vector2(800, 100), Color.White, anchor: Anchors.TopCenter);
+        s.Step();
+
+        // Reference (512, 1024 + 512) is a quarter of the height above the centre: world y 5.12.
+        Assert.Equal(new Vector3(0, 5.12f, 0), b.transform.position, new Vector3Comparer(1e-3f));
+        var bScreen = cam.WorldToScreenPoint(b.transform.position);
+        s.Tap(bScreen);
+        Assert.Equal(1, clicks);
+
+        // The row lies below the viewport: clipped, so a tap there reaches nothing.
+        var rowScreen = cam.WorldToScreenPoint(new Vector3(row.rectTransform.GetWorldRect().center, 0));
+        s.Events.Raycast(rowScreen, out var hit);
+        Assert.NotSame(row.gameObject, hit.gameObject);
+        sv.content.anchoredPosition = new Vector2(0, 700); // scrolled into view, the same point hits it
+        s.Step();
+        rowScreen = cam.WorldToScreenPoint(new Vector3(row.rectTransform.GetWorldRect().center, 0));
+        s.Events.Raycast(rowScreen, out hit);
+        Assert.Same(row.gameObject, hit.gameObject);
+        sv.content.anchoredPosition = Vector2.Zero;
+        s.Step();
+
+        // Dragging 100 screen pixels moves the content by 100 / scale reference units.
+        var start = cam.WorldToScreenPoint(new Vector3(sv.viewport!.GetWorldRect().center, 0));
+        s.Drag(start, start + new Vector2(0, 100), steps: 5, release: false);
+        Assert.Equal(100 * 1024f / 540, sv.content.anchoredPosition.Y, 0);
+        s.Touch(0, TouchPhase.Ended, start + new Vector2(0, 100));
+
+        var ctx = new RecordingContext();
+        Scene.Current.Render(ctx);
+        var bMesh = ctx.Meshes.First(m => m.Points.All(p => MathF.Abs(p.X) < 1.1f && p.Y > 4f));
+        Assert.All(bMesh.Points, p => Assert.InRange(p.Y, 4.0f, 6.2f)); // drawn in world units
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        private readonly float _eps;
+        public Vector3Comparer(float eps) { _eps = eps; }
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= _eps;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
+
+[Collection("Scene")]
+public class UIMisuseTests
+{
+    [Fact]
+    public void Ui_parts_on_an_object_without_a_rect_transform_are_skipped_with_a_warning_not_a_crash()
+    {
+        var s = new UIScene();
+        var logged = new List<string>();
+        var oldSink = Log.Sink;
+        Log.Sink = (_, text) => logged.Add(text);
+        try
+        {
+            var plain = new GameObject("plain", s.Root);
+            plain.AddComponent<Image>();
+            plain.AddComponent<VerticalLayoutGroup>();
+            new GameObject("child", plain.transform).AddComponent<Text>().text = "x";
+            s.Step();
+            Scene.Current.Render(new RecordingContext());
+            s.Tap(new Vector2(512, 1024));
+            Assert.Contains(logged, l => l.Contains("has no rect transform"));
+            Assert.DoesNotContain(logged, l => l.Contains("failed"));
+        }
+        finally { Log.Sink = oldSink; }
     }
 }

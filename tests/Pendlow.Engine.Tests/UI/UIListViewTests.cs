@@ -16,6 +16,8 @@ internal sealed class RowHolder : ViewsHolder
 internal sealed class RowList : ListAdapter<string, RowHolder>
 {
     public bool TwoKinds;
+    /// <summary>When set, binding gives every third row this height and asks the list to take it.</summary>
+    public float? TallRows;
     public Font? LabelFont;
     protected override RowHolder CreateViewsHolder(int itemIndex)
     {
@@ -25,6 +27,13 @@ internal sealed class RowList : ListAdapter<string, RowHolder>
         img.type = Image.Type.Sliced;
         var label = UIBuilder.Label(go.transform, "", 36, Color.Black);
         if (LabelFont != null) label.font = LabelFont;
+        // The rest of a song row: cover, subtitle and a play button with a shadow.
+        UIBuilder.Image("Cover", go.transform, new Vector2(20, 0), new Vector2(120, 120), Color.Purple, UISprites.RoundedRect(16), Anchors.MiddleLeft);
+        var sub = UIBuilder.Text("Sub", go.transform, "Level 1", 28, Color.Gray, new Vector2(180, -30), new Vector2(400, 40), TextAnchor.MiddleLeft, anchor: Anchors.MiddleLeft);
+        if (LabelFont != null) sub.font = LabelFont;
+        var play = UIBuilder.Button("Play", go.transform, "PLAY", new Vector2(-20, 0), new Vector2(180, 80), Color.OrangeRed, anchor: Anchors.MiddleRight);
+        if (LabelFont != null) play.GetComponentInChildren<Text>()!.font = LabelFont;
+        UIBuilder.AddSoftShadow(play.targetGraphic!, 28, 16);
         var vh = new RowHolder { Kind = KindOf(itemIndex) };
         vh.Init(go, itemIndex);
         return vh;
@@ -38,6 +47,11 @@ internal sealed class RowList : ListAdapter<string, RowHolder>
     {
         vh.Binds++;
         vh.Label.text = Data[vh.ItemIndex];
+        if (TallRows is float tall && vh.ItemIndex % 3 == 0)
+        {
+            vh.root.SetSizeWithCurrentAnchors(RectTransform.Axis.Vertical, tall);
+            vh.MarkForSizeRecompute();
+        }
     }
 }
 
@@ -132,6 +146,26 @@ public class UIListViewTests
             Assert.Equal(vh.ItemIndex % 50 == 0 ? 1 : 0, vh.Kind);
             Assert.Equal(vh.ItemIndex % 50 == 0 ? 80 : 200, vh.root.rect.height, 1);
         }
+    }
+
+    [Fact]
+    public void Rows_that_report_their_own_size_when_bound_move_the_rows_after_them_on_the_next_pass()
+    {
+        var s = new UIScene();
+        var list = UIBuilder.ListView<RowList>("Songs", s.Root, Vector2.Zero, new Vector2(1000, 1600), itemSize: 200);
+        list.TallRows = 320;
+        list.Data.ResetItems(Enumerable.Range(0, 100).Select(i => "Song " + i));
+        s.Step();
+        s.Step();
+        Assert.Equal(320, list.GetItemSize(0));
+        Assert.Equal(200, list.GetItemSize(1));
+        Assert.Equal(320 + 200 + 200, list.GetItemStart(3), 1);
+        var third = list.GetItemViewsHolderIfVisible(3)!;
+        var vp = list.viewport!.GetWorldRect();
+        Assert.Equal(vp.yMax - 720, third.root.GetWorldRect().yMax, 1);
+        Assert.Equal(320, third.root.rect.height, 1);
+        // Rows never shown keep their estimate until they are.
+        Assert.Equal(200, list.GetItemSize(99));
     }
 
     [Fact]

@@ -52,6 +52,26 @@ public class RectTransformTests
         Assert.Equal(10, r.xMin, 3); Assert.Equal(20, r.yMin, 3); Assert.Equal(1024 - 30, r.xMax, 3); Assert.Equal(2048 - 40, r.yMax, 3);
     }
 
+    [Fact]
+    public void World_corners_follow_rotation_and_scale_and_so_do_hits()
+    {
+        var s = new UIScene();
+        int clicks = 0;
+        var b = UIBuilder.Button("b", s.Root, "", Vector2.Zero, new Vector2(400, 100), Color.White, onClick: () => clicks++);
+        b.transform.localRotationZ = 90;
+        b.transform.localScale = new Vector3(0.5f, 1, 1);
+        var corners = new Vector3[4];
+        b.rectTransform.GetWorldCorners(corners);
+        // bottom-left, top-left, top-right, bottom-right of the local rect, turned a quarter left
+        Assert.Equal(new Vector2(562, 924), new Vector2(MathF.Round(corners[0].X), MathF.Round(corners[0].Y)));
+        Assert.Equal(new Vector2(462, 924), new Vector2(MathF.Round(corners[1].X), MathF.Round(corners[1].Y)));
+        Assert.Equal(new Vector2(462, 1124), new Vector2(MathF.Round(corners[2].X), MathF.Round(corners[2].Y)));
+        s.Step();
+        s.Tap(new Vector2(512, 1100)); // inside the turned button
+        s.Tap(new Vector2(600, 1024)); // inside where it would be unturned, outside now
+        Assert.Equal(1, clicks);
+    }
+
     [Theory]
     [InlineData(540, 1080, 0f, 540f / 1024)]
     [InlineData(540, 1080, 1f, 1080f / 2048)]

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Audio;
 using Pendlow.Engine.Rendering;
+using Pendlow.Engine.UI;
 using static Pendlow.Game.Tests.Audio.AudioTestSupport;
 
 namespace Pendlow.Game.Tests.Audio;
@@ -26,14 +27,23 @@ public class AudioNoteVisualizeTests
     public void A_long_frame_time_is_clamped_to_a_full_step()
     {
         Fresh();
-        var vis = new GameObject("bars").AddComponent<AudioNoteVisualize>();
+        var vis = Bars(active: true);
         vis.MaxSize = new Vector2(8, 1000);
-        vis.CreateBars(2);
+        vis.CreateBars(2, 4, Color.White);
         vis.m_OldSample[0] = 10f; // last frame: 10 -> now 1.0 (x100)
         vis.m_Sample[0] = 0.01f;
         vis.UpdateBars(5f);
         Assert.Equal(18f, vis.m_AudioVisualizeRectList_Up[0].sizeDelta.Y);
         Assert.Equal(1f, vis.m_OldSample[0]);
+    }
+
+    /// <summary>The component on a rect of its own under a canvas, as a menu page holds it.</summary>
+    private static AudioNoteVisualize Bars(bool active)
+    {
+        var canvas = UIBuilder.Canvas("Canvas");
+        var rect = UIBuilder.Rect("Spectrum", canvas.transform, Vector2.Zero, new Vector2(600, 200));
+        rect.gameObject.SetActive(active);
+        return rect.gameObject.AddComponent<AudioNoteVisualize>();
     }
 
     private static (MusicAudioMgr mgr, AudioNoteVisualize vis) PreviewWithBars()
@@ -43,11 +53,9 @@ public class AudioNoteVisualizeTests
         var mgr = MusicAudioMgr.Instance!;
         // A loud tone in band 12 of 256 at 44.1 kHz.
         mgr.Play(Song("15", 2f, 44100, 12 * 44100 / 512.0), true, null);
-        var go = new GameObject("bars");
-        go.SetActive(false);
-        var vis = go.AddComponent<AudioNoteVisualize>();
+        var vis = Bars(active: false);
         vis.MaxSize = new Vector2(8, 200);
-        vis.CreateBars(64);
+        vis.CreateBars(64, 4, Color.White);
         return (mgr, vis);
     }
 
@@ -70,12 +78,11 @@ public class AudioNoteVisualizeTests
     public void Without_a_preview_or_when_hidden_every_bar_is_flat()
     {
         Fresh();
-        var go = new GameObject("bars");
-        go.SetActive(false);
-        var vis = go.AddComponent<AudioNoteVisualize>();
+        var vis = Bars(active: false);
+        var go = vis.gameObject;
         vis.MaxSize = new Vector2(8, 200);
-        vis.CreateBars(16);
-        using (var log = new Core.LogCapture())
+        vis.CreateBars(16, 4, Color.White);
+        using (var log = new ThreadLog())
         {
             go.SetActive(true);
             Assert.Empty(log.Lines);
@@ -117,20 +124,26 @@ public class AudioNoteVisualizeTests
     }
 
     [Fact]
-    public void The_bar_renderer_draws_one_quad_per_raised_bar()
+    public void The_bars_are_images_in_a_row_that_the_canvas_draws()
     {
         var (_, vis) = PreviewWithBars();
-        vis.gameObject.AddComponent<AudioBarsRenderer>();
         vis.gameObject.SetActive(true);
         Seconds(0.2f);
-        var camGo = new GameObject("cam");
-        camGo.AddComponent<Camera>();
+        var bars = vis.m_AudioVisualizeRectList_Up;
+        Assert.Equal(64, bars.Count);
+        Assert.Equal(12f * (8 + 4), bars[12].anchoredPosition.X);
+        Assert.Equal(200f, bars[12].sizeDelta.Y);
+        Assert.True(CountQuads() >= 64, "every bar is drawn by the canvas");
+        // Rebuilding replaces the old bars.
+        vis.CreateBars(10, 2, Color.White);
+        Assert.Equal(10, vis.transform.childCount);
+    }
+
+    private static int CountQuads()
+    {
         var ctx = new NullRenderContext();
         Scene.Current.Render(ctx);
-        int raised = 0;
-        foreach (var b in vis.m_AudioVisualizeRectList_Up) if (b.sizeDelta.Y > 0) raised++;
-        Assert.True(raised > 0);
-        Assert.Equal(raised, ctx.QuadCount);
+        return ctx.QuadCount;
     }
 
     [Fact]

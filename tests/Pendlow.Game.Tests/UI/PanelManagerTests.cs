@@ -18,19 +18,17 @@ public sealed class AlwaysMaskedPanel : UIBasePanel { public AlwaysMaskedPanel(U
 public sealed class MaskedPopup : UIBasePanel { public MaskedPopup(UIOpenParameterBase? p) : base(nameof(MaskedPopup), p) { } }
 public sealed class PlainPanel : UIBasePanel { public PlainPanel(UIOpenParameterBase? p) : base(nameof(PlainPanel), p) { } }
 public sealed class PreloadPanel : UIBasePanel { public PreloadPanel(UIOpenParameterBase? p) : base(nameof(PreloadPanel), p) { } }
+public sealed class AdaptPanel : UIBasePanel { public AdaptPanel(UIOpenParameterBase? p) : base(nameof(AdaptPanel), p) { } }
 public sealed class BrokenPanel : UIBasePanel { public BrokenPanel(UIOpenParameterBase? p) : base(nameof(BrokenPanel), p) { } }
 public sealed class MissingPanel : UIBasePanel { public MissingPanel(UIOpenParameterBase? p) : base(nameof(MissingPanel), p) { } }
 public sealed class TweenClosePanel : UIBasePanel
 {
+    public bool AnimateClose = true;
     public TweenClosePanel(UIOpenParameterBase? p) : base(nameof(TweenClosePanel), p) { }
-    public override void Close(Action? callBack = null)
-    {
-        base.Close(callBack);
-    }
     public override void OnPreClose()
     {
         base.OnPreClose();
-        AppendCloseTween(Pendlow.Engine.Tweening.DOTween.To(() => 0f, _ => { }, 1f, 0.5f));
+        if (AnimateClose) AppendCloseTween(Pendlow.Engine.Tweening.DOTween.To(() => 0f, _ => { }, 1f, 0.5f));
     }
 }
 
@@ -60,25 +58,16 @@ internal sealed class PanelScene
         Register(nameof(PlainPanel));
         Register(nameof(PreloadPanel), c => c.m_PreLoad = true);
         Register(nameof(TweenClosePanel));
-        Templates.Register(nameof(BrokenPanel), _ => throw new InvalidOperationException("no such picture"));
+        Register(nameof(AdaptPanel), c => c.NeedAdapt = true);
+        UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(BrokenPanel), (_, _) => throw new InvalidOperationException("no such picture"));
+        var cam = new GameObject("UICamera").AddComponent<Pendlow.Engine.Rendering.Camera>();
+        cam.MakeMain();
         var root = UIBuilder.Canvas("UIRoot");
         Mgr = root.gameObject.AddComponent<UIManager>();
-        Engine.Log.Sink = (lvl, text) => Log.Add(text);
     }
 
     private static void Register(string name, Action<UIBasePanelCtrl>? flags = null)
-    {
-        Templates.Register(name, parent =>
-        {
-            var rt = UIBuilder.Stretch(name, parent!);
-            rt.gameObject.AddComponent<Canvas>();
-            rt.gameObject.AddComponent<CanvasScaler>();
-            UIBuilder.FullImage("Background", rt, Color.White);
-            var ctrl = rt.gameObject.AddComponent<UIBasePanelCtrl>();
-            flags?.Invoke(ctrl);
-            return rt.gameObject;
-        });
-    }
+        => UIPanelTemplates.Register<UIBasePanelCtrl>(name, (root, _) => UIBuilder.FullImage("Background", root, Color.White), flags);
 
     public void Frames(int n = 3) { for (int i = 0; i < n; i++) Scene.Current.Step(1f / 60f); }
 
@@ -194,6 +183,15 @@ public class PanelManagerTests
         s.Frames(40);
         Assert.True(called);
         Assert.False(p.gameObject!.activeSelf);
+
+        // Later closes without a tween still hide the panel and call back.
+        s.Mgr.OpenPanel<TweenClosePanel>(null);
+        p.AnimateClose = false;
+        called = false;
+        p.Close(() => called = true);
+        s.Frames(2);
+        Assert.True(called);
+        Assert.False(s.Mgr.IsOpen(p));
     }
 
     [Fact]
@@ -261,13 +259,35 @@ public class PanelManagerTests
     {
         var s = new PanelScene();
         var open = typeof(UIManager).GetMethod(nameof(UIManager.OpenPanel))!.MakeGenericMethod(panelType);
-        var p = (UIBasePanel)open.Invoke(s.Mgr, new object?[] { null })!;
-        s.Frames();
+        var oldSink = Engine.Log.Sink;
+        Engine.Log.Sink = (_, text) => s.Log.Add(text);
+        UIBasePanel p;
+        try
+        {
+            p = (UIBasePanel)open.Invoke(s.Mgr, new object?[] { null })!;
+            s.Frames();
+        }
+        finally { Engine.Log.Sink = oldSink; }
         Assert.Null(p.mPanelRoot);
         Assert.Contains(s.Log, l => l.Contains(panelType.Name + "界面加载失败"));
+        Assert.Null(GameObject.Find(panelType.Name)); // nothing half-built is left behind
         Assert.Same(p, open.Invoke(s.Mgr, new object?[] { null }));
         s.Frames();
         Assert.Null(s.Mgr.GetTopPanel());
+    }
+
+    [Fact]
+    public void Loading_sets_the_panel_canvas_up_for_the_ui_camera_and_adds_the_screen_fit_when_asked()
+    {
+        var s = new PanelScene();
+        var plain = s.Open<PlainPanel>();
+        var adapt = s.Open<AdaptPanel>();
+        var c = adapt.mCtrlBase!.ctrlCanvas!;
+        Assert.Equal((RenderMode.ScreenSpaceCamera, false, true, "UI", 5f), (c.renderMode, c.pixelPerfect, c.overrideSorting, c.sortingLayerName, c.planeDistance));
+        Assert.Same(s.Mgr.GetCamera(), c.worldCamera);
+        Assert.NotNull(adapt.gameObject!.GetComponent<AdaptUICamera>());
+        Assert.Null(plain.gameObject!.GetComponent<AdaptUICamera>());
+        Assert.Equal(nameof(AdaptPanel), adapt.gameObject.name);
     }
 
     [Fact]
@@ -283,5 +303,74 @@ public class PanelManagerTests
         Assert.Equal("UI", ca.sortingLayerName);
         Assert.True(ca.OverlayOrder < cb.OverlayOrder);
         Assert.Contains(ca, Scene.Current.Overlays);
+    }
+}
+
+[Collection("Scene")]
+public class PanelCanvasTests
+{
+    [Fact]
+    public void A_manager_made_on_first_use_shows_panels_over_the_camera_view_and_they_take_taps()
+    {
+        Scene.Reset();
+        Screen.width = 540; Screen.height = 1080;
+        var cam = new GameObject("Main Camera").AddComponent<Pendlow.Engine.Rendering.Camera>();
+        cam.MakeMain();
+        int clicks = 0;
+        RectTransform? ok = null;
+        UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(PlainPanel), (root, _) =>
+        {
+            ok = UIBuilder.Button("Ok", root, "OK", new Vector2(0, 100), new Vector2(400, 120), Color.Green, onClick: () => clicks++, anchor: Anchors.BottomCenter).rectTransform;
+        });
+        var events = UIBuilder.EventSystem();
+        var mgr = UIManager.Instance!;
+        var panel = mgr.OpenPanel<PlainPanel>(null);
+        for (int i = 0; i < 3; i++) Scene.Current.Step(1f / 60f);
+        var canvas = panel.mCtrlBase!.ctrlCanvas!;
+        Assert.Same(cam, canvas.eventCamera);
+        // The panel fills the camera's view, so its positions are world positions of the play field.
+        var r = canvas.rectTransform.GetWorldRect();
+        Assert.Equal((-5.12f, -10.24f, 10.24f, 20.48f), (MathF.Round(r.x, 3), MathF.Round(r.y, 3), MathF.Round(r.width, 3), MathF.Round(r.height, 3)));
+        Assert.Equal(new Vector2(1024, 2048), canvas.rectTransform.rect.size);
+        Assert.Equal(1080f, panel.CcanvasHeight, 2);
+        Assert.Equal(-10.24f + 1.0f, ok!.position.Y, 3); // the pivot (bottom edge) 100 reference units up = 1 world unit
+        var c = ok.GetWorldRect().center;
+        var okWorld = new Vector3(c, 0);
+        Assert.Equal(0f, okWorld.X, 3);
+        Assert.Equal(-10.24f + 1.6f, okWorld.Y, 3); // its centre, 160 reference units up
+        // A tap at the button's screen point clicks it.
+        var source = new TapSource();
+        Input.AddSource(source);
+        var p = cam.WorldToScreenPoint(okWorld);
+        Assert.Equal(270f, p.X, 2);
+        Assert.Equal(160 * 540f / 1024, p.Y, 2);
+        source.Next.Add((TouchPhase.Began, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);
+        Assert.True(events.IsPointerOverGameObject(0));
+        source.Next.Add((TouchPhase.Ended, p)); Input.BeginFrame(); Scene.Current.Step(1f / 60f);
+        Assert.Equal(1, clicks);
+    }
+
+    private sealed class TapSource : IInputSource
+    {
+        public readonly List<(TouchPhase, Vector2)> Next = new();
+        public void Poll(InputFrameBuilder f) { foreach (var (ph, p) in Next) f.AddTouch(0, ph, p); Next.Clear(); }
+    }
+}
+
+[Collection("Scene")]
+public class PanelMaskTests
+{
+    [Fact]
+    public void The_mask_stays_out_of_sight_until_a_masked_panel_opens()
+    {
+        var s = new PanelScene();
+        var mask = s.Mgr.m_Mask!;
+        s.Frames();
+        var ctx = new Pendlow.Engine.Rendering.NullRenderContext();
+        Scene.Current.Render(ctx);
+        Assert.Equal(0, ctx.QuadCount);
+        Assert.False(mask.gameObject.activeInHierarchy);
+        s.Open<MaskedPopup>();
+        Assert.True(mask.gameObject.activeInHierarchy);
     }
 }

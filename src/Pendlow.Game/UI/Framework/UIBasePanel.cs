@@ -30,7 +30,7 @@ public class UIBasePanel
     public GameObject? gameObject => mPanelRoot;
     public int SortingOrder => mCtrlBase?.ctrlCanvas?.sortingOrder ?? 0;
     /// <summary>Height of the panel canvas on screen, in pixels.</summary>
-    public float CcanvasHeight => mCtrlBase?.ctrlCanvas?.rectTransform.GetWorldRect().height ?? 0f;
+    public float CcanvasHeight => mCtrlBase?.ctrlCanvas?.pixelHeight ?? 0f;
     public bool Mask => mCtrlBase?.m_Mask ?? false;
     public bool mTop => mCtrlBase?.m_ShowTop ?? false;
 
@@ -76,9 +76,6 @@ public class UIBasePanel
         }
     }
 
-    private static Type? s_AdaptType;
-    private static bool s_AdaptLooked;
-
     public virtual void OnInit()
     {
         var canvas = mCtrlBase?.ctrlCanvas;
@@ -91,11 +88,8 @@ public class UIBasePanel
             canvas.sortingLayerName = EntityLayer.UI.ToString();
             canvas.planeDistance = 5.0f;
         }
-        if (mCtrlBase != null && mCtrlBase.NeedAdapt && mPanelRoot != null)
-        {
-            if (!s_AdaptLooked) { s_AdaptType = typeof(UIBasePanel).Assembly.GetType("Pendlow.Game.AdaptUICamera"); s_AdaptLooked = true; }
-            if (s_AdaptType != null && mPanelRoot.GetComponent(s_AdaptType) == null) mPanelRoot.AddComponent(s_AdaptType);
-        }
+        if (mCtrlBase != null && mCtrlBase.NeedAdapt && mPanelRoot != null && mPanelRoot.GetComponent<AdaptUICamera>() == null)
+            mPanelRoot.AddComponent<AdaptUICamera>();
     }
 
     /// <summary>Shows and stacks the panel. Does nothing before it has loaded or while it is open.</summary>
@@ -143,7 +137,6 @@ public class UIBasePanel
     {
         DropIdle(m_CloseSequence);
         m_CloseSequence = DOTween.Sequence().SetAutoKill(true).Pause();
-        m_CustomCloseSequence = false;
     }
 
     /// <summary>A sequence that was never played is dropped when it is replaced, so idle ones do not pile up.</summary>

@@ -43,11 +43,18 @@ public class UIManager : Singleton<UIManager>
 
     /// <summary>
     /// The scene normally supplies the roots and the mask; a manager made on first use builds them:
-    /// stretched roots on their layers and a dark, full-screen mask parked under the hidden root.
+    /// stretched roots on their layers and a dark, full-screen mask parked (inactive) under the hidden root.
     /// </summary>
     private void EnsureSceneObjects()
     {
         m_UICamera ??= Camera.main;
+        // A manager that is itself the UI root canvas draws through the UI camera, like the panels.
+        var own = GetComponent<Canvas>();
+        if (own != null && own.worldCamera == null && m_UICamera != null)
+        {
+            own.renderMode = RenderMode.ScreenSpaceCamera;
+            own.worldCamera = m_UICamera;
+        }
         m_2DUIRoot ??= MakeRoot(CanvasType.UI2D.ToString(), LayerUI2D);
         m_DisUIRoot ??= MakeRoot(CanvasType.DisUI.ToString(), LayerDisUI);
         if (m_Mask == null)
@@ -55,6 +62,8 @@ public class UIManager : Singleton<UIManager>
             var rt = UIBuilder.Stretch("Mask", m_DisUIRoot.transform);
             m_Mask = rt.gameObject.AddComponent<Image>();
             m_Mask.color = new Color((byte)0, (byte)0, (byte)0, (byte)170);
+            // Parked out of sight until the first masked panel opens.
+            m_Mask.gameObject.SetActive(false);
         }
     }
 

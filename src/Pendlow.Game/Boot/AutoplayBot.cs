@@ -1,0 +1,447 @@
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using Pendlow.Engine.Hosting;
+using Pendlow.Engine.Rendering;
+using Pendlow.Game.Autoplay;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game.Boot;
+
+/// <summary>
+/// A player made of code ("--autoplay"). It feeds touches into the frame's touch list like the mouse
+/// does, so everything it does goes through the game's own touch path: buttons are pressed at the
+/// centre of their screen rectangle, tiles are touched on the judgment line as their bottom edge
+/// meets it, long tiles are held to their end. It reads only what a player sees: live tiles, the
+/// line's height and the open panels. After the last song's result it writes the report and quits.
+/// </summary>
+public sealed class AutoplayBot : MonoBehaviour, IInputSource
+{
+    public const int FirstFingerId = 2000;
+    public const int MaxSlots = 16;
+    /// <summary>Seconds the bot waits before tapping a tile that waits for a tap (a player needs a moment too).</summary>
+    public const float WaitingTapDelay = 0.4f;
+    /// <summary>Seconds the result screen is left alone so that it pays everything (the skin bonus lands last).</summary>
+    public const float ResultSettleSeconds = 5f;
+    /// <summary>Seconds without any progress after which the bot gives up and reports the stall.</summary>
+    public const float StallSeconds = 240f;
+
+    public enum Phase { WaitForSong, Playing, Result, Done }
+
+    private enum SlotKind : byte { Free, Tap, Hold, Button }
+
+    private struct Slot
+    {
+        public SlotKind Kind;
+        public bool Began;      // the press was sent; the next frames send holds or the release
+        public bool Release;    // send the release in the next frame
+        public Vector2 Point;
+        public NoteEntityBase? Tile;
+    }
+
+    private readonly Slot[] m_Slots = new Slot[MaxSlots];
+    private readonly HashSet<int> m_Judged = new(1024);
+    private readonly HashSet<int> m_MissedNotes = new(256);
+    private readonly HashSet<int> m_SkippedOnce = new(16);
+    private readonly FrameStats m_Stats = new();
+    private LaunchOptions m_Options = new();
+    private Camera? m_Camera;
+
+    public Phase State { get; private set; } = Phase.WaitForSong;
+    public RunReport Report { get; } = new();
+    public SongReport? Current { get; private set; }
+    /// <summary>The last thing the bot did or waits for, for the log and for tests.</summary>
+    public string Doing { get; private set; } = "waiting for the first screen";
+
+    private float m_PhaseTime, m_WaitingSeen, m_Idle;
+    private int m_SongsDone;
+    private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling;
+    private int m_GoldAtStart;
+    private string? m_PendingButton;
+
+    private Action<CombeType, int, bool>? h_Judge;
+    private Action? h_Start, h_Settlement;
+
+    /// <summary>Puts the bot into the scene and the input path.</summary>
+    public static AutoplayBot Start(LaunchOptions options)
+    {
+        var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
+        bot.m_Options = options;
+        Input.AddSource(bot);
+        Log.Info(Describe(options));
+        return bot;
+    }
+
+    private static string Describe(LaunchOptions o)
+    {
+        var text = "autoplay: " + (o.Songs ?? 1) + " song(s)";
+        if (o.Song is int s) text += ", starting with " + s;
+        if (o.Replay) text += ", replaying once";
+        if (o.Miss.Count > 0) text += ", missing note(s) " + string.Join(",", o.Miss);
+        if (o.Revive is bool r) text += r ? ", taking the revive" : ", declining the revive";
+        return text;
+    }
+
+    private int SongsWanted => Math.Max(1, m_Options.Songs ?? 1);
+
+    protected override void Awake()
+    {
+        h_Judge = OnJudge;
+        h_Start = OnGameStart;
+        h_Settlement = OnShowSettlement;
+        EventManager.OnClickJudgeNotice.AddEventHandler(h_Judge);
+        EventManager.OnGameStart.AddEventHandler(h_Start);
+        EventManager.OnShowSettlementPanel.AddEventHandler(h_Settlement);
+    }
+
+    protected override void OnDestroy()
+    {
+        Input.RemoveSource(this);
+        EventManager.OnClickJudgeNotice.RemoveEventHandler(h_Judge!);
+        EventManager.OnGameStart.RemoveEventHandler(h_Start!);
+        EventManager.OnShowSettlementPanel.RemoveEventHandler(h_Settlement!);
+    }
+
+    // ------------------------------------------------------------------ what happened
+
+    private void OnGameStart()
+    {
+        var data = GameDataMgr.Instance;
+        // A revive resumes the same run; only a start tap on a fresh run opens a new song entry.
+        if (State == Phase.Playing && Current != null) return;
+        Current = new SongReport
+        {
+            Id = data.m_CurPlayMusicData?.id ?? 0,
+            Notes = data.m_CurPlayMusicScore?.Count ?? 0,
+        };
+        Report.Songs.Add(Current);
+        m_GoldAtStart = PlayerDataMgr.Instance.Gold;
+        m_Judged.Clear();
+        m_MissedNotes.Clear();
+        m_SkippedOnce.Clear();
+        SetPhase(Phase.Playing, "playing song " + Current.Id);
+    }
+
+    private void OnJudge(CombeType judge, int scoreId, bool isContinue)
+    {
+        var song = Current;
+        if (song == null) return;
+        if (isContinue)
+        {
+            song.HoldTicks++;
+            song.HoldScore += judge == CombeType.Perfect ? 2 : judge == CombeType.Great ? 1 : 0;
+            return;
+        }
+        switch (judge)
+        {
+            case CombeType.Perfect: song.Judgments.Perfect++; break;
+            case CombeType.Great: song.Judgments.Great++; break;
+            case CombeType.Miss:
+                // A missed tile reports itself each frame until the run pauses: one miss per note and rollback.
+                if (m_MissedNotes.Add(scoreId)) { song.Judgments.Miss++; m_Judged.Remove(scoreId); }
+                return;
+            default: return;
+        }
+        if (!m_Judged.Add(scoreId)) song.Replayed++;
+        m_MissedNotes.Remove(scoreId);
+    }
+
+    private void OnShowSettlement()
+    {
+        var song = Current;
+        if (song != null)
+        {
+            var data = GameDataMgr.Instance;
+            song.Score = data.m_GameScoreNum;
+            song.Stars = data.m_CurMusicStarNum;
+        }
+        SetPhase(Phase.Result, "letting the result screen pay out");
+    }
+
+    private void SetPhase(Phase phase, string doing)
+    {
+        State = phase;
+        m_PhaseTime = 0f;
+        m_WaitingSeen = -1f;
+        m_Idle = 0f;
+        Doing = doing;
+        Log.Info("autoplay: " + doing);
+    }
+
+    // ------------------------------------------------------------------ each frame
+
+    /// <summary>Called by the input system at the start of each frame, before the scene steps.</summary>
+    public void Poll(InputFrameBuilder frame)
+    {
+        StartupClock.MarkFirstFrame();
+        RecordLastFrame();
+        if (State != Phase.Done && !m_QuitAsked) Plan();
+        EmitTouches(frame);
+    }
+
+    private void Plan()
+    {
+
+        float dt = Time.unscaledDeltaTime > 0 ? Time.unscaledDeltaTime : 1f / 60f;
+        m_PhaseTime += dt;
+        m_Idle += dt;
+        if (m_Idle > StallSeconds) { Fail("nothing happened for " + StallSeconds + " s while " + Doing); return; }
+
+        switch (State)
+        {
+            case Phase.WaitForSong: WaitForSong(); break;
+            case Phase.Playing: Play(); break;
+            case Phase.Result: Result(); break;
+        }
+    }
+
+    /// <summary>The frame facts of the previous frame (the loop measured it after this bot's last poll).</summary>
+    private void RecordLastFrame()
+    {
+        var loop = GameLoop.Current;
+        bool falling = GameRoot.HasInstance && GameRoot.Instance!.BeginFall;
+        if (loop != null && m_HadFrame)
+        {
+            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, m_WasFalling);
+            if (m_WasFalling && Current != null) Current.FallFrames++;
+        }
+        m_HadFrame = loop != null && loop.FrameCount > 0;
+        m_WasFalling = falling;
+    }
+
+    /// <summary>
+    /// Sends every touch of the bot in a fixed order: a touch keeps its place in the list while it
+    /// lasts (the game matches a release to a tile by that place), so free places below a held touch
+    /// are filled with a resting finger off the field.
+    /// </summary>
+    private void EmitTouches(InputFrameBuilder frame)
+    {
+        int top = -1;
+        for (int i = 0; i < MaxSlots; i++) if (m_Slots[i].Kind != SlotKind.Free) top = i;
+        for (int i = 0; i <= top; i++)
+        {
+            ref var s = ref m_Slots[i];
+            if (s.Kind == SlotKind.Free)
+            {
+                frame.AddTouch(FirstFingerId + MaxSlots + i, TouchPhase.Stationary, OffField);
+                continue;
+            }
+            if (!s.Began)
+            {
+                frame.AddTouch(FirstFingerId + i, TouchPhase.Began, s.Point);
+                s.Began = true;
+                // Taps and buttons are released in the next frame; holds when their tile is done.
+                s.Release = s.Kind != SlotKind.Hold;
+                continue;
+            }
+            if (s.Kind == SlotKind.Hold && !s.Release) s.Release = HoldIsOver(s.Tile);
+            if (s.Release)
+            {
+                frame.AddTouch(FirstFingerId + i, TouchPhase.Ended, s.Point);
+                s = default;
+            }
+            else frame.AddTouch(FirstFingerId + i, TouchPhase.Stationary, s.Point);
+        }
+    }
+
+    private static readonly Vector2 OffField = new(-10000f, -10000f);
+
+    /// <summary>A long tile's hold ends when the tile counts itself complete or leaves the field.</summary>
+    private static bool HoldIsOver(NoteEntityBase? tile)
+    {
+        if (tile is not LongNoteEntity l || !l.gameObject.activeSelf || l.m_State == NoteState.Disabled) return true;
+        if (!l.m_IsPointerDown) return true;
+        return l.m_PointerDataWorldPos.Y - l.Position.Y + 1.2f >= l.Length;
+    }
+
+    /// <summary>Plans a press for this frame in the lowest free place; false when every finger is busy.</summary>
+    private bool Press(SlotKind kind, Vector2 screenPoint, NoteEntityBase? tile)
+    {
+        for (int i = 0; i < MaxSlots; i++)
+        {
+            if (m_Slots[i].Kind != SlotKind.Free) continue;
+            m_Slots[i] = new Slot { Kind = kind, Point = screenPoint, Tile = tile };
+            m_Idle = 0f;
+            return true;
+        }
+        return false;
+    }
+
+    private Camera? Cam => m_Camera != null ? m_Camera : (m_Camera = GameRoot.HasInstance && GameRoot.Instance!.MMainCamera != null ? GameRoot.Instance.MMainCamera : Camera.main);
+
+    private Vector2 ToScreen(Vector3 world) => Cam?.WorldToScreenPoint(world) ?? new Vector2(world.X, world.Y);
+
+    // ------------------------------------------------------------------ choosing a song
+
+    private void WaitForSong()
+    {
+        // A start tile on the field means a song is ready (the first-play guide song, or --play).
+        if (TapWaitingTile()) return;
+        var button = SongButtons.FindPlayButton(m_Options.Song);
+        if (button == null) return;
+        if (m_PhaseTime < 1f) return;
+        if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
+        {
+            Doing = "pressed " + button.name;
+            Log.Info("autoplay: pressed " + button.name);
+            m_PhaseTime = -5f; // a song load follows; do not press again while it runs
+        }
+    }
+
+    /// <summary>Taps the tile that waits for a tap (start, revive, resume) once it has been visible for a moment.</summary>
+    private bool TapWaitingTile()
+    {
+        var tile = SongButtons.PlayScreenReady() ? PlayfieldView.WaitingTile() : null;
+        if (tile == null) { m_WaitingSeen = -1f; return false; }
+        if (tile is RetryNoteEntity && m_Options.Revive != true) return false; // declined: let the countdown run out
+        if (m_WaitingSeen < 0f) m_WaitingSeen = m_PhaseTime;
+        if (m_PhaseTime - m_WaitingSeen < WaitingTapDelay) return true;
+        if (IsSlotTile(tile)) return true;
+        var point = ToScreen(PlayfieldView.Centre(tile));
+        if (SongButtons.Covered(point))
+        {
+            // Something of the HUD lies over the tile (the skin list opens by itself once): close it first.
+            var closer = SongButtons.FindHudCloser();
+            if (closer != null && SongButtons.TouchPoint(closer, out var at) && Press(SlotKind.Button, at, null))
+            {
+                Log.Info("autoplay: pressed " + closer.name);
+                m_WaitingSeen = m_PhaseTime;
+            }
+            return true;
+        }
+        if (!Press(SlotKind.Tap, point, tile)) return true;
+        m_WaitingSeen = -1f;
+        if (tile is RetryNoteEntity && Current != null) Current.Revived = true;
+        return true;
+    }
+
+    private bool IsSlotTile(NoteEntityBase tile)
+    {
+        for (int i = 0; i < MaxSlots; i++) if (m_Slots[i].Kind != SlotKind.Free && ReferenceEquals(m_Slots[i].Tile, tile)) return true;
+        return false;
+    }
+
+    // ------------------------------------------------------------------ playing
+
+    private void Play()
+    {
+        if (TapWaitingTile()) return;
+        var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
+        if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;
+        if (notes == null || !PlayfieldLinks.BeginFall) return;
+        var t = notes.transform;
+        float line = LineOfJudgment.LineY;
+        var data = GameDataMgr.Instance;
+        // Touch in the frame nearest to the moment the bottom edge meets the line.
+        float reach = data.MoveSpeed * (Time.deltaTime > 0 ? Time.deltaTime : 1f / 60f) * 0.5f;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var e = PlayfieldView.LiveAt(t, i);
+            if (e == null || e.m_State != NoteState.Enable || IsSlotTile(e)) continue;
+            var pos = e.Position;
+            if (e is GoldEntity gold)
+            {
+                if (gold.m_IsClick) continue;
+                var c = GoldCentre(gold);
+                if (c.Y > line + 1f || c.Y < line - 4f) continue;
+                if (Press(SlotKind.Tap, ToScreen(c), gold) && Current != null) Current.CoinTiles++;
+                continue;
+            }
+            if (e is not ShortNoteEntity && e is not LongNoteEntity) continue;
+            if (pos.Y > line + reach) continue;
+            if (m_Options.Miss.Contains(e.ScoreId) && !m_SkippedOnce.Contains(e.ScoreId))
+            {
+                // Let it pass once; after a revive the note comes back and is played.
+                if (pos.Y < line - PlayfieldConfig.HitMarginBelow) m_SkippedOnce.Add(e.ScoreId);
+                continue;
+            }
+            var kind = e is LongNoteEntity ? SlotKind.Hold : SlotKind.Tap;
+            Press(kind, ToScreen(new Vector3(pos.X, line, 0)), e);
+        }
+    }
+
+    private static Vector3 GoldCentre(GoldEntity gold)
+    {
+        var pos = gold.Position;
+        var piv = gold.mSr?.sprite?.pivot ?? new Vector2(0.5f, 0.5f);
+        var size = gold.mSize;
+        return new Vector3(pos.X + (0.5f - piv.X) * size.X, pos.Y + (0.5f - piv.Y) * size.Y, 0);
+    }
+
+    // ------------------------------------------------------------------ the result screen
+
+    private void Result()
+    {
+        if (m_PhaseTime < ResultSettleSeconds) return;
+        if (m_PendingButton == null)
+        {
+            var song = Current;
+            if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart;
+            Current = null;
+            m_SongsDone++;
+            bool replay = m_Options.Replay && !m_ReplayUsed;
+            if (!replay && m_SongsDone >= SongsWanted) { Finish(); return; }
+            if (replay) m_ReplayUsed = true;
+            m_PendingButton = replay ? "replay" : "next";
+        }
+        var button = SongButtons.FindResultButton(m_PendingButton == "replay");
+        if (button == null || !SongButtons.TouchPoint(button, out var point)) return;
+        if (!Press(SlotKind.Button, point, null)) return;
+        Log.Info("autoplay: pressed " + button.name);
+        m_PendingButton = null;
+        SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
+    }
+
+    // ------------------------------------------------------------------ the end
+
+    private void Finish()
+    {
+        Report.Completed = true;
+        SetPhase(Phase.Done, "done");
+        WriteReport();
+        m_QuitAsked = true;
+        Application.Quit();
+    }
+
+    private void Fail(string why)
+    {
+        Report.Error = why;
+        Log.Error("autoplay: " + why);
+        SetPhase(Phase.Done, "stopped: " + why);
+        WriteReport();
+        m_QuitAsked = true;
+        Application.Quit();
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        if (!m_ReportWritten)
+        {
+            if (Report.Error == null && !Report.Completed) Report.Error = "stopped before the last song's result (" + Doing + ")";
+            WriteReport();
+        }
+    }
+
+    /// <summary>Fills the totals and writes the report file when one was asked for.</summary>
+    public void WriteReport()
+    {
+        m_ReportWritten = true;
+        m_Stats.FillInto(Report);
+        var player = PlayerDataMgr.Instance;
+        Report.Profile.Gold = player.Gold;
+        Report.Profile.TotalStars = player.TotalStarNum;
+        Report.Startup.FirstFrameMs = Math.Round(StartupClock.FirstFrameMs, 1);
+        Report.Startup.FirstScreen = StartupClock.FirstScreen;
+        Report.Startup.FirstScreenMs = Math.Round(StartupClock.FirstScreenMs, 1);
+        Report.Startup.FirstScreenFrame = StartupClock.FirstScreenFrame;
+        if (m_Options.Report is not { } path) return;
+        try
+        {
+            Report.Write(path);
+            Log.Info("autoplay: report written to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("autoplay: the report could not be written to " + path + ": " + e.Message);
+        }
+    }
+}

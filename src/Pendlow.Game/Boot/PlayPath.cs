@@ -1,0 +1,27 @@
+using Pendlow.Engine;
+
+namespace Pendlow.Game.Boot;
+
+/// <summary>
+/// "--play SONG_ID": start-up runs as usual, and where it would open the first screen the song is
+/// started instead, on the same road a song row takes (loading panel, song load, playing panel).
+/// </summary>
+public static class PlayPath
+{
+    public static void Arm(int songId)
+    {
+        SceneLinks.OpenPanelOverride = name =>
+        {
+            // Only the first screen after start-up is replaced.
+            SceneLinks.OpenPanelOverride = null;
+            if (MusicListDataMgr.Instance.GetMusicDataById(songId) == null)
+            {
+                Log.Error($"--play: no song with id {songId} in the catalogue; opening the {name} instead");
+                return false;
+            }
+            Log.Info($"--play: starting song {songId}");
+            SceneLinks.PlayGame(songId);
+            return true;
+        };
+    }
+}

@@ -1,0 +1,33 @@
+namespace Pendlow.EndToEnd.Tests;
+
+/// <summary>A new player's first launch: the guide song plays at once and ends on the result screen.</summary>
+public class FirstLaunchTests
+{
+    [Fact]
+    public void The_guide_song_is_played_to_the_result_screen_and_its_three_stars_pay_the_run_coins()
+    {
+        var run = ReturningPlayer.FirstLaunch;
+        var song = Assert.Single(run.Report.Songs);
+        int guide = ContentPack.Read("music_list.json").EnumerateArray().First(s => s.GetProperty("level").GetInt32() == 1).GetProperty("id").GetInt32();
+        Assert.Equal(guide, song.Id);
+        Assert.Equal(ContentPack.NoteCount(guide), song.Notes);
+        Assert.Equal(song.Notes, song.Judgments.Perfect);
+        Assert.Equal(0, song.Judgments.Miss);
+        // Each judgment scores 2 for Perfect and 1 for Great, held stretches of long tiles included.
+        Assert.Equal(2 * song.Judgments.Perfect + song.Judgments.Great + song.HoldScore, song.Score);
+        Assert.Equal(3, song.Stars);
+        // The completion bonus of 50 plus one coin per coin tile touched.
+        Assert.True(song.CoinTiles > 0, "the closing coin shower was not touched");
+        Assert.Equal(50 + song.CoinTiles, song.RunCoins);
+        Assert.Equal(Payout.Expected(song, recordHadThreeStars: false, Payout.IsTodaysSong(run, song.Id), Payout.SkinPercent(run)), song.CoinsPaid);
+
+        // The save file written on quit holds the payout, the stars and the finished guide.
+        Assert.Equal(song.CoinsPaid, run.ProfileInt("gold"));
+        Assert.Equal(run.Report.Profile.Gold, run.ProfileInt("gold"));
+        Assert.Equal(3, run.ProfileInt("totalStarNum"));
+        Assert.Equal((3, song.Score), run.SongRecord(song.Id));
+        Assert.NotEqual(0, run.ProfileInt("noviceGuide"));
+        Assert.Equal(1, run.ProfileInt("runTimes"));
+    }
+
+}

@@ -1,0 +1,84 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Pendlow.Engine;
+using Pendlow.Engine.Hosting;
+using Pendlow.Engine.Rendering;
+using Pendlow.Game.Boot;
+using Pendlow.Game.Tests.Playfield;
+using static Pendlow.Game.GlobalEnum;
+using static Pendlow.Game.Tests.Playfield.PlayfieldFixture;
+
+namespace Pendlow.Game.Tests.Boot;
+
+/// <summary>The desktop keys become touches on the play field and go through the game root's touch path.</summary>
+[Collection("Scene")]
+public class LaneKeyTests
+{
+    [Theory]
+    [InlineData(new[] { Keys.D, Keys.F, Keys.J, Keys.K })]
+    [InlineData(new[] { Keys.A, Keys.S, Keys.K, Keys.L })]
+    public void Each_lane_key_touches_its_lane_on_the_judgment_line(Keys[] keys)
+    {
+        using var f = new PlayfieldFixture();
+        try
+        {
+            Input.LaneKeys = keys;
+            LaneKeys.Register(Camera.main!);
+            for (int i = 0; i < 4; i++)
+            {
+                var world = Camera.main!.ScreenToWorldPoint(Input.KeyTouches[keys[i]]());
+                Assert.Equal(PlayfieldConfig.LaneX[i], world.X, 2);
+                Assert.Equal(LineOfJudgment.LineY, world.Y, 2);
+            }
+        }
+        finally { Input.Reset(); }
+    }
+
+    [Fact]
+    public void A_lane_key_press_judges_the_tile_at_the_line_in_its_lane_Perfect_and_no_other()
+    {
+        using var f = new PlayfieldFixture();
+        try
+        {
+            f.SetChart(Note(1, 2, 5000), Note(2, 3, 5000));
+            f.Parts.Notes.OnInit(null);
+            foreach (var id in new[] { 1, 2 })
+            {
+                var t = f.Tile<ShortNoteEntity>(id);
+                t.transform.localPosition = new Vector3(t.transform.localPosition.X, LineOfJudgment.LineY, t.transform.localPosition.Z);
+            }
+            new GameObject("GameRoot").AddComponent<GameRoot>();
+            LaneKeys.Register(Camera.main!);
+            Input.AddSource(new KeyTouchSource());
+
+            Input.SetKeyboard(new KeyboardState(Keys.F)); // lane 2
+            Input.BeginFrame();
+            Scene.Current.Step(Dt);
+
+            Assert.Equal(new[] { (CombeType.Perfect, 1, false) }, f.Judgments.ToArray());
+            Assert.Equal(NoteState.Enable, f.Tile<ShortNoteEntity>(2).m_State);
+        }
+        finally { Input.Reset(); }
+    }
+
+    [Fact]
+    public void The_start_key_touches_the_waiting_start_tile_inside_its_hit_box()
+    {
+        using var f = new PlayfieldFixture();
+        try
+        {
+            LaneKeys.Register(Camera.main!);
+            // Nothing waits: the key lands on the line's middle.
+            var idle = Camera.main!.ScreenToWorldPoint(Input.KeyTouches[Keys.Space]());
+            Assert.Equal(0f, idle.X, 2);
+
+            f.SetChart(Note(1, 2, 5000));
+            f.Parts.Notes.OnInit(null);
+            var start = Assert.Single(f.Live<StartNoteEntity>());
+            var point = Camera.main!.ScreenToWorldPoint(Input.KeyTouches[Keys.Space]());
+            Assert.True(start.OnGetInputContainsBounds(ref point), $"start key at {point}, tile at {start.Position}");
+            Assert.Same(start, PlayfieldView.WaitingTile());
+        }
+        finally { Input.Reset(); }
+    }
+}
