@@ -88,8 +88,8 @@ public sealed class PlayingPanel : InGamePanelBase
     {
         base.OnInit();
         // Other parts ask whether the HUD is up (skin buttons, effects over the HUD).
-        DataLinks.IsPlayingPanelOpen = () => IsShown;
-        PlayfieldLinks.PlayingPanelSortingOrder = () => IsShown ? SortingOrder : -1;
+        DataLinks.IsPlayingPanelOpen ??= () => IsShown;
+        PlayfieldLinks.PlayingPanelSortingOrder ??= () => IsShown ? SortingOrder : -1;
     }
 
     public override void OnOpen(UIOpenParameterBase? param)
