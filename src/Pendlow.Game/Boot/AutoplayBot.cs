@@ -54,13 +54,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private float m_PhaseTime, m_WaitingSeen, m_Idle;
     private int m_SongsDone;
-    private bool m_PlayingReplay;
+    private bool m_PlayingReplay, m_Accomplished;
     private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling;
     private int m_GoldAtStart;
     private string? m_PendingButton;
 
     private Action<CombeType, int, bool>? h_Judge;
-    private Action? h_Start, h_Settlement;
+    private Action? h_Start, h_Settlement, h_Accomplished;
 
     /// <summary>Puts the bot into the scene and the input path.</summary>
     public static AutoplayBot Start(LaunchOptions options)
@@ -89,6 +89,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         h_Judge = OnJudge;
         h_Start = OnGameStart;
         h_Settlement = OnShowSettlement;
+        h_Accomplished = () => m_Accomplished = true;
+        EventManager.OnAccomplished.AddEventHandler(h_Accomplished);
         EventManager.OnClickJudgeNotice.AddEventHandler(h_Judge);
         EventManager.OnGameStart.AddEventHandler(h_Start);
         EventManager.OnShowSettlementPanel.AddEventHandler(h_Settlement);
@@ -100,6 +102,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         EventManager.OnClickJudgeNotice.RemoveEventHandler(h_Judge!);
         EventManager.OnGameStart.RemoveEventHandler(h_Start!);
         EventManager.OnShowSettlementPanel.RemoveEventHandler(h_Settlement!);
+        EventManager.OnAccomplished.RemoveEventHandler(h_Accomplished!);
     }
 
     // ------------------------------------------------------------------ what happened
@@ -109,6 +112,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var data = GameDataMgr.Instance;
         // A revive resumes the same run; only a start tap on a fresh run opens a new song entry.
         if (State == Phase.Playing && Current != null) return;
+        m_Accomplished = false;
         Current = new SongReport
         {
             Id = data.m_CurPlayMusicData?.id ?? 0,
@@ -200,11 +204,15 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private void RecordLastFrame()
     {
         var loop = GameLoop.Current;
-        bool falling = GameRoot.HasInstance && GameRoot.Instance!.BeginFall;
+        // The fall: the chart's tiles come down with the music running, until the last note is done
+        // (the celebration, the coin shower and the result screen's opening are counted apart).
+        bool falling = GameRoot.HasInstance && GameRoot.Instance!.BeginFall && GameRoot.Instance.m_IsDelayEnd && !m_Accomplished;
         if (loop != null && m_HadFrame)
         {
-            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, m_WasFalling);
-            if (m_WasFalling && Current != null) Current.FallFrames++;
+            // A frame belongs to the fall when the fall ran at its start and still runs at its end.
+            bool fallFrame = m_WasFalling && falling;
+            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fallFrame);
+            if (fallFrame && Current != null) Current.FallFrames++;
         }
         m_HadFrame = loop != null && loop.FrameCount > 0;
         m_WasFalling = falling;
