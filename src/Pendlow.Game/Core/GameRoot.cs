@@ -200,6 +200,13 @@ public sealed class GameRoot : Singleton<GameRoot>
         data.m_GameTimer = next;
     }
 
+    /// <summary>A new run (or a resumed one) must not inherit the last run's drift between song and clock.</summary>
+    private void ForgetClockDrift()
+    {
+        m_SmoothedDrift = 0;
+        LastClockDrift = 0;
+    }
+
     private void CountDownToMidnight(float dt)
     {
         GamerTimer += dt;
@@ -244,6 +251,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
         data.m_AudioDelayPplayTime = delay;
         m_IsDelayEnd = false;
+        ForgetClockDrift();
         var timers = TimeMgr.Instance;
         if (timers != null)
         {
@@ -299,6 +307,8 @@ public sealed class GameRoot : Singleton<GameRoot>
     public void OnGameResume()
     {
         BeginFall = true;
+        // The song restarts from the clock's position: drift measured before the pause says nothing now.
+        ForgetClockDrift();
         SetEventSystem(false);
         var timers = TimeMgr.Instance;
         if (!m_IsDelayEnd && timers != null && timers.ContainsTask(m_OnDelayEnd))

@@ -258,6 +258,25 @@ public sealed class GameRootTests : IDisposable
     }
 
     [Fact]
+    public void A_new_run_does_not_inherit_the_drift_measured_in_the_last_one()
+    {
+        MakeRoot();
+        var data = GameDataMgr.Instance;
+        float ahead = 0.4f;
+        GameRootLinks.SongTime = () => data.m_GameTimer + 0.02f + ahead;
+        EventManager.OnGameStart.BroadCastEvent();
+        for (int i = 0; i < 30; i++) Frame(); // the song runs well ahead of the clock
+        EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
+
+        // Next song: the clock starts at 0 and the song is exactly in step with it.
+        ahead = 0f;
+        data.m_GameTimer = 0;
+        EventManager.OnGameStart.BroadCastEvent();
+        for (int i = 0; i < 10; i++) Frame();
+        Assert.Equal(0.2f, data.m_GameTimer, 4);
+    }
+
+    [Fact]
     public void A_song_far_from_the_clock_or_no_song_leaves_the_clock_on_frame_time()
     {
         var root = MakeRoot();
