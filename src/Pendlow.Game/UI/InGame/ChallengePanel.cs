@@ -2,13 +2,6 @@ using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
-public sealed class ChallengePanelCtrl : UIBasePanelCtrl
-{
-    public Button? CloseBtn;
-    /// <summary>The cards, at most as many as today's challenge songs.</summary>
-    public List<ChallangeItem> RandomMuiscItemList = new();
-}
-
 /// <summary>Today's challenge songs as cards; a song finished with a star shows a disabled card.</summary>
 public sealed class ChallengePanel : InGamePanelBase
 {

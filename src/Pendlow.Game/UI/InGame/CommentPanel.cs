@@ -3,14 +3,6 @@ using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
-public sealed class CommentPanelCtrl : UIBasePanelCtrl
-{
-    /// <summary>The lit and unlit star pictures.</summary>
-    public Sprite? star, offStar;
-    public Button? CloseBtn, SureBtn;
-    public List<Button> StarBtnList = new();
-}
-
 /// <summary>The rating prompt: pick one to five stars; more than two opens the store page.</summary>
 public sealed class CommentPanel : InGamePanelBase
 {

@@ -44,7 +44,9 @@ public abstract class InGamePanelBase : UIBasePanel
     public static bool Click(GameObject? go)
     {
         if (go == null || !go.activeInHierarchy) return false;
-        return ExecuteEvents.Execute(go, new PointerEventData { pointerId = 0 }, ExecuteEvents.pointerClickHandler);
+        var e = new PointerEventData { pointerId = 0, pointerPress = go, rawPointerPress = go };
+        e.pointerCurrentRaycast.gameObject = go;
+        return ExecuteEvents.Execute(go, e, ExecuteEvents.pointerClickHandler);
     }
 
     protected static void Show(Component? c, bool shown)

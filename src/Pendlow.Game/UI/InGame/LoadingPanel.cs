@@ -5,27 +5,6 @@ using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
-/// <summary>How the loading panel is used: what starts the loading, and what comes after it.</summary>
-public sealed class LoadingPanelParm : UIOpenParameterBase
-{
-    public Action? OpenAction;
-    public Action? CloseAction;
-
-    public LoadingPanelParm(Action? openAction, Action? closeAction)
-    {
-        OpenAction = openAction;
-        CloseAction = closeAction;
-    }
-}
-
-public sealed class LoadingPanelCtrl : UIBasePanelCtrl
-{
-    public Text? ProgressNum;
-    public Image? ProgressImage;
-    /// <summary>What the load queue says when the content service is silent or failing (empty otherwise).</summary>
-    public Text? LoadStatusText;
-}
-
 /// <summary>
 /// Covers the screen while the load queue works, for at least one second, and hands over through the
 /// close callback. On the very first launch it also loads the guide song before closing.

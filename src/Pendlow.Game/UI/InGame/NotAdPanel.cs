@@ -2,12 +2,6 @@ using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
-public sealed class NoADPanelCtrl : UIBasePanelCtrl
-{
-    public Button? OkBtn;
-    public Button? CloseBtn;
-}
-
 /// <summary>Tells the player no video is ready; both buttons simply close it.</summary>
 public sealed class NotAdPanel : InGamePanelBase
 {

@@ -2,11 +2,6 @@ using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
-public sealed class PausePanelCtrl : UIBasePanelCtrl
-{
-    public Button? CloseBtn;
-}
-
 /// <summary>Shown when the application loses focus during play; its button resumes the run.</summary>
 public sealed class PausePanel : InGamePanelBase
 {

@@ -88,8 +88,8 @@ public sealed class PlayingPanel : InGamePanelBase
     {
         base.OnInit();
         // Other parts ask whether the HUD is up (skin buttons, effects over the HUD).
-        DataLinks.IsPlayingPanelOpen = () => IsShown;
-        PlayfieldLinks.PlayingPanelSortingOrder = () => IsShown ? SortingOrder : -1;
+        DataLinks.IsPlayingPanelOpen ??= () => IsShown;
+        PlayfieldLinks.PlayingPanelSortingOrder ??= () => IsShown ? SortingOrder : -1;
     }
 
     public override void OnOpen(UIOpenParameterBase? param)
@@ -280,8 +280,11 @@ public sealed class PlayingPanel : InGamePanelBase
         {
             var cell = cells[k];
             if (k >= count) { cell.color = Transparent; continue; }
-            cell.text = c.NumAtlas[digits[count - 1 - k]];
-            float w = MathF.Max(cell.preferredWidth, 1f);
+            int digit = digits[count - 1 - k];
+            cell.text = c.NumAtlas[digit];
+            // Measured once per digit: measuring a text allocates, and this runs on every Perfect.
+            if (m_DigitWidth[digit] <= 0f) m_DigitWidth[digit] = MathF.Max(cell.preferredWidth, 1f);
+            float w = m_DigitWidth[digit];
             var rt = cell.rectTransform;
             rt.sizeDelta = new Vector2(w, rt.sizeDelta.Y);
             x = k == 0 ? (c.CombePerfectNumTempRect?.rect.width ?? 0f) - 5f : x + prevWidth - 5f;
@@ -290,6 +293,8 @@ public sealed class PlayingPanel : InGamePanelBase
             cell.color = Color.White;
         }
     }
+
+    private readonly float[] m_DigitWidth = new float[10];
 
     private static readonly Color Transparent = new((byte)255, (byte)255, (byte)255, (byte)0);
 

@@ -6,31 +6,6 @@ using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
 
-/// <summary>Opens the result screen with an extra step run once during the opening.</summary>
-public sealed class SettlementPanelParam : UIOpenParameterBase
-{
-    public Action? OpenAction;
-    public SettlementPanelParam(Action? openAction = null) { OpenAction = openAction; }
-}
-
-public sealed class SettlementPanelCtrl : UIBasePanelCtrl
-{
-    public Button? BackHomeBtn, NextLevelBtn, ContentNextLevelBtn, ReplayBtn, ContentReplayBtn, MultiGoldBtn, LikeBtn, DrawCardBtn;
-    public Graphic? LikeImage;
-    public List<Graphic> StarList = new();
-    public RectTransform? MusicNameMask;
-    public Text? MusicNameNum;
-    public Text? MusicScoreNum, GoldNum, TitleGoldText, TitleStarNumText, goldaddtext, soreaddtext;
-    public List<SettlementMusicRow> RandomMuiscItemList = new();
-    public ScrollRect? ScrollRect;
-    public RectTransform? TitleRect, ContentRect;
-    /// <summary>Looks of the coin-bonus button: 0 available, 1 taken.</summary>
-    public List<Color> MultiGoldSpriteList = new();
-    public GameObject? dailyfree;
-    public List<RectTransform> m_GetKeyImage = new();
-    public RectTransform? m_desetination;
-}
-
 /// <summary>
 /// The result screen after a run: works out and pays the coins, records the stars, shows score, stars
 /// and totals, offers the advert coin bonus, the like toggle, replay / next / home, and twelve

@@ -6,11 +6,6 @@ using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
 
-public static partial class GlobalEnum
-{
-    public enum LifeState { Enabled = 0, Disabled = 1, Destroyed = 2 }
-}
-
 /// <summary>One life icon of the HUD: lit while the life is there, dark once used, gone when not part of the run.</summary>
 public sealed class TempLife : MonoBehaviour
 {

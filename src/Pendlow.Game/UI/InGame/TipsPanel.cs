@@ -4,14 +4,6 @@ using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
-public sealed class TipsPanelCtrl : UIBasePanelCtrl
-{
-    public Text? FpsText;
-    public Button? AutoBtn;
-    public GameObject? AutoSwitchIcon;
-    public Text? ShowSpeedText;
-}
-
 /// <summary>Developer information: frame rate, the current song's id and fall speed, and the debug switch.</summary>
 public sealed class TipsPanel : InGamePanelBase
 {

@@ -4,14 +4,6 @@ using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
-public sealed class HomePagePanelCtrl : UIBasePanelCtrl
-{
-    public Text? TitleGoldText;
-    public Text? TitleStarNumText;
-    public ScrollRect? ScrollRect;
-    public readonly List<SettlementMusicRow> Rows = new();
-}
-
 /// <summary>
 /// A plain home page: the player's coins and stars, and the whole catalogue as a scrolling list with
 /// a play button per song. It stands in until the full menus are built.

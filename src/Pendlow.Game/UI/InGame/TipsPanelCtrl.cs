@@ -1,0 +1,13 @@
+using System.Globalization;
+using Pendlow.Engine;
+using Pendlow.Engine.UI;
+
+namespace Pendlow.Game;
+
+public sealed class TipsPanelCtrl : UIBasePanelCtrl
+{
+    public Text? FpsText;
+    public Button? AutoBtn;
+    public GameObject? AutoSwitchIcon;
+    public Text? ShowSpeedText;
+}

@@ -1,0 +1,277 @@
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game.Tests.InGame;
+
+[Collection("Scene")]
+public class PlayingPanelTests
+{
+    private static PlayingPanel OpenHud(InGameFixture f, int notes = 100)
+    {
+        InGameFixture.Chart(notes);
+        InGameFixture.Game.m_CurPlayMusicData = InGameFixture.Music.GetMusicDataById(101);
+        return f.Open<PlayingPanel>();
+    }
+
+    /// <summary>A tile judged itself and counted its note, as short tiles do.</summary>
+    private static void Hit(CombeType judge, int noteId)
+    {
+        EventManager.OnClickJudgeNotice.BroadCastEvent(judge, noteId, false);
+        if (judge != CombeType.Miss) InGameFixture.Game.OnChangeNoteClickNum();
+    }
+
+    [Fact]
+    public void Stars_light_at_the_33rd_66th_and_99th_of_100_notes_and_are_kept_for_the_result()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var firstAt = new int[4];
+        for (int n = 1; n <= 100; n++)
+        {
+            Hit(CombeType.Perfect, n);
+            int s = InGameFixture.Game.m_CurMusicStarNum;
+            Assert.Equal(s, hud.ShownStars);
+            if (firstAt[s] == 0) firstAt[s] = n;
+        }
+        Assert.Equal(new[] { 33, 66, 99 }, firstAt[1..]);
+        var stars = hud.m_Ctrl!.StarImageList;
+        Assert.All(stars, s => Assert.Equal(255, s.color.A));
+        Assert.Equal(1f, hud.m_Ctrl.Progress!.localScale.X, 3);
+        Assert.Equal("200", hud.m_Ctrl.GameScoreNumText!.text);
+    }
+
+    [Fact]
+    public void A_Perfect_run_is_written_digit_by_digit_and_a_Great_clears_it()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        for (int i = 1; i <= 12; i++) Hit(CombeType.Perfect, i);
+
+        var cells = c.PerfectNumList;
+        Assert.Equal(Vector3.One, c.CombePerfectTextRect!.localScale);
+        Assert.Equal(("1", "2"), (cells[0].text, cells[1].text));
+        Assert.Equal((255, 255), (cells[0].color.A, cells[1].color.A));
+        Assert.All(cells.Skip(2), d => Assert.Equal(0, d.color.A));
+        float first = c.CombePerfectNumTempRect!.rect.width - 5f;
+        Assert.Equal(first, cells[0].rectTransform.anchoredPosition.X, 2);
+        Assert.Equal(first + cells[0].rectTransform.sizeDelta.X - 5f, cells[1].rectTransform.anchoredPosition.X, 2);
+        Assert.Equal("Perfect", c.ComboAnimtor!.CurrentStateName());
+
+        Hit(CombeType.Great, 13);
+        Assert.Equal(0, hud.m_CombNum);
+        Assert.Equal(Vector3.Zero, c.CombePerfectTextRect.localScale);
+        Assert.All(cells, d => Assert.Equal(0, d.color.A));
+        Assert.Equal("Great", c.ComboAnimtor.CurrentStateName());
+
+        Hit(CombeType.Perfect, 14);
+        Assert.Equal("1", cells[0].text);
+        Assert.Equal(255, cells[0].color.A);
+        Assert.Equal(0, cells[1].color.A);
+        Assert.Equal(12 * 2 + 1 + 2, InGameFixture.Game.m_GameScoreNum);
+        Assert.Equal("27", c.GameScoreNumText!.text);
+    }
+
+    [Fact]
+    public void A_hold_that_continues_scores_its_ticks_without_restarting_the_judgment()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var anim = hud.m_Ctrl!.ComboAnimtor!;
+        EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Perfect, 1, false);
+        f.Frames(12);
+        float before = anim.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Perfect, 1, true);
+        EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Perfect, 1, true);
+        Assert.Equal(before, anim.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.Equal(6, InGameFixture.Game.m_GameScoreNum);
+    }
+
+    [Fact]
+    public void Missing_with_the_only_life_pauses_rolls_the_note_back_and_offers_the_revive()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var chart = InGameFixture.Game.m_CurPlayMusicScore!;
+        for (int i = 1; i <= 40; i++) Hit(CombeType.Perfect, i);
+        var pause = Counter.Of(f, EventManager.OnGamePause);
+        var rolled = new List<int>();
+        var destroyed = new List<int>();
+        f.On(EventManager.OnNoteRollbackNotity.Subscribe(rolled.Add));
+        f.On(EventManager.OnDestroyNoteNotity.Subscribe(destroyed.Add));
+        EventManager.OnGameStart.BroadCastEvent();
+
+        Hit(CombeType.Miss, 41);
+        Assert.Equal(1, pause.N);
+        Assert.Equal(new[] { 41 }, rolled);
+        Assert.Empty(destroyed);
+        Assert.Equal(40, InGameFixture.Game.m_NoteClickNum); // the bar does not advance
+        Assert.Equal(0, InGameFixture.Game.m_LifeNum);
+        Assert.True(hud.ReviveMaskOn);
+        Assert.InRange(hud.m_Ctrl!.ReviveImage!.color.A, 176, 180);
+        Assert.Equal(LifeState.Disabled, hud.m_LifePool[0].State);
+
+        EventManager.OnReviveNotity.BroadCastEvent(chart[40]);
+        Assert.True(hud.m_Ctrl.RevivePanel!.activeSelf);
+        Assert.False(hud.m_Ctrl.ProgressGroup!.activeSelf);
+        Assert.Equal(chart[40].time_begin / 1000f, InGameFixture.Game.m_GameTimer);
+        var shown = Assert.Single(f.Analytics, a => a.Name == AnalyticsEvents.Show_Revive);
+        Assert.Equal((101, 41), (shown.Params[AnalyticsEvents.song_id], shown.Params[AnalyticsEvents.note_id]));
+        // one star earned: one lit star icon, two waiting
+        Assert.Equal(new[] { true, false, false }, hud.m_Ctrl.ReviveStarIcons.Select(s => s.activeSelf));
+
+        EventManager.OnCreateTextNoteNotity.BroadCastEvent(chart[40]);
+        Assert.False(hud.m_Ctrl.RevivePanel.activeSelf);
+        Assert.False(hud.ReviveMaskOn);
+        Assert.True(hud.m_Ctrl.ProgressGroup.activeSelf);
+    }
+
+    [Fact]
+    public void A_miss_with_a_life_to_spare_removes_the_tile_and_counts_the_note()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        InGameFixture.Game.m_LifeNum = 2;
+        var pause = Counter.Of(f, EventManager.OnGamePause);
+        var destroyed = new List<int>();
+        f.On(EventManager.OnDestroyNoteNotity.Subscribe(destroyed.Add));
+        Hit(CombeType.Miss, 7);
+        Assert.Equal(0, pause.N);
+        Assert.Equal(new[] { 7 }, destroyed);
+        Assert.Equal(1, InGameFixture.Game.m_NoteClickNum);
+        Assert.False(hud.ReviveMaskOn);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]  // the second opening in the player's history
+    [InlineData(2, false)]
+    public void Only_the_second_opening_ever_opens_the_skin_list_by_itself(int openingsBefore, bool listShown)
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Player.Data!.gamePageNum = openingsBefore;
+        var hud = OpenHud(f);
+        Assert.Equal(listShown, hud.m_Ctrl!.ShowSkinsObj!.activeSelf);
+        Assert.Equal(!listShown, hud.m_Ctrl.ShowMusicDataObj!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2, true)]   // a song not yet finished with three stars: bonus and celebration
+    [InlineData(3, false)]  // already three stars: straight to the result
+    public void Finishing_a_song_pays_the_completion_bonus_only_before_its_first_three_star_finish(int recordStars, bool bonus)
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Player.GetDataByID(101)!.musicStarLevel = recordStars;
+        var hud = OpenHud(f);
+        var ends = new List<GameEndType>();
+        f.On(EventManager.OnGameEnd.Subscribe(ends.Add));
+        var shower = Counter.Of(f, EventManager.OnCreateGoldNoteNotity);
+        EventManager.OnGameStart.BroadCastEvent();
+        EventManager.OnAccomplished.BroadCastEvent();
+
+        if (!bonus)
+        {
+            Assert.Equal(new[] { GameEndType.OnSettlementPanel }, ends);
+            Assert.Equal(0, InGameFixture.Game.m_GameAddGoldNum);
+            Assert.DoesNotContain(PlayingPanel.BounsTimeSound, f.Sounds);
+            return;
+        }
+        Assert.Empty(ends);
+        Assert.Equal(GameDataMgr.RewardGoldNum, InGameFixture.Game.m_GameAddGoldNum);
+        Assert.Contains(PlayingPanel.BounsTimeSound, f.Sounds);
+        Assert.True(hud.Celebrating);
+        Assert.Equal(" + 0", hud.m_Ctrl!.AddGoldNum!.text); // the 50 are the celebration's, not the counter's
+        f.Seconds(f.BonusSoundLength - 0.1f);
+        Assert.Equal(0, shower.N);
+        Assert.True(hud.Celebrating);
+        f.Seconds(0.2f);
+        Assert.Equal(1, shower.N);
+        Assert.False(hud.Celebrating);
+
+        InGameFixture.Game.OnGameAddGoldNum(7); // a coin tile of the shower
+        Assert.Equal(" + 7", hud.m_Ctrl.AddGoldNum.text);
+        Assert.Equal(Vector3.One, hud.m_Ctrl.AddGoldRect!.localScale);
+        Assert.False(hud.m_Ctrl.LifeGroup!.activeSelf);
+    }
+
+    [Fact]
+    public void Tap_effects_show_only_before_the_song_starts()
+    {
+        using var f = new InGameFixture().Returning();
+        OpenHud(f);
+        EventManager.OnShowClickFxNotity.BroadCastEvent(new Vector2(1, 2));
+        Assert.Single(f.Effects, e => e == EffectsType.Click);
+        EventManager.OnGameStart.BroadCastEvent();
+        EventManager.OnShowClickFxNotity.BroadCastEvent(new Vector2(1, 2));
+        Assert.Single(f.Effects, e => e == EffectsType.Click);
+        Assert.Contains(EffectsType.FxPlayingBg1, f.Effects);
+    }
+
+    [Theory]
+    [InlineData(false, GameEndType.OnUiMainPanel, false)]
+    [InlineData(true, GameEndType.OnSettlementPanel, true)] // during the guide the back button ends in the result flow
+    public void The_back_button_leaves_for_home_or_during_the_guide_for_the_result(bool guide, GameEndType expected, bool staysOpen)
+    {
+        using var f = new InGameFixture();
+        if (!guide) InGameFixture.Player.OnSetNoviceGuide();
+        var hud = OpenHud(f);
+        InGameFixture.Game.m_GameAddGoldNum = 12;
+        var ends = new List<(GameEndType Type, bool HudOpen)>();
+        f.On(EventManager.OnGameEnd.Subscribe(t => ends.Add((t, hud.IsShown))));
+        Assert.True(InGameFixture.Click(hud.m_Ctrl!.BackHomeBtn));
+        Assert.Equal(new[] { (expected, staysOpen) }, ends);
+        Assert.Equal(staysOpen, hud.IsShown);
+        if (!guide) Assert.Equal(0, InGameFixture.Game.m_GameAddGoldNum);
+    }
+
+    [Fact]
+    public void Using_a_previewed_skin_makes_it_the_players_and_shows_it_in_use()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var buttons = hud.m_Ctrl!.allbutton;
+        Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
+
+        InGameFixture.Skin.OnChangeSkin(10002, SkinScene.Game);
+        EventManager.Onplayingbuttonupdate.BroadCastEvent(10002);
+        Assert.Equal((Vector3.Zero, Vector3.One), (buttons[2].transform.localScale, buttons[3].transform.localScale));
+
+        hud.OnShowSkinsBtn();
+        buttons[3].Press();
+        Assert.Equal(10002, InGameFixture.Player.SkinId);
+        Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
+        // losing focus puts back the remembered skin: the chosen one must be what is remembered
+        InGameFixture.Skin.ResetSkin();
+        Assert.Equal(10002, InGameFixture.Player.SkinId);
+    }
+
+    [Fact]
+    public void Judgments_allocate_nothing_once_the_song_runs()
+    {
+        using var f = new InGameFixture().Returning();
+        OpenHud(f, 400);
+        InGameLinks.PlayEffect = static (_, _, _, _) => { }; // the recorder's own list would grow
+        EventManager.OnGameStart.BroadCastEvent();
+        for (int i = 1; i <= 30; i++) Hit(i % 7 == 0 ? CombeType.Great : CombeType.Perfect, i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 31; i <= 230; i++) Hit(i % 7 == 0 ? CombeType.Great : CombeType.Perfect, i);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, used);
+    }
+
+    [Fact]
+    public void Closing_the_hud_drops_its_subscriptions_and_resets_the_run_counters()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        Hit(CombeType.Perfect, 1);
+        EventManager.OnShowSettlementPanel.BroadCastEvent();
+        Assert.False(hud.IsShown);
+        Assert.Equal(0, InGameFixture.Game.m_NoteClickNum);
+        int score = InGameFixture.Game.m_GameScoreNum;
+        EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Perfect, 2, false);
+        Assert.Equal(score, InGameFixture.Game.m_GameScoreNum); // no one listens any more
+        Assert.Equal(1, InGameFixture.Player.Data!.noviceGuide);
+    }
+}

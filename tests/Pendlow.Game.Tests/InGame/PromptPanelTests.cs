@@ -1,0 +1,115 @@
+using Pendlow.Engine;
+
+namespace Pendlow.Game.Tests.InGame;
+
+[Collection("Scene")]
+public class PromptPanelTests
+{
+    [Fact]
+    public void Pausing_and_closing_the_pause_screen_raises_one_pause_and_one_resume()
+    {
+        using var f = new InGameFixture().Returning();
+        var pause = Counter.Of(f, EventManager.OnGamePause);
+        var resume = Counter.Of(f, EventManager.OnGameResume);
+        var panel = f.Open<PausePanel>();
+        Assert.Equal((1, 0), (pause.N, resume.N));
+        Assert.Equal(1, f.BannerShown);
+        Assert.True(InGameFixture.Click(panel.m_Ctrl!.CloseBtn));
+        Assert.False(panel.IsShown);
+        Assert.Equal((1, 1), (pause.N, resume.N));
+        Assert.Equal(1, f.BannerHidden);
+        // reopening binds once, not twice
+        f.Open<PausePanel>();
+        InGameFixture.Click(panel.m_Ctrl.CloseBtn);
+        Assert.Equal((2, 2), (pause.N, resume.N));
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(5, true)]
+    public void Rating_with_more_than_two_stars_opens_the_store_and_any_rating_is_remembered(int tapped, bool store)
+    {
+        using var f = new InGameFixture().Returning();
+        var panel = f.Open<CommentPanel>();
+        var c = panel.m_Ctrl!;
+        InGameFixture.Click(c.StarBtnList[4]);
+        InGameFixture.Click(c.StarBtnList[tapped - 1]); // a second tap lowers the rating again
+        Assert.Equal(tapped, panel.LitStars);
+        InGameFixture.Click(c.SureBtn);
+        Assert.False(panel.IsShown);
+        Assert.Equal(store ? new[] { InGameLinks.AppStoreId } : Array.Empty<string>(), f.StorePages);
+        Assert.True(InGameFixture.Player.IsUserComment);
+    }
+
+    [Fact]
+    public void Closing_the_rating_prompt_does_not_count_as_rated()
+    {
+        using var f = new InGameFixture().Returning();
+        var panel = f.Open<CommentPanel>();
+        InGameFixture.Click(panel.m_Ctrl!.StarBtnList[4]);
+        InGameFixture.Click(panel.m_Ctrl.CloseBtn);
+        Assert.False(panel.IsShown);
+        Assert.False(InGameFixture.Player.IsUserComment);
+        Assert.Empty(f.StorePages);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Both_buttons_of_the_no_video_prompt_just_close_it(bool ok)
+    {
+        using var f = new InGameFixture().Returning();
+        var panel = f.Open<NotAdPanel>();
+        InGameFixture.Click(ok ? panel.m_Ctrl!.OkBtn : panel.m_Ctrl!.CloseBtn);
+        Assert.False(panel.IsShown);
+        Assert.Equal((1, 1), (f.BannerShown, f.BannerHidden));
+    }
+
+    [Fact]
+    public void The_developer_panel_shows_the_frame_rate_and_the_current_songs_speed()
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Game.m_CurPlayMusicData = InGameFixture.Music.GetMusicDataById(101);
+        var panel = f.Open<TipsPanel>();
+        Assert.Equal("id:101 \n speed:" + InGameFixture.Game.MoveSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.m_Ctrl!.ShowSpeedText!.text);
+        EventManager.OnFramesNotity.BroadCastEvent("FPS: 60");
+        Assert.Equal("FPS: 60", panel.m_Ctrl.FpsText!.text);
+        InGameFixture.Click(panel.m_Ctrl.AutoBtn);
+        Assert.True(panel.m_Ctrl.AutoSwitchIcon!.activeSelf);
+        InGameFixture.Click(panel.m_Ctrl.AutoBtn);
+        Assert.False(panel.m_Ctrl.AutoSwitchIcon.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_challenge_card_plays_until_its_song_is_done_today(bool playedToday, bool starts)
+    {
+        using var f = new InGameFixture().Returning();
+        var data = InGameFixture.Player.Data!;
+        data.todayDatas = new List<MusicData> { InGameFixture.Music.GetMusicDataById(102)!, InGameFixture.Music.GetMusicDataById(103)! };
+        if (playedToday) InGameFixture.Player.OnChangeTodayMusicId(102);
+        var panel = f.Open<ChallengePanel>();
+        var cards = panel.m_Ctrl!.RandomMuiscItemList;
+        Assert.Equal(new[] { true, true, false }, cards.Select(c => c.gameObject.activeSelf));
+        Assert.Equal(playedToday, cards[0].hasPlayed);
+        Assert.False(cards[1].hasPlayed);
+        Assert.Equal(1, f.AnalyticsCount(AnalyticsEvents.Show_Challenge));
+
+        bool? challengeOpenWhenLoadingOpened = null;
+        f.On(EventManager.OnBackDropBlackNotity.Subscribe(dark => { if (dark) challengeOpenWhenLoadingOpened = panel.IsShown; }));
+        InGameFixture.Click(cards[0].PlayBtn);
+        f.Frames();
+        var loading = f.Mgr.GetPanel<LoadingPanel>();
+        Assert.Equal(starts, loading?.IsShown ?? false);
+        Assert.Equal(!starts, panel.IsShown);
+        if (starts)
+        {
+            Assert.False(challengeOpenWhenLoadingOpened);
+            var click = Assert.Single(f.Analytics, a => a.Name == AnalyticsEvents.Click_Challenge_Song);
+            Assert.Equal(102, click.Params[AnalyticsEvents.song_id]);
+        }
+    }
+}
