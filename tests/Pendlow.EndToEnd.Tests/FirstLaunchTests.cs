@@ -28,6 +28,10 @@ public class FirstLaunchTests
         Assert.Equal((3, song.Score), run.SongRecord(song.Id));
         Assert.NotEqual(0, run.ProfileInt("noviceGuide"));
         Assert.Equal(1, run.ProfileInt("runTimes"));
+        // The first launch of a day ran the daily reset: today is the last login day, counted once.
+        var day = run.Profile.GetProperty("lastLoginDay").GetString();
+        Assert.Contains(day, new[] { DateTime.Now.ToString("dd-MM-yyyy"), DateTime.Now.AddDays(-1).ToString("dd-MM-yyyy") });
+        Assert.Equal(0, run.ProfileInt("loginDays")); // a new player starts at -1
     }
 
 }

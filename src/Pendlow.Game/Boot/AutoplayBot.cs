@@ -54,6 +54,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private float m_PhaseTime, m_WaitingSeen, m_Idle;
     private int m_SongsDone;
+    private bool m_PlayingReplay;
     private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling;
     private int m_GoldAtStart;
     private string? m_PendingButton;
@@ -138,6 +139,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             case CombeType.Miss:
                 // A missed tile reports itself each frame until the run pauses: one miss per note and rollback.
                 if (m_MissedNotes.Add(scoreId)) { song.Judgments.Miss++; m_Judged.Remove(scoreId); }
+                m_SkippedOnce.Add(scoreId);
                 return;
             default: return;
         }
@@ -348,12 +350,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             }
             if (e is not ShortNoteEntity && e is not LongNoteEntity) continue;
             if (pos.Y > line + reach) continue;
-            if (m_Options.Miss.Contains(e.ScoreId) && !m_SkippedOnce.Contains(e.ScoreId))
-            {
-                // Let it pass once; after a revive the note comes back and is played.
-                if (pos.Y < line - PlayfieldConfig.HitMarginBelow) m_SkippedOnce.Add(e.ScoreId);
-                continue;
-            }
+            // Let it pass until it is judged a miss; after a revive the note comes back and is played.
+            if (m_Options.Miss.Contains(e.ScoreId) && !m_SkippedOnce.Contains(e.ScoreId)) continue;
             var kind = e is LongNoteEntity ? SlotKind.Hold : SlotKind.Tap;
             Press(kind, ToScreen(new Vector3(pos.X, line, 0)), e);
         }
@@ -377,10 +375,12 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             var song = Current;
             if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart;
             Current = null;
-            m_SongsDone++;
+            // A replay is a song more: it does not count toward the songs asked for.
+            if (!m_PlayingReplay) m_SongsDone++;
+            m_PlayingReplay = false;
             bool replay = m_Options.Replay && !m_ReplayUsed;
             if (!replay && m_SongsDone >= SongsWanted) { Finish(); return; }
-            if (replay) m_ReplayUsed = true;
+            if (replay) m_ReplayUsed = m_PlayingReplay = true;
             m_PendingButton = replay ? "replay" : "next";
         }
         var button = SongButtons.FindResultButton(m_PendingButton == "replay");

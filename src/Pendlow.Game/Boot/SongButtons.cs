@@ -37,13 +37,18 @@ public static class SongButtons
     {
         if (scroll?.content == null) return;
         var view = scroll.viewport != null ? scroll.viewport : (RectTransform)scroll.transform;
+        // Both in the canvas's world: the comparison needs no screen conversion.
         var v = view.GetWorldRect();
         var r = row.GetWorldRect();
         if (r.y >= v.y && r.y + r.height <= v.y + v.height) return;
         // Screen y grows upwards; moving the content up by d moves the row up by d.
-        float d = r.y < v.y ? v.y - r.y + 20f : -(r.y + r.height - (v.y + v.height) + 20f);
+        float d = r.y < v.y ? v.y - r.y : -(r.y + r.height - (v.y + v.height));
+        // World distance into the content's own units, plus a little margin.
+        float scale = scroll.content.parent is { } parent ? MathF.Abs(parent.lossyScale.Y) : 1f;
+        float local = d / (scale > 1e-6f ? scale : 1f);
+        local += MathF.Sign(local) * 20f;
         var p = scroll.content.anchoredPosition;
-        scroll.content.anchoredPosition = new Vector2(p.X, p.Y + d);
+        scroll.content.anchoredPosition = new Vector2(p.X, p.Y + local);
     }
 
     /// <summary>The result screen's replay or next-song button that is shown (either of the pair).</summary>
@@ -102,7 +107,9 @@ public static class SongButtons
     /// </summary>
     public static bool TouchPoint(RectTransform button, out Vector2 point)
     {
-        point = button.GetWorldRect().center;
+        var canvas = button.GetComponentInParent<Canvas>();
+        var c = button.GetWorldRect().center;
+        point = RectTransformUtility.WorldToScreenPoint(canvas?.eventCamera, new Vector3(c, 0));
         var events = EventSystem.current;
         if (events == null || !events.isActiveAndEnabled) return false;
         if (!events.Raycast(point, out var hit) || hit.gameObject == null) return false;
