@@ -19,6 +19,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 1080;
 
     private readonly LaunchOptions _options;
+    private bool _firstFrameLogged;
     private readonly Action<LaunchOptions> _build;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MouseTouchSource _mouse = new();
@@ -109,6 +110,12 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _typed.PublishFrame();
 
         bool more = _loop.RunFrame(dt);
+        if (!_firstFrameLogged)
+        {
+            _firstFrameLogged = true;
+            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after launch");
+        }
         ApplyFrameRate();
         if (!more)
         {

@@ -91,28 +91,18 @@ public class AudioClipTests
     public void Unreadable_files_give_null_and_one_log_line(string name, string? content)
     {
         string path = content == null ? Path.Combine(Path.GetTempPath(), "pendlow-none", name) : WriteFile(name, System.Text.Encoding.Latin1.GetBytes(content));
-        var lines = new List<string>();
-        var old = Log.Sink;
-        Log.Sink = (_, text) => lines.Add(text);
-        try
-        {
-            Assert.Null(AudioClip.Load(path));
-        }
-        finally { Log.Sink = old; }
-        Assert.Single(lines);
-        Assert.Contains(name, lines[0]);
+        using var log = new LogLines();
+        Assert.Null(AudioClip.Load(path));
+        Assert.Contains(name, Assert.Single(log.Lines));
     }
 
     [Fact]
     public void Wav_with_unsupported_channel_count_is_refused()
     {
         var path = WriteFile("six.wav", Wav(44100, 6, 16, false, new float[12]));
-        var old = Log.Sink;
-        var lines = new List<string>();
-        Log.Sink = (_, text) => lines.Add(text);
-        try { Assert.Null(AudioClip.Load(path)); }
-        finally { Log.Sink = old; }
-        Assert.Contains("6 channels", Assert.Single(lines));
+        using var log = new LogLines();
+        Assert.Null(AudioClip.Load(path));
+        Assert.Contains("6 channels", Assert.Single(log.Lines));
     }
 
     [Theory]
@@ -123,17 +113,13 @@ public class AudioClipTests
         // A download cut short: the first three quarters of the file.
         var whole = File.ReadAllBytes(ToneOgg(seconds, Rate, 1, 330, 0.3f));
         var path = WriteFile($"cut-{seconds}.ogg", whole[..(whole.Length * 3 / 4)]);
-        var old = Log.Sink;
-        var lines = new List<string>();
-        Log.Sink = (_, t) => lines.Add(t);
         AudioClip? clip;
-        try
+        using (var log = new LogLines())
         {
             clip = AudioClip.Load(path);
-            Assert.True(clip != null, string.Join("; ", lines));
+            Assert.True(clip != null, string.Join("; ", log.Lines));
             clip!.WaitForDecoded();
         }
-        finally { Log.Sink = old; }
         // Headers take a good share of a small file, so less than three quarters of the sound survive.
         Assert.InRange(clip.length, seconds * 0.1, seconds * 0.8);
         var src = FreshSource(clip);

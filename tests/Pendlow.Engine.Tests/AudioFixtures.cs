@@ -184,4 +184,27 @@ internal static class AudioFixtures
         public void Clear() => Samples.Clear();
         public void Dispose() => AudioSystem.Mixer.Tap = null;
     }
+
+    /// <summary>
+    /// Log lines written by this test's thread while it lives. Tests of other collections run in
+    /// parallel and may log at the same moment; their lines are not ours to count.
+    /// </summary>
+    public sealed class LogLines : IDisposable
+    {
+        private readonly Action<Log.Level, string> _previous = Log.Sink;
+        private readonly int _thread = Environment.CurrentManagedThreadId;
+        public readonly List<string> Lines = new();
+
+        public LogLines()
+        {
+            var previous = _previous;
+            Log.Sink = (level, text) =>
+            {
+                if (Environment.CurrentManagedThreadId == _thread) { lock (Lines) Lines.Add(text); }
+                else previous(level, text);
+            };
+        }
+
+        public void Dispose() => Log.Sink = _previous;
+    }
 }

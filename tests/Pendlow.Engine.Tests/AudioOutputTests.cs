@@ -10,9 +10,8 @@ public class AudioOutputTests
     public void Asking_for_the_device_either_opens_it_or_logs_one_line_and_stays_silent_but_working()
     {
         var src = FreshSource(Constant(0.2f, Rate * 4));
-        var lines = new List<string>();
-        var old = Log.Sink;
-        Log.Sink = (_, t) => lines.Add(t);
+        var log = new LogLines();
+        var lines = log.Lines;
         try
         {
             AudioSystem.UseDeviceOutput();
@@ -33,7 +32,7 @@ public class AudioOutputTests
         }
         finally
         {
-            Log.Sink = old;
+            log.Dispose();
             AudioSystem.Shutdown();
         }
         // Whatever happened, the null output now drives playback with the frames.

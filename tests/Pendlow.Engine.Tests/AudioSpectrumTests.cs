@@ -103,12 +103,11 @@ public class AudioSpectrumTests
         Frames(10);
         var bands = new float[n];
         Array.Fill(bands, 7f);
-        var lines = new List<string>();
-        var old = Log.Sink;
-        Log.Sink = (_, t) => lines.Add(t);
-        try { src.GetSpectrumData(bands, 0, FFTWindow.BlackmanHarris); }
-        finally { Log.Sink = old; }
-        Assert.Single(lines);
+        using (var log = new LogLines())
+        {
+            src.GetSpectrumData(bands, 0, FFTWindow.BlackmanHarris);
+            Assert.Single(log.Lines);
+        }
         Assert.All(bands, v => Assert.Equal(7f, v));
     }
 }

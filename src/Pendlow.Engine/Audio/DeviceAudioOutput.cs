@@ -29,7 +29,6 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private volatile bool _stop;
     private volatile bool _failed;
-    private volatile bool _restartWanted;
     private readonly object _clockLock = new();
     private readonly double _framesPerTick;
     private long _submittedEnd;   // mixer frame count after the newest submitted buffer
@@ -140,18 +139,10 @@ internal sealed class DeviceAudioOutput : IAudioOutput
                 {
                     _retirePlayed();
                     int pending = _instance.PendingBufferCount;
-                    if (pending == 0)
-                    {
-                        // The device ran dry and stopped; it is restarted from the main thread,
-                        // because starting touches MonoGame's shared instance list.
-                        Interlocked.Increment(ref _underruns);
-                        _restartWanted = true;
-                    }
-                    else
-                    {
-                        UpdateDeviceClock(pending);
-                        while (pending < QueueDepth) { SubmitOne(); pending++; }
-                    }
+                    // Ran dry (this thread was held up): the gap is heard; refilling starts the device again.
+                    if (pending == 0) Interlocked.Increment(ref _underruns);
+                    UpdateDeviceClock(pending);
+                    while (pending < QueueDepth) { SubmitOne(); pending++; }
                 }
                 Thread.Sleep(1);
             }
@@ -163,24 +154,7 @@ internal sealed class DeviceAudioOutput : IAudioOutput
         }
     }
 
-    public void Update(float unscaledDeltaSeconds)
-    {
-        if (!_restartWanted || _failed) return;
-        lock (_deviceLock)
-        {
-            _restartWanted = false;
-            try
-            {
-                _instance.Stop();
-                StartInstance();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"audio output failed, sound is off: {e.Message}");
-                _failed = true;
-            }
-        }
-    }
+    public void Update(float unscaledDeltaSeconds) { }
 
     public void Dispose()
     {

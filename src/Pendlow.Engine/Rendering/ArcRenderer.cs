@@ -15,6 +15,8 @@ public sealed class ArcRenderer : Renderer
     /// <summary>Size of the rectangle the band runs along (world units, centred on the transform).</summary>
     public Vector2 size = new(2.56f, 4.8f);
     public float thickness = 0.14f;
+    /// <summary>Rounding of the rectangle's corners (world units), to follow a rounded tile.</summary>
+    public float cornerRadius;
     public Color color = Color.White;
     /// <summary>Brighter head at the moving end of the band.</summary>
     public Color headColor = Color.White;
@@ -36,8 +38,9 @@ public sealed class ArcRenderer : Renderer
         for (int i = 0; i <= segs; i++)
         {
             float deg = swept + remain * i / segs;
-            var outer = OnRect(deg, hw + thickness / 2f, hh + thickness / 2f);
-            var inner = OnRect(deg, hw - thickness / 2f, hh - thickness / 2f);
+            float half = thickness / 2f;
+            var outer = OnRoundRect(deg, hw + half, hh + half, cornerRadius + half);
+            var inner = OnRoundRect(deg, hw - half, hh - half, MathF.Max(0f, cornerRadius - half));
             float f = i / (float)segs;
             var c = Color.Lerp(headColor, color, MathF.Min(1f, f * 6f));
             _verts[i * 2] = new Vertex2D(Xf(m, outer), new Vector2(f, 0), c);
@@ -61,6 +64,29 @@ public sealed class ArcRenderer : Renderer
         float ty = MathF.Abs(dy) < 1e-6f ? float.MaxValue : hh / MathF.Abs(dy);
         float t = MathF.Min(tx, ty);
         return new Vector2(dx * t, dy * t);
+    }
+
+    /// <summary>As <see cref="OnRect"/> for a rectangle with rounded corners (found by bisection along the ray).</summary>
+    public static Vector2 OnRoundRect(float degrees, float hw, float hh, float radius)
+    {
+        var p = OnRect(degrees, hw, hh);
+        radius = Math.Clamp(radius, 0f, MathF.Min(hw, hh));
+        // The sharp rectangle's point lies outside the rounded shape only near the corners; pull it in.
+        if (radius <= 0f || RoundRectDistance(p, hw, hh, radius) <= 1e-5f) return p;
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 20; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (RoundRectDistance(p * mid, hw, hh, radius) > 0f) hi = mid; else lo = mid;
+        }
+        return p * lo;
+    }
+
+    private static float RoundRectDistance(Vector2 p, float hw, float hh, float r)
+    {
+        float qx = MathF.Abs(p.X) - hw + r, qy = MathF.Abs(p.Y) - hh + r;
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 
     private static Vector2 Xf(in Matrix m, Vector2 p)

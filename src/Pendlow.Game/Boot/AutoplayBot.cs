@@ -296,7 +296,19 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (m_WaitingSeen < 0f) m_WaitingSeen = m_PhaseTime;
         if (m_PhaseTime - m_WaitingSeen < WaitingTapDelay) return true;
         if (IsSlotTile(tile)) return true;
-        if (!Press(SlotKind.Tap, ToScreen(PlayfieldView.Centre(tile)), tile)) return true;
+        var point = ToScreen(PlayfieldView.Centre(tile));
+        if (SongButtons.Covered(point))
+        {
+            // Something of the HUD lies over the tile (the skin list opens by itself once): close it first.
+            var closer = SongButtons.FindHudCloser();
+            if (closer != null && SongButtons.TouchPoint(closer, out var at) && Press(SlotKind.Button, at, null))
+            {
+                Log.Info("autoplay: pressed " + closer.name);
+                m_WaitingSeen = m_PhaseTime;
+            }
+            return true;
+        }
+        if (!Press(SlotKind.Tap, point, tile)) return true;
         m_WaitingSeen = -1f;
         if (tile is RetryNoteEntity && Current != null) Current.Revived = true;
         return true;

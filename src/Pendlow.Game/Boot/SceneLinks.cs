@@ -17,9 +17,21 @@ public static class SceneLinks
     public static void Connect(SceneAssembly.Parts parts)
     {
         PlayfieldScene.Connect();
+        InGameTemplates.Register();
         GameRootLinks.OpenPanel = OpenPanel;
-        GameRootLinks.OpenLoadingPanel = OpenLoadingPanel;
-        ServiceLinks.PreparePanel = PreparePanel;
+        GameRootLinks.OpenLoadingPanel = InGamePanels.OpenLoading;
+        ServiceLinks.PreparePanel = InGamePanels.Prepare;
+        // Effects over the HUD sort just above it; the data layer asks whether the HUD is up.
+        PlayfieldLinks.PlayingPanelSortingOrder = static () => Shown<PlayingPanel>() is { } p ? p.SortingOrder : -1;
+        DataLinks.IsPlayingPanelOpen = static () => Shown<PlayingPanel>() != null;
+    }
+
+    /// <summary>The panel of that class when it is open on screen, else null.</summary>
+    public static T? Shown<T>() where T : InGamePanelBase
+    {
+        var ui = UIManager.HasInstance ? UIManager.Instance : null;
+        var panel = ui?.GetPanel<T>();
+        return panel != null && panel.IsShown ? panel : null;
     }
 
     /// <summary>Opens a panel by its class name through the panel manager.</summary>
@@ -27,26 +39,17 @@ public static class SceneLinks
     {
         StartupClock.MarkFirstScreen(name);
         if (OpenPanelOverride != null && OpenPanelOverride(name)) return;
-        var ui = UIManager.Instance;
-        if (ui == null) return;
-        ui.OpenPanelByName(name);
+        InGamePanels.Open(name);
     }
 
-    public static void OpenLoadingPanel(Action open, Action close) => LoadingStandIn.Open(open, close);
-
-    private static void PreparePanel(string name, Action done) => done();
-
     /// <summary>
-    /// The road of one song from any screen: all music stops, the song pickers close, and the loading
+    /// The road of one song from any screen: the song pickers close, all music stops, and the loading
     /// panel loads the song and then opens the playing panel.
     /// </summary>
     public static void PlayGame(int songId)
     {
-        var music = MusicAudioMgr.Instance;
-        music?.StopAll();
-        music?.StopAllLoop();
         EventManager.OnMusicItemPlayGame.BroadCastEvent();
-        OpenLoadingPanel(() => NetworkManager.Instance?.OnLoadMusic(songId), static () => OpenPanel(NetworkManager.PlayingPanel));
+        InGamePanels.PlayGame(songId);
     }
 
     public static void Reset()

@@ -11,10 +11,40 @@ namespace Pendlow.Game.Boot;
 public static class SongButtons
 {
     public const string NextButton = "NextLevelBtn", ContentNextButton = "ContentNextLevelBtn";
+    public const string CloseSkinsButton = "CloseSkinsBtn";
     public const string ReplayButton = "ReplayBtn", ContentReplayButton = "ContentReplayBtn";
 
     /// <summary>The home page's play button for that song (any song's when none is given), or null.</summary>
-    public static RectTransform? FindPlayButton(int? songId) => null;
+    public static RectTransform? FindPlayButton(int? songId)
+    {
+        var home = SceneLinks.Shown<HomePagePanel>();
+        if (home?.m_Ctrl == null || SceneLinks.Shown<LoadingPanel>() != null) return null;
+        var rows = home.m_Ctrl.Rows;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = rows[i];
+            if (!row.gameObject.activeInHierarchy || row.m_Data == null) continue;
+            if (songId is int id && row.m_Data.id != id) continue;
+            if (row.PlayBtn == null) return null;
+            BringIntoView(home.m_Ctrl.ScrollRect, (RectTransform)row.transform);
+            return Shown(row.transform, row.PlayBtn.name);
+        }
+        return null;
+    }
+
+    /// <summary>Scrolls a list so that a row lies inside its viewport (as a player's swipe would).</summary>
+    public static void BringIntoView(ScrollRect? scroll, RectTransform row)
+    {
+        if (scroll?.content == null) return;
+        var view = scroll.viewport != null ? scroll.viewport : (RectTransform)scroll.transform;
+        var v = view.GetWorldRect();
+        var r = row.GetWorldRect();
+        if (r.y >= v.y && r.y + r.height <= v.y + v.height) return;
+        // Screen y grows upwards; moving the content up by d moves the row up by d.
+        float d = r.y < v.y ? v.y - r.y + 20f : -(r.y + r.height - (v.y + v.height) + 20f);
+        var p = scroll.content.anchoredPosition;
+        scroll.content.anchoredPosition = new Vector2(p.X, p.Y + d);
+    }
 
     /// <summary>The result screen's replay or next-song button that is shown (either of the pair).</summary>
     public static RectTransform? FindResultButton(bool replay)
@@ -27,9 +57,23 @@ public static class SongButtons
     /// <summary>The play screen is up: no loading covers it, and the playing panel shows (when there is one).</summary>
     public static bool PlayScreenReady()
     {
-        if (LoadingStandIn.IsShown) return false;
+        if (SceneLinks.Shown<LoadingPanel>() != null) return false;
         if (NetworkManager.HasInstance && NetworkManager.Instance!.IsLoading) return false;
-        return true;
+        return SceneLinks.Shown<PlayingPanel>() != null;
+    }
+
+    /// <summary>True when a UI element that takes touches lies at that screen point.</summary>
+    public static bool Covered(Vector2 point)
+    {
+        var events = EventSystem.current;
+        return events != null && events.isActiveAndEnabled && events.Raycast(point, out var hit) && hit.gameObject != null;
+    }
+
+    /// <summary>The HUD's button that closes what covers the play field before the start (the skin list).</summary>
+    public static RectTransform? FindHudCloser()
+    {
+        var hud = OpenPanelRoot(NetworkManager.PlayingPanel);
+        return hud == null ? null : Shown(hud, CloseSkinsButton);
     }
 
     /// <summary>The root object of an open panel of that name, or null.</summary>

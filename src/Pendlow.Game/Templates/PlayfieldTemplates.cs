@@ -162,6 +162,7 @@ public static class PlayfieldTemplates
         var arc = outlineGo.AddComponent<ArcRenderer>();
         arc.size = new Vector2(2.7f, 4.95f);
         arc.thickness = 0.16f;
+        arc.cornerRadius = 0.28f;
         arc.color = new Color(255, 210, 90);
         arc.headColor = Color.White;
         arc.sortingOrder = TileTopOrder;

@@ -1,6 +1,5 @@
 using Pendlow.Engine;
 using Pendlow.Engine.Audio;
-using Pendlow.Game.Tests.Core;
 using static Pendlow.Game.GlobalEnum;
 using static Pendlow.Game.Tests.Audio.AudioTestSupport;
 
@@ -182,7 +181,7 @@ public sealed class AudioEffectsMgrTests : IDisposable
     [Fact]
     public void A_missing_sound_is_logged_once_and_plays_nothing()
     {
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         Mgr.Play("Audio/nothing_here", false, 1f, null);
         Mgr.Play("Audio/nothing_here", false, 1f, null);
         Assert.Single(log.Lines);

@@ -1,6 +1,5 @@
 using Pendlow.Engine;
 using Pendlow.Engine.Audio;
-using Pendlow.Game.Tests.Core;
 using static Pendlow.Game.Tests.Audio.AudioTestSupport;
 
 namespace Pendlow.Game.Tests.Audio;
@@ -152,7 +151,7 @@ public class AudioMusicMgrTests
     {
         Fresh();
         var mgr = MusicAudioMgr.Instance!;
-        using var log = new LogCapture();
+        using var log = new ThreadLog();
         mgr.Play("999", false, null);
         mgr.OnAddMusic(null, true);
         Assert.Null(mgr.GetAudioSourceById(77, true));

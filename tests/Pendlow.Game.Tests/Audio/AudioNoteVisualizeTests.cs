@@ -82,7 +82,7 @@ public class AudioNoteVisualizeTests
         var go = vis.gameObject;
         vis.MaxSize = new Vector2(8, 200);
         vis.CreateBars(16, 4, Color.White);
-        using (var log = new Core.LogCapture())
+        using (var log = new ThreadLog())
         {
             go.SetActive(true);
             Assert.Empty(log.Lines);

@@ -38,4 +38,26 @@ internal static class AudioTestSupport
     }
 
     public static int SourcesOn(Component c) => c.gameObject.GetComponents<AudioSource>().Length;
+
+    /// <summary>Log lines written by this test's thread (parallel tests of other collections log too).</summary>
+    public sealed class ThreadLog : IDisposable
+    {
+        private readonly Action<Log.Level, string> _previous = Log.Sink;
+        private readonly int _thread = Environment.CurrentManagedThreadId;
+        public readonly List<string> Lines = new();
+
+        public ThreadLog()
+        {
+            var previous = _previous;
+            Log.Sink = (level, text) =>
+            {
+                if (Environment.CurrentManagedThreadId == _thread) { lock (Lines) Lines.Add(text); }
+                else previous(level, text);
+            };
+        }
+
+        public bool Contains(string fragment) => Lines.Exists(l => l.Contains(fragment, StringComparison.Ordinal));
+
+        public void Dispose() => Log.Sink = _previous;
+    }
 }

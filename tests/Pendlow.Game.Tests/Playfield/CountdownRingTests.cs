@@ -45,6 +45,16 @@ public class CountdownRingTests
     }
 
     [Fact]
+    public void Rounded_corners_pull_the_diagonal_in_and_leave_the_sides_alone()
+    {
+        var corner = ArcRenderer.OnRoundRect(45f, 1f, 1f, 0.5f);
+        // Sharp corner at (1, 1); the rounded one meets the diagonal at 0.5 + 0.5 / sqrt 2.
+        Assert.Equal(0.5f + 0.5f / MathF.Sqrt(2f), corner.X, 3);
+        Assert.Equal(corner.X, corner.Y, 4);
+        Assert.Equal(new Vector2(1f, 0f).X, ArcRenderer.OnRoundRect(90f, 1f, 2f, 0.5f).X, 5);
+    }
+
+    [Fact]
     public void A_fully_swept_ring_draws_nothing_and_one_without_a_countdown_draws_whole()
     {
         Scene.Reset();

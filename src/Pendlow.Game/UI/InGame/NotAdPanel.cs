@@ -1,0 +1,40 @@
+using Pendlow.Engine.UI;
+
+namespace Pendlow.Game;
+
+public sealed class NoADPanelCtrl : UIBasePanelCtrl
+{
+    public Button? OkBtn;
+    public Button? CloseBtn;
+}
+
+/// <summary>Tells the player no video is ready; both buttons simply close it.</summary>
+public sealed class NotAdPanel : InGamePanelBase
+{
+    public NoADPanelCtrl? m_Ctrl;
+    private readonly Action<PointerEventData> c_Close;
+
+    public NotAdPanel(UIOpenParameterBase? param) : base(UIConst.NotAdPanel, param)
+    {
+        c_Close = _ => Close();
+    }
+
+    public override void OnOpen(UIOpenParameterBase? param)
+    {
+        if (!BaseOpen(param)) return;
+        m_Ctrl = (NoADPanelCtrl)mCtrlBase!;
+        InGameLinks.ShowBanner?.Invoke();
+        Bind(m_Ctrl.OkBtn, c_Close);
+        Bind(m_Ctrl.CloseBtn, c_Close);
+    }
+
+    public override void Close(Action? callBack = null)
+    {
+        if (!IsShown) return;
+        Unbind(m_Ctrl?.OkBtn, c_Close);
+        Unbind(m_Ctrl?.CloseBtn, c_Close);
+        InGameLinks.HideBanner?.Invoke();
+        base.Close(callBack);
+        ForgetReleased();
+    }
+}

@@ -1,0 +1,166 @@
+using Microsoft.Xna.Framework;
+using Pendlow.Engine.Rendering;
+using Pendlow.Engine;
+using Pendlow.Engine.UI;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game;
+
+public sealed class PlayingSkinListItemModel
+{
+    public SkinTable Table;
+    public PlayingSkinListItemModel(SkinTable table) { Table = table; }
+}
+
+public sealed class PlayingSkinListItemViewsHolder : ViewsHolder
+{
+    public const string TemplateName = "PlayingSkinItem";
+    public PlayingSkinItem? Item;
+
+    public override void CollectViews() => Item = root.gameObject.GetComponent<PlayingSkinItem>();
+}
+
+/// <summary>The skins offered on the HUD before the first tap: every skin of the table, then an empty cell.</summary>
+public sealed class PlayingPanelSkinsListAdapter : ListAdapter<PlayingSkinListItemModel, PlayingSkinListItemViewsHolder>
+{
+    public int m_CurSelectSkinId;
+    private Action<bool>? h_ChangeBackDrop;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        h_ChangeBackDrop ??= OnGameChangeSelectedSkin;
+        EventManager.OnChangeBackDrop.AddEventHandler(h_ChangeBackDrop);
+        OnGameChangeSelectedSkin(true);
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (h_ChangeBackDrop != null) EventManager.OnChangeBackDrop.RemoveEventHandler(h_ChangeBackDrop);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        RetrieveDataAndUpdate();
+    }
+
+    /// <summary>Remembers which skin the play field shows; the cells redraw when the list refreshes.</summary>
+    public void OnGameChangeSelectedSkin(bool preview) => m_CurSelectSkinId = SkinDataMgr.Instance.m_CurSkinTable?.id ?? 0;
+
+    public void RetrieveDataAndUpdate()
+    {
+        var rows = SkinDataMgr.Instance.m_SkinTables;
+        var items = new List<PlayingSkinListItemModel>(rows.Count + 1);
+        for (int i = 0; i < rows.Count; i++) items.Add(new PlayingSkinListItemModel(rows[i]));
+        items.Add(new PlayingSkinListItemModel(new SkinTable { id = 0 }));
+        Data.ResetItems(items);
+    }
+
+    public void OnRefresh()
+    {
+        if (Data.Count > 0) Refresh();
+    }
+
+    protected override PlayingSkinListItemViewsHolder CreateViewsHolder(int itemIndex)
+    {
+        var vh = new PlayingSkinListItemViewsHolder();
+        vh.Init(PlayingSkinListItemViewsHolder.TemplateName, content!, itemIndex);
+        return vh;
+    }
+
+    protected override void UpdateViewsHolder(PlayingSkinListItemViewsHolder vh)
+    {
+        var table = Data[vh.ItemIndex].Table;
+        if (vh.Item == null) return;
+        vh.Item.OnInit(table);
+        vh.Item.OnChangeState(table.id == m_CurSelectSkinId ? SkinState.Selected : SkinState.Normal);
+    }
+}
+
+/// <summary>
+/// A skin cell of the HUD's list: a swatch in the skin's colour, its name and bonuses, a frame when
+/// selected. A tap asks the HUD to preview the skin on the play field.
+/// </summary>
+public sealed class PlayingSkinItem : MonoBehaviour
+{
+    public Image? Swatch;
+    public Text? NameText;
+    public Text? BonusText;
+    public Graphic? SelectedFrame;
+    public SkinTable? m_Table;
+    public int m_Id;
+    public SkinState m_State;
+    private Action<PointerEventData>? h_Click;
+
+    protected override void Awake()
+    {
+        h_Click = OnClick;
+        UIEvent.AddListener(gameObject, EventTriggerType.PointerClick, h_Click);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (h_Click != null) UIEvent.RemoveListener(gameObject, EventTriggerType.PointerClick, h_Click);
+    }
+
+    public void OnInit(SkinTable table)
+    {
+        m_Table = table;
+        m_Id = table.id;
+        bool empty = table.id == 0;
+        if (Swatch != null) Swatch.color = empty ? new Color((byte)255, (byte)255, (byte)255, (byte)30) : SwatchColour(table);
+        if (NameText != null) NameText.text = empty ? "More soon" : table.name;
+        if (BonusText != null) BonusText.text = BonusLine(table);
+        OnChangeState(SkinState.Normal);
+    }
+
+    public void OnChangeState(SkinState state)
+    {
+        m_State = state;
+        if (SelectedFrame != null && SelectedFrame.gameObject.activeSelf != (state == SkinState.Selected))
+            SelectedFrame.gameObject.SetActive(state == SkinState.Selected);
+        transform.localScale = state == SkinState.Selected ? new Vector3(1.1f, 1.1f, 1f) : Vector3.One;
+    }
+
+    private void OnClick(PointerEventData _)
+    {
+        var table = m_Table;
+        if (table == null || table.id == 0) return;
+        int id = table.id;
+        EventManager.Ontwiceslectedayiyskin.BroadCastEvent(() =>
+        {
+            SkinDataMgr.Instance.OnChangeSkin(id, SkinScene.Game);
+            var cur = SkinDataMgr.Instance.m_CurSkinTable;
+            if (cur != null) PlayerDataMgr.Instance.Notiyuibuttontext(cur.id);
+            EventManager.OnPreSkinUnlock.BroadCastEvent();
+            EventManager.Onupdateskinlife.BroadCastEvent();
+        }, table);
+    }
+
+    private static string BonusLine(SkinTable t)
+    {
+        if (t.id == 0) return "";
+        if (t.gold > 0 && t.score > 0) return "+" + t.gold + "% coins  +" + t.score + "% score";
+        if (t.gold > 0) return "+" + t.gold + "% coins";
+        if (t.score > 0) return "+" + t.score + "% score";
+        return "classic";
+    }
+
+    public static Color SwatchColour(SkinTable t)
+    {
+        var s = t.start_color;
+        if (s.Length == 7 && s[0] == '#' && int.TryParse(s.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out int rgb))
+            return new Color((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+        // No colour in the table: a hue from the id, so neighbouring skins still differ.
+        float h = (t.id * 0.173f) % 1f;
+        return HueColour(h);
+    }
+
+    private static Color HueColour(float h)
+    {
+        float r = Math.Clamp(Math.Abs(h * 6 - 3) - 1, 0, 1), g = Math.Clamp(2 - Math.Abs(h * 6 - 2), 0, 1), b = Math.Clamp(2 - Math.Abs(h * 6 - 4), 0, 1);
+        return new Color(0.35f + r * 0.6f, 0.35f + g * 0.6f, 0.35f + b * 0.6f);
+    }
+}
