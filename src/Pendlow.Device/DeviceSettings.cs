@@ -55,7 +55,13 @@ public sealed class DeviceSettings
         var path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path))
         {
-            try { s.ApplyJson(File.ReadAllText(path)); }
+            // Read into a fresh object: a file that fails half-way is ignored as a whole, as its log line says.
+            try
+            {
+                var fromFile = new DeviceSettings();
+                fromFile.ApplyJson(File.ReadAllText(path));
+                s = fromFile;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
             {
                 Log.Error($"device settings {path} ignored: {e.Message}");

@@ -47,6 +47,7 @@ public class DeviceSettingsTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("[1, 2]")]
     [InlineData("{\"answerDelayFrames\": \"many\"}")]
+    [InlineData("{\"answerDelayFrames\": 6, \"adsReady\": \"sometimes\"}")] // good keys before a bad one count for nothing
     public void A_broken_file_is_reported_and_the_defaults_stay(string text)
     {
         File.WriteAllText(Path.Combine(_f.Data, DeviceSettings.FileName), text);

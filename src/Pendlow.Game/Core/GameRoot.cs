@@ -136,8 +136,10 @@ public sealed class GameRoot : Singleton<GameRoot>
             GameRootLinks.OpenPanel?.Invoke("HomePagePanel");
             return;
         }
-        player.OnStartOfLaunch(GameRootLinks.Now());
+        player.OnDailyReset(GameRootLinks.Now());
         GameRootLinks.OpenPanel?.Invoke(player.IsNoviceGuide ? "PlayingPanel" : "HomePagePanel");
+        // Counted once the first screen is open, whichever it is.
+        player.OnChangeRunNum();
     }
 
     protected override void Update()

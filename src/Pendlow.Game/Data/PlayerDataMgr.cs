@@ -581,6 +581,18 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     /// </summary>
     public bool OnStartOfLaunch(DateTime now)
     {
+        bool newDay = OnDailyReset(now);
+        OnChangeRunNum();
+        return newDay;
+    }
+
+    /// <summary>
+    /// The daily reset, in its fixed order, when <paramref name="now"/> is on another calendar day than
+    /// the last start. Returns whether it ran. The launch counter is left to the caller, which counts
+    /// the launch once the first screen has opened.
+    /// </summary>
+    public bool OnDailyReset(DateTime now)
+    {
         string today = LoginDayText(now);
         bool newDay = !string.Equals(today, Record.lastLoginDay, StringComparison.Ordinal);
         if (newDay)
@@ -599,7 +611,6 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
             OnChangeShowInterGetRewardNum(0);
             OnChangeShowInterNum(0);
         }
-        OnChangeRunNum();
         return newDay;
     }
 }

@@ -23,6 +23,15 @@ public class BackDropCtrl : MonoBehaviour
     private TweenCallback? m_OnBlendDone, m_OnBlendUpdate;
     private Action<bool>? h_ChangeBackDrop, h_Black;
     private Tween? m_Blend;
+    private int m_BlendGeneration;
+
+    /// <summary>Stops the running blend. The tween object is pooled, so a finished one may already serve another owner.</summary>
+    private void StopBlend()
+    {
+        var t = m_Blend;
+        m_Blend = null;
+        if (t != null && t.Generation == m_BlendGeneration && t.IsActive()) t.Kill();
+    }
 
     protected override void Awake()
     {
@@ -65,17 +74,18 @@ public class BackDropCtrl : MonoBehaviour
     public void OnChangeBackDrop(bool isPreview)
     {
         m_BackDropSr?.material?.SetInt(BlendedBackdropRenderer.Shape, 1);
-        if (isPreview) { m_Blend?.Kill(); m_Blend = null; OnInitBackDrop(); }
+        if (isPreview) { StopBlend(); OnInitBackDrop(); }
         else ChangeBackDrop();
     }
 
     /// <summary>Blends from the current picture to the next one over half a second, then sets it up.</summary>
     public void ChangeBackDrop()
     {
-        m_Blend?.Kill();
+        StopBlend();
         m_Ratio = 0f;
         m_Blend = DOTween.To(m_GetRatio!, m_SetRatio!, 1f, 0.5f).SetEase(Ease.Linear)
             .OnUpdate(m_OnBlendUpdate).OnComplete(m_OnBlendDone).SetRecyclable();
+        m_BlendGeneration = m_Blend.Generation;
     }
 
     public void OnInitBackDrop()

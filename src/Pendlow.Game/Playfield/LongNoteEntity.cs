@@ -332,6 +332,11 @@ public class LongNoteEntity : NoteEntityBase
     private void OnFailBlinkDone()
     {
         if (mTable != null) EventManager.OnReviveNotity.BroadCastEvent(mTable);
+        OnFailBlinkDoneLook();
+    }
+
+    private void OnFailBlinkDoneLook()
+    {
         if (mSr == null) return;
         mSr.color = Color.White;
         if (m_RememberedSprite != null) mSr.sprite = m_RememberedSprite;
@@ -351,6 +356,8 @@ public class LongNoteEntity : NoteEntityBase
     public override void DestroyObj()
     {
         mSr?.DOKill();
+        // Recycled in the middle of its failure blink: the next note must get a plain tile.
+        if (mSr != null && mSr.sortingLayerName == "UI") OnFailBlinkDoneLook();
         base.DestroyObj();
     }
 }

@@ -163,7 +163,7 @@ public class NoteEntityBase : Entity
         var p = transform.localPosition;
         if (transform.position.Y >= mDestroyPos)
         {
-            transform.localPosition = new Vector3(p.X, p.Y - Time.deltaTime * Data.MoveSpeed, p.Z);
+            transform.localPosition = new Vector3(p.X, p.Y - FallDelta() * Data.MoveSpeed, p.Z);
         }
         else if (m_State == NoteState.Selected)
         {
@@ -177,6 +177,26 @@ public class NoteEntityBase : Entity
         if (PlayfieldLinks.IsOpenDebug && transform.position.Y <= LineOfJudgment.LineY
             && (m_State == NoteState.Enable || m_State == NoteState.PlayFailAnim))
             State = NoteState.Selected;
+    }
+
+    private static int s_FallFrame = -1;
+    private static float s_FallDelta, s_LastClock;
+
+    /// <summary>
+    /// How far in time tiles fall this frame: the game clock's own advance while it runs (the game root
+    /// may bend it a little toward the music, and tiles must keep to the clock), else the frame time
+    /// (during the start delay, or when the clock jumped, as at a revive). Worked out once per frame.
+    /// </summary>
+    protected static float FallDelta()
+    {
+        if (s_FallFrame == Time.frameCount) return s_FallDelta;
+        s_FallFrame = Time.frameCount;
+        float clock = GameDataMgr.Instance.m_GameTimer;
+        float dc = clock - s_LastClock;
+        s_LastClock = clock;
+        float dt = Time.deltaTime;
+        s_FallDelta = dc > 0f && MathF.Abs(dc - dt) <= 0.0025f ? dc : dt;
+        return s_FallDelta;
     }
 
     public virtual void OnChangePos(bool isUp, float len)

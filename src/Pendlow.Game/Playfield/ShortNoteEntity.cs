@@ -220,6 +220,11 @@ public class ShortNoteEntity : NoteEntityBase
     private void OnFailBlinkDone()
     {
         if (mTable != null) EventManager.OnReviveNotity.BroadCastEvent(mTable);
+        OnFailBlinkDoneLook();
+    }
+
+    private void OnFailBlinkDoneLook()
+    {
         if (mSr == null) return;
         mSr.color = m_WhiteColor;
         if (m_RememberedSprite != null) mSr.sprite = m_RememberedSprite;
@@ -255,6 +260,8 @@ public class ShortNoteEntity : NoteEntityBase
     public override void DestroyObj()
     {
         mSr?.DOKill();
+        // Recycled in the middle of its failure blink: the next note must get a plain tile.
+        if (mSr != null && mSr.sortingLayerName == "UI") OnFailBlinkDoneLook();
         base.DestroyObj();
     }
 }

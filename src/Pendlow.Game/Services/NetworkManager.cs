@@ -604,8 +604,25 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         callback?.Invoke(sprite);
     }
 
-    /// <summary>A file address for a checked local path; characters such as '#' or spaces are escaped.</summary>
-    private static string FileUrl(string fullPath) => new Uri(fullPath).AbsoluteUri;
+    /// <summary>
+    /// A file address for a checked local path; characters such as '#', '%' or spaces are escaped.
+    /// Each segment is escaped on its own: building a Uri from the path would read "%41" in a folder
+    /// name as an escape and address another file.
+    /// </summary>
+    internal static string FileUrl(string fullPath)
+    {
+        var segments = fullPath.Replace('\\', '/').Split('/');
+        var url = new StringBuilder("file://", fullPath.Length + 16);
+        if (!fullPath.StartsWith('/') && !fullPath.StartsWith('\\')) url.Append('/'); // a drive letter: file:///C:/...
+        for (int i = 0; i < segments.Length; i++)
+        {
+            if (i > 0) url.Append('/');
+            var segment = segments[i];
+            bool drive = i == 0 && segment.Length == 2 && segment[1] == ':';
+            url.Append(drive ? segment : Uri.EscapeDataString(segment));
+        }
+        return url.ToString();
+    }
 
     // ================= analytics =================
 

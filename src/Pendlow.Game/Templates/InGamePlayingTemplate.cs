@@ -221,7 +221,7 @@ public static partial class InGameTemplates
         }
         var bonus = UIBuilder.Rect("Bonus", done.transform, new Vector2(0, -170), new Vector2(400, 90));
         Coin("Coin", bonus, new Vector2(-70, 0), 70);
-        Label("Amount", bonus, "+" + GameDataMgr.RewardGoldNum, 64, Ink, new Vector2(40, 0), new Vector2(200, 90), TextAnchor.MiddleLeft, true);
+        Label("Amount", bonus, "+" + GameDataMgr.RewardGoldNum, 64, Ink, new Vector2(95, 0), new Vector2(200, 90), TextAnchor.MiddleLeft, true);
         done.gameObject.SetActive(false);
 
         OnlyButtonsCatchTaps(root);

@@ -66,13 +66,21 @@ public static class InGameStyle
         return t;
     }
 
-    /// <summary>A rounded button with a label; it only presses in (clicks are bound by the panel).</summary>
+    /// <summary>
+    /// A rounded button with a label and a soft shadow. The named object holds the button; inside it
+    /// the shadow lies beneath the body, so hiding the button hides its shadow too.
+    /// </summary>
     public static Button Button(string name, Transform parent, string label, Vector2 pos, Vector2 size, Color background,
         int fontSize = 46, Color? labelColor = null, Vector2? anchor = null)
     {
-        var b = UIBuilder.Button(name, parent, label, pos, size, background, labelColor ?? Ink, null, fontSize, (int)Math.Min(44, size.Y / 2), anchor);
+        int radius = (int)Math.Min(44, size.Y / 2);
+        var holder = UIBuilder.Rect(name, parent, pos, size, anchor);
+        var body = UIBuilder.RoundedImage("Body", holder, Vector2.Zero, size, background, radius, false);
+        UIBuilder.AddSoftShadow(body, radius, 18, 60, 8);
+        var b = holder.gameObject.AddComponent<Button>();
+        b.targetGraphic = body;
         b.transition = Transition.Scale;
-        UIBuilder.AddSoftShadow(b.targetGraphic!, (int)Math.Min(44, size.Y / 2), 18, 60, 8);
+        if (label.Length > 0) UIBuilder.Label(body.transform, label, fontSize, labelColor ?? Ink);
         return b;
     }
 

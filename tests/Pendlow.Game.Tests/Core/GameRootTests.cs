@@ -456,9 +456,14 @@ public sealed class GameRootTests : IDisposable
         Assert.Equal(new[] { "open LoadingPanel" }, _calls);
         openCb!();
         Assert.Equal(1, loads);
+        var atOpen = (Runs: -1, Days: -1);
+        var open = GameRootLinks.OpenPanel!;
+        GameRootLinks.OpenPanel = name => { atOpen = (player.Data.runTimes, player.Data.loginDays); open(name); };
 
         closeCb!();
         Assert.Equal(opened, _calls[^1]);
+        // The day is reset before the first screen opens; the launch is counted after it opened.
+        Assert.Equal((runs, days + (reset ? 1 : 0)), atOpen);
         Assert.Equal(runs + 1, player.Data.runTimes);
         Assert.Equal(days + (reset ? 1 : 0), player.Data.loginDays);
         Assert.Equal("24-12-2026", player.Data.lastLoginDay);

@@ -133,18 +133,23 @@ public sealed class PlayfieldFixture : IDisposable
         for (int i = 0; i < n; i++) Frame();
     }
 
-    /// <summary>One frame; with the fall running, the clock advances once the start delay has passed.</summary>
+    /// <summary>
+    /// One frame. With the fall running, the clock advances first, once the start delay has passed, as
+    /// the game root's own update does before the tiles'.
+    /// </summary>
     public void Frame()
     {
-        Scene.Current.Step(Dt);
-        if (!ClockRuns || !PlayfieldLinks.BeginFallValue) return;
-        // The clock starts when the start delay has passed, to the part of a frame.
-        if (m_DelayLeft > 0f)
+        if (ClockRuns && PlayfieldLinks.BeginFallValue)
         {
-            m_DelayLeft -= Dt;
-            if (m_DelayLeft < 0f) { Run.m_GameTimer += -m_DelayLeft; m_DelayLeft = 0f; }
+            // The clock starts when the start delay has passed, to the part of a frame.
+            if (m_DelayLeft > 0f)
+            {
+                m_DelayLeft -= Dt;
+                if (m_DelayLeft < 0f) { Run.m_GameTimer += -m_DelayLeft; m_DelayLeft = 0f; }
+            }
+            else Run.m_GameTimer += Dt;
         }
-        else Run.m_GameTimer += Dt;
+        Scene.Current.Step(Dt);
     }
 
     /// <summary>The fixture counts the clock itself (the game root's job); off, the clock stands.</summary>

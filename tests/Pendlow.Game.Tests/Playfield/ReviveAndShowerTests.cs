@@ -91,6 +91,21 @@ public class ReviveAndShowerTests
         finally { EventManager.OnReviveNotity.RemoveEventHandler(onRevive); }
     }
 
+    [Fact]
+    public void A_tile_recycled_during_its_blink_comes_back_as_a_plain_tile()
+    {
+        using var f = MissTheChord(out _);
+        f.Seconds(0.6f); // rolled back, blinking
+        var missed = f.Tile<ShortNoteEntity>(2);
+        Assert.Equal("UI", missed.mSr!.sortingLayerName);
+        f.Parts.Notes.DestroyNoteObj();
+        Assert.Equal("Default", missed.mSr.sortingLayerName);
+        Assert.Equal(PlayfieldConfig.NoteWidth, missed.mSr.size.X);
+        Assert.NotEqual("error", missed.mSr.sprite!.name);
+        f.Seconds(1f);
+        Assert.Equal(Color.White, missed.mSr.color); // the blink was stopped, nothing tints the pooled tile
+    }
+
     [Theory]
     [InlineData(4.9f, true)]
     [InlineData(5.0f, false)]

@@ -42,6 +42,27 @@ public class TileFallAndJudgmentTests
         Assert.Equal(3.0f, met[4], 3);
     }
 
+    [Fact]
+    public void Tiles_keep_to_a_clock_that_is_bent_toward_the_music_and_ignore_its_jumps()
+    {
+        using var f = new PlayfieldFixture();
+        f.SetChart(Note(1, 1, 3000), Note(2, 3, 3500));
+        f.LayOutAndStart();
+        f.Seconds(Run.m_AudioDelayPplayTime + 0.2f);
+        for (int i = 0; i < 60; i++)
+        {
+            Run.m_GameTimer += (i % 2 == 0 ? 0.002f : -0.001f); // the game root's small corrections
+            f.Frame();
+        }
+        foreach (var t in f.Live<ShortNoteEntity>())
+            Assert.InRange(MathF.Abs(NoteEntityBase.ComputerLocationY(t.mTable!.time_begin) - t.Position.Y), 0f, 0.003f);
+        var tile = f.Tile<ShortNoteEntity>(1);
+        float y = tile.Position.Y;
+        Run.m_GameTimer += 1.5f; // a jump (a revive sets the clock): tiles fall one frame, not 1.5 s
+        f.Frame();
+        Assert.Equal(y - Dt * Speed, tile.Position.Y, 3);
+    }
+
     private static ShortNoteEntity OneShortTileAt(PlayfieldFixture f, float y)
     {
         f.SetChart(Note(1, 2, 5000));

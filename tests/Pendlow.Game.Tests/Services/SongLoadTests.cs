@@ -56,6 +56,7 @@ public class SongLoadTests : IDisposable
         { "audio/18.ogg", false },        // another song's file
         { "audio/17.wav", true },         // the name is what counts
         { "odd #1 dir/17.ogg", true },    // characters that mean something in an address
+        { "100%41 dir/17.ogg", true },    // a '%' in a folder name is a character, not an escape
         { "../outside/17.ogg", false },   // a file outside the content pack
         { "audio/../../outside/17.ogg", false },
         { "", false },
@@ -70,6 +71,7 @@ public class SongLoadTests : IDisposable
         _f.AddAudio("18.ogg");
         _f.AddAudio("17.ogg", Path.Combine(_f.Root, "outside"));
         _f.AddAudio("17.ogg", Path.Combine(_f.Content, "odd #1 dir"));
+        _f.AddAudio("17.ogg", Path.Combine(_f.Content, "100%41 dir"));
         // The first catalogue song is 17, so a refused path for 18 shows the switch best.
         _f.Device.Catalogue = "[{\"id\":17,\"level\":1},{\"id\":18,\"level\":2}]";
         MusicListDataMgr.Instance.OnInit(_f.Device.Catalogue);
