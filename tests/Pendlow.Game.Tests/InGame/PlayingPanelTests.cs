@@ -233,11 +233,16 @@ public class PlayingPanelTests
         var buttons = hud.m_Ctrl!.allbutton;
         Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
 
-        InGameFixture.Skin.OnChangeSkin(10002, SkinScene.Game);
-        EventManager.Onplayingbuttonupdate.BroadCastEvent(10002);
+        Assert.True(InGameFixture.Click(hud.m_Ctrl.ShowSkinsBtn));
+        f.Frames(2); // the list lays out its cells
+        var cells = hud.m_Ctrl.SkinsList!.GetComponentsInChildren<PlayingSkinItem>();
+        Assert.Equal(new[] { 10001, 10002, 0 }, cells.Select(c => c.m_Id).OrderBy(id => id == 0 ? int.MaxValue : id));
+        Assert.True(InGameFixture.Click(cells.First(c => c.m_Id == 10002)));
+        Assert.Equal(10002, InGameFixture.Skin.m_CurSkinTable!.id); // previewed on the play field
+        Assert.Equal(10001, InGameFixture.Player.SkinId);        // not yet the player's
         Assert.Equal((Vector3.Zero, Vector3.One), (buttons[2].transform.localScale, buttons[3].transform.localScale));
+        Assert.Equal(SkinState.Selected, cells.First(c => c.m_Id == 10002).m_State);
 
-        hud.OnShowSkinsBtn();
         buttons[3].Press();
         Assert.Equal(10002, InGameFixture.Player.SkinId);
         Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
@@ -247,17 +252,24 @@ public class PlayingPanelTests
     }
 
     [Fact]
-    public void Judgments_allocate_nothing_once_the_song_runs()
+    public void Frames_with_a_hit_each_allocate_nothing_once_the_song_runs()
     {
         using var f = new InGameFixture().Returning();
         OpenHud(f, 400);
         InGameLinks.PlayEffect = static (_, _, _, _) => { }; // the recorder's own list would grow
         EventManager.OnGameStart.BroadCastEvent();
-        for (int i = 1; i <= 30; i++) Hit(i % 7 == 0 ? CombeType.Great : CombeType.Perfect, i);
+        var screen = new Pendlow.Engine.Rendering.NullRenderContext();
+        // One judgment per frame, then the frame runs and the HUD is drawn (texts laid out).
+        void Frame(int note)
+        {
+            Hit(note % 7 == 0 ? CombeType.Great : CombeType.Perfect, note);
+            Scene.Current.Step(1f / 60f);
+            Scene.Current.Render(screen);
+        }
+        for (int i = 1; i <= 60; i++) Frame(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 31; i <= 230; i++) Hit(i % 7 == 0 ? CombeType.Great : CombeType.Perfect, i);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, used);
+        for (int i = 61; i <= 260; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
