@@ -324,6 +324,12 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         return true;
     }
 
+    private bool IsButtonPressed()
+    {
+        for (int i = 0; i < MaxSlots; i++) if (m_Slots[i].Kind == SlotKind.Button) return true;
+        return false;
+    }
+
     private bool IsSlotTile(NoteEntityBase tile)
     {
         for (int i = 0; i < MaxSlots; i++) if (m_Slots[i].Kind != SlotKind.Free && ReferenceEquals(m_Slots[i].Tile, tile)) return true;
@@ -334,6 +340,14 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private void Play()
     {
+        // The window lost focus and the game paused itself: resume as a player would.
+        var resume = SongButtons.FindPauseResume();
+        if (resume != null)
+        {
+            if (!IsButtonPressed() && SongButtons.TouchPoint(resume, out var at) && Press(SlotKind.Button, at, null))
+                Log.Info("autoplay: pressed " + resume.name + " of the pause panel");
+            return;
+        }
         if (TapWaitingTile()) return;
         var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
         if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;

@@ -81,6 +81,13 @@ public static class SongButtons
         return hud == null ? null : Shown(hud, CloseSkinsButton);
     }
 
+    /// <summary>The pause panel's resume button while the pause panel shows, else null.</summary>
+    public static RectTransform? FindPauseResume()
+    {
+        var pause = OpenPanelRoot(UIConst.PausePanel);
+        return pause == null ? null : Shown(pause, "CloseBtn");
+    }
+
     /// <summary>The root object of an open panel of that name, or null.</summary>
     public static Transform? OpenPanelRoot(string panelName)
     {
