@@ -287,7 +287,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         // A start tile on the field means a song is ready (the first-play guide song, or --play).
         if (TapWaitingTile()) return;
         var button = SongButtons.FindPlayButton(m_Options.Song);
-        if (button == null) return;
+        if (button == null)
+        {
+            // The home page lists the whole catalogue: a song missing there will never come.
+            if (m_Options.Song is int id && m_PhaseTime > 3f && SceneLinks.Shown<HomePagePanel>() != null && SceneLinks.Shown<LoadingPanel>() == null)
+                Fail("song " + id + " is not on the home page (not in the catalogue)");
+            return;
+        }
         if (m_PhaseTime < 1f) return;
         if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
         {
@@ -431,7 +437,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         SetPhase(Phase.Done, "stopped: " + why);
         WriteReport();
         m_QuitAsked = true;
-        Application.Quit();
+        Application.Quit(1);
     }
 
     protected override void OnApplicationQuit()
