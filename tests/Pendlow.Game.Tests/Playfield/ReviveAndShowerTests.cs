@@ -193,6 +193,35 @@ public class ReviveAndShowerTests
         Assert.Equal(new[] { GameEndType.OnSettlementPanel }, f.Ends);
     }
 
+    [Theory]
+    [InlineData(false)] // left during the coin shower
+    [InlineData(true)]  // left within half a second of hitting the last note
+    public void A_run_left_before_its_scheduled_end_is_not_ended_again_later(bool atTheLastNote)
+    {
+        using var f = new PlayfieldFixture();
+        f.SetChart(Note(1, 1, 1000));
+        if (atTheLastNote)
+        {
+            f.LayOutAndStart();
+            f.Seconds(Run.m_AudioDelayPplayTime + 0.9f);
+            f.Tap(new Vector3(-3.84f, f.Tile<ShortNoteEntity>(1).Position.Y, 0));
+            Assert.Equal(NoteState.Selected, f.Tile<ShortNoteEntity>(1).m_State);
+            f.Seconds(0.2f);
+        }
+        else
+        {
+            EventManager.OnCreateGoldNoteNotity.BroadCastEvent();
+            f.Seconds(2f);
+        }
+        f.Parts.Notes.DestroyNoteObj(); // the player went home; the game root clears the field
+        f.Seconds((25 * 5.12f + 20.48f) / Speed + 1f);
+        Assert.Empty(f.Ends);
+        // The next shower still ends its own run, once.
+        EventManager.OnCreateGoldNoteNotity.BroadCastEvent();
+        f.Seconds((25 * 5.12f + 20.48f) / Speed + 1f);
+        Assert.Equal(new[] { GameEndType.OnSettlementPanel }, f.Ends);
+    }
+
     [Fact]
     public void Row_sizes_always_add_up_to_fifty()
     {
