@@ -384,7 +384,8 @@ public static class PicturePainter
             float rr = MathF.Sqrt(px * px + py * py);
             float d = rr - 0.8f;
             float a = Math.Clamp(-d * half, 0, 1);
-            float glowA = MathF.Exp(-MathF.Max(d, 0) * 9f) * 0.45f;
+            // The halo dies out before the picture's edge, or the square of the picture would show.
+            float glowA = MathF.Exp(-MathF.Max(d, 0) * 9f) * 0.45f * Math.Clamp((1f - rr) / 0.2f, 0f, 1f);
             Vector3 c;
             if (rr > 0.66f) c = Vector3.Lerp(gold * 1.1f, dark, (py + 1) / 2);           // rim
             else c = Vector3.Lerp(gold * 1.15f, gold * 0.8f, (py + 1) / 2);             // face
