@@ -12,9 +12,9 @@ public sealed class TimeMgr : Singleton<TimeMgr>
     public sealed class TimeTask
     {
         private float _timeDelay;
-        private readonly float _timeDelayOnly;
+        private float _timeDelayOnly;
         private bool _repeat;
-        private readonly Action _timeTaskCallBack;
+        private Action _timeTaskCallBack;
         private bool _pause;
         private bool _executeNow;
 
@@ -37,6 +37,20 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         public Action timeTaskCallBack => _timeTaskCallBack;
         public bool pause { get => _pause; set => _pause = value; }
         public bool executeNow { get => _executeNow; set => _executeNow = value; }
+
+        /// <summary>Made by the service itself (no caller holds it), so it is reused once it leaves the list.</summary>
+        internal bool Pooled;
+        internal bool Spare;
+
+        internal void Reuse(float timeDelay, bool repeat, Action callback, bool executeNow)
+        {
+            _timeDelay = _timeDelayOnly = timeDelay;
+            _repeat = repeat;
+            _timeTaskCallBack = callback;
+            _pause = false;
+            _executeNow = executeNow;
+            Spare = false;
+        }
     }
 
     public const string PauseNotFound = "没有找到该任务，暂停失败";
@@ -45,10 +59,32 @@ public sealed class TimeMgr : Singleton<TimeMgr>
     private List<TimeTask>? taskList = new();
     private List<TimeTask>? willRemove = new();
 
+    // Sounds and panels add a task on every coin and hit: the tasks made here are kept and reused.
+    private readonly Stack<TimeTask> m_Spare = new(32);
+    // Tasks that left the list while a tick walks it wait here, so none is reused under that tick.
+    private readonly List<TimeTask> m_Leaving = new(16);
+    private bool m_Ticking;
+    private static readonly Action NoCallback = static () => { };
+
     public int TaskCount => taskList?.Count ?? 0;
 
     public void AddTask(float timeDelay, bool repeat, Action callback, bool excuteNow)
-        => AddTask(new TimeTask(timeDelay, repeat, callback, excuteNow));
+    {
+        TimeTask task;
+        if (m_Spare.Count > 0) { task = m_Spare.Pop(); task.Reuse(timeDelay, repeat, callback, excuteNow); }
+        else task = new TimeTask(timeDelay, repeat, callback, excuteNow) { Pooled = true };
+        AddTask(task);
+    }
+
+    private void Recycle(TimeTask task)
+    {
+        if (!task.Pooled || task.Spare) return;
+        if (m_Ticking) { m_Leaving.Add(task); return; }
+        // Drop the callback so a spare task keeps no panel or tile alive.
+        task.Reuse(0f, false, NoCallback, false);
+        task.Spare = true;
+        m_Spare.Push(task);
+    }
 
     public void AddTask(TimeTask? task)
     {
@@ -64,6 +100,7 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         var task = Find(taskToRemove);
         if (task == null) return false;
         taskList!.Remove(task);
+        Recycle(task);
         return true;
     }
 
@@ -95,7 +132,13 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         return true;
     }
 
-    public void ClearAllTask() => taskList?.Clear();
+    public void ClearAllTask()
+    {
+        var list = taskList;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++) Recycle(list[i]);
+        list.Clear();
+    }
 
     private bool IsEmptyLookup(Action? callback) => callback == null || taskList == null || taskList.Count == 0;
 
@@ -117,6 +160,7 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         var done = willRemove;
         if (list == null || done == null) return;
         done.Clear();
+        m_Ticking = true;
         // The length is read again at every step so tasks added by callbacks run in this same tick.
         for (int i = 0; i < list.Count; i++)
         {
@@ -127,10 +171,14 @@ public sealed class TimeMgr : Singleton<TimeMgr>
             Tools.Notify(task.timeTaskCallBack);
             if (task.repeat) task.timeDelay = task.timeDelayOnly;
             else done.Add(task);
-            if (taskList == null) return; // a callback destroyed the service
+            if (taskList == null) { m_Ticking = false; return; } // a callback destroyed the service
         }
-        for (int i = 0; i < done.Count; i++) list.Remove(done[i]);
+        m_Ticking = false;
+        // A task its own callback removed already waits in m_Leaving; only one taken out here is recycled here.
+        for (int i = 0; i < done.Count; i++) if (list.Remove(done[i])) Recycle(done[i]);
         done.Clear();
+        for (int i = 0; i < m_Leaving.Count; i++) Recycle(m_Leaving[i]);
+        m_Leaving.Clear();
     }
 
     protected override void OnDestroy()

@@ -50,6 +50,8 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
                 RepairLoaded(loaded);
                 MoveOwnedSkinsToStore(loaded);
                 SyncWithCatalogue();
+                // The current level follows the current song, whose level may have moved.
+                if (GetDataByID(loaded.curPlayMusicId) is { } current) loaded.curLevel = current.level;
                 // The home page and the delivery panel show these songs; a profile without them gets fresh picks.
                 loaded.todayHomeData ??= MusicListDataMgr.Instance.GetDeliveryRandomData_1();
                 if (loaded.deliveryData == null) OnChangeDeliveryMusic();
@@ -183,16 +185,24 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
 
     /// <summary>
     /// Gives every catalogue song without a progress record a fresh one, appended in catalogue order,
-    /// so songs added after the profile was made are playable and counted. Records of songs no longer
-    /// in the catalogue are kept. Returns how many records were added.
+    /// so songs added after the profile was made are playable and counted. Records of songs still in
+    /// the catalogue take the song's present level: the current song is found by its level, and a
+    /// content update that inserts songs moves the later ones down. Records of songs no longer in the
+    /// catalogue are kept. Returns how many records were added.
     /// </summary>
     public int SyncWithCatalogue()
     {
         var records = m_PlayerData?.musicDatas;
         if (records == null) return 0;
-        var known = new HashSet<int>(records.Count);
-        for (int i = 0; i < records.Count; i++) known.Add(records[i].musicId);
         var all = MusicListDataMgr.Instance.AllMusicDatas;
+        var levels = new Dictionary<int, int>(all.Count);
+        for (int i = 0; i < all.Count; i++) levels.TryAdd(all[i].id, all[i].level);
+        var known = new HashSet<int>(records.Count);
+        for (int i = 0; i < records.Count; i++)
+        {
+            known.Add(records[i].musicId);
+            if (levels.TryGetValue(records[i].musicId, out int level)) records[i].level = level;
+        }
         int added = 0;
         for (int i = 0; i < all.Count; i++)
         {

@@ -203,6 +203,27 @@ public class UIInputTests
     }
 
     [Fact]
+    public void A_view_hidden_mid_drag_springs_back_when_shown_again()
+    {
+        var s = new UIScene();
+        var panel = UIBuilder.Stretch("panel", s.Root);
+        var sv = UIBuilder.ScrollView("list", panel, Vector2.Zero, new Vector2(800, 800));
+        sv.content!.sizeDelta = new Vector2(0, 2000);
+        // Pull the list down past its top, then its panel closes before the finger lifts.
+        s.Drag(new Vector2(512, 1300), new Vector2(512, 800), release: false);
+        Assert.True(sv.content.anchoredPosition.Y < -50);
+        panel.gameObject.SetActive(false);
+        s.Touch(0, TouchPhase.Ended, new Vector2(512, 800));
+        panel.gameObject.SetActive(true);
+        Assert.False(sv.isDragging);
+        for (int i = 0; i < 60; i++) s.Step();
+        Assert.Equal(0, sv.content.anchoredPosition.Y, 1);
+        // And it still follows the next drag.
+        s.Drag(new Vector2(512, 800), new Vector2(512, 1200));
+        Assert.True(sv.content.anchoredPosition.Y > 100);
+    }
+
+    [Fact]
     public void Buttons_tint_while_pressed_and_show_disabled_when_not_interactable()
     {
         var s = new UIScene();

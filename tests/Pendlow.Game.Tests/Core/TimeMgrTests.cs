@@ -214,4 +214,75 @@ public class TimeMgrTests
         Assert.Equal(0, bytes);
         Assert.Equal(15_000, a.Hits);
     }
+
+    [Fact]
+    public void One_shot_tasks_added_and_fired_over_and_over_reuse_their_records()
+    {
+        var mgr = NewMgr();
+        var a = new Counter();
+        var b = new Counter();
+        Action hitA = a.Hit, hitB = b.Hit, otherB = b.Other;
+        // Warm the spare records (and the list) with the most in flight at once.
+        for (int i = 0; i < 4; i++) mgr.AddTask(0.02f, false, hitA, false);
+        mgr.Tick(0.02f);
+        long bytes = Alloc.Measure(() =>
+        {
+            for (int i = 0; i < 2000; i++)
+            {
+                mgr.AddTask(0.02f, false, hitA, false);
+                mgr.AddTask(0.04f, false, hitB, false);
+                mgr.AddTask(1f, false, otherB, false);
+                Assert.True(mgr.RemoveTask(otherB));
+                mgr.Tick(0.02f);
+                mgr.Tick(0.02f);
+            }
+        });
+        Assert.Equal(0, bytes);
+        Assert.Equal(3 * 2000 + 4, a.Hits); // the measure runs the loop three times
+        Assert.Equal(3 * 2000, b.Hits);
+        Assert.Equal(0, mgr.TaskCount);
+    }
+
+    [Fact]
+    public void A_task_that_removes_itself_and_adds_another_in_its_callback_keeps_the_new_one()
+    {
+        var mgr = NewMgr();
+        var self = new Counter();
+        var added = new Counter();
+        // A record freed by the callback must not be handed to the task the same callback adds
+        // while the tick still means to drop the finished one.
+        self.Then = () =>
+        {
+            mgr.RemoveTask(self.Hit);
+            mgr.AddTask(0.04f, false, added.Hit, false);
+        };
+        mgr.AddTask(0.02f, false, self.Hit, false);
+        mgr.Tick(0.02f);
+        Assert.Equal(1, self.Hits);
+        Assert.True(mgr.ContainsTask(added.Hit));
+        mgr.Tick(0.02f);
+        mgr.Tick(0.02f);
+        Assert.Equal(1, added.Hits);
+        Assert.Equal(1, self.Hits);
+        Assert.Equal(0, mgr.TaskCount);
+    }
+
+    [Fact]
+    public void Clearing_from_a_callback_drops_every_task_and_later_tasks_still_run()
+    {
+        var mgr = NewMgr();
+        var c = new Counter();
+        var late = new Counter();
+        c.Then = mgr.ClearAllTask;
+        mgr.AddTask(0.02f, false, c.Hit, false);
+        mgr.AddTask(0.02f, true, c.Other, false);
+        mgr.Tick(0.02f);
+        Assert.Equal(0, mgr.TaskCount);
+        mgr.AddTask(0.02f, false, late.Hit, false);
+        mgr.AddTask(0.04f, false, late.Other, false);
+        mgr.Tick(0.02f);
+        mgr.Tick(0.02f);
+        Assert.Equal(101, late.Hits);
+        Assert.Equal(1, c.Hits);
+    }
 }

@@ -224,6 +224,31 @@ public class ProfileTests
     }
 
     [Fact]
+    public void Progress_records_follow_song_levels_that_moved_in_a_content_update()
+    {
+        using var f = new DataFixture();
+        DataFixture.Skin.OnInitSkinData(DataFixture.Skins);
+        // A song was inserted at the top: 101 and 102 moved down one level each.
+        DataFixture.Music.OnInit("""
+            [{"id":107,"level":1,"name":"New Dawn"},{"id":101,"level":2,"name":"Morning Lane"},{"id":102,"level":3,"name":"old river"}]
+            """);
+        var p = DataFixture.Profile;
+        p.OnInit("""
+            {"curLevel":2,"curPlayMusicId":102,"musicDatas":[
+              {"musicId":101,"level":1,"musicStarLevel":0,"unlockState":true},
+              {"musicId":102,"level":2,"musicStarLevel":3,"musicMaxScoreNum":80,"unlockState":true},
+              {"musicId":555,"level":9,"musicStarLevel":1,"unlockState":true}]}
+            """);
+
+        Assert.Equal(3, p.CurLevel);
+        Assert.Equal(new[] { (101, 2), (102, 3), (555, 9), (107, 1) }, p.PlayerMusicDatas!.ConvertAll(r => (r.musicId, r.level)));
+        Assert.False(p.IsFirstPass()); // the current song is still the one finished with three stars
+
+        p.OnChangePlayMusicId(101);
+        Assert.Equal((101, 2), (DataFixture.Game.CurPlayMusicData!.id, p.CurLevel));
+    }
+
+    [Fact]
     public void Changing_to_a_song_outside_the_catalogue_changes_nothing()
     {
         using var f = new DataFixture().WithNewPlayer();

@@ -147,7 +147,9 @@ public sealed class PlayingPanel : InGamePanelBase
 
         OnSetReviveMask(false);
         var skins = SkinDataMgr.Instance;
-        skins.OnChangeSkin(skins.m_OldSkinId, SkinScene.Game);
+        // Before any start tile has remembered a skin there is none to go back to: use the player's.
+        int skinId = skins.OnGetSkinTable(skins.m_OldSkinId) != null ? skins.m_OldSkinId : Player.SkinId;
+        skins.OnChangeSkin(skinId, SkinScene.Game);
         if (skins.m_CurSkinTable != null)
         {
             Updatebutton(skins.m_CurSkinTable.id);
