@@ -15,6 +15,9 @@ namespace Pendlow.Game;
 public sealed class PlayingPanel : InGamePanelBase
 {
     public const string BounsTimeSound = "Audio/bounstime";
+    /// <summary>Sounds a song may play while tiles fall; the coin shower overlaps its coin sound this many times at most.</summary>
+    private static readonly string[] SongSounds = { GoldEntity.HitSound, BounsTimeSound, ShortNoteEntity.DeathSound };
+    public const int SongSoundSources = 12;
     public const float ScoreY = 95f;
     public const float DownRectDrop = 105f;
     public const string AccomplishedStarState = "Fx_AccomplishedStar";
@@ -120,6 +123,8 @@ public sealed class PlayingPanel : InGamePanelBase
         // Every score the song can reach, so hits set texts without allocating.
         int notes = Game.m_CurPlayMusicScore?.Count ?? 0;
         NumberText.Warm(notes * 3 + 64);
+        // The sounds of the song and its coin shower, read and given sources before the first tile falls.
+        InGameLinks.PreloadSounds?.Invoke(SongSounds, SongSoundSources);
 
         PlayaComboBgAnima(CombeType.None, false, false);
         ShownStars = -1;
