@@ -196,15 +196,20 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         }
     }
 
-    /// <summary>The frame facts of the previous frame (the loop measured it after this bot's last poll).</summary>
+    /// <summary>
+    /// The frame facts of the previous frame (the loop measured it after this bot's last poll). A fall
+    /// frame is one in which tiles fell from start to end: the frame that ends the fall (the last miss,
+    /// the run's end building the result panel) is a change of screen, like the start tap's frame.
+    /// </summary>
     private void RecordLastFrame()
     {
         var loop = GameLoop.Current;
         bool falling = GameRoot.HasInstance && GameRoot.Instance!.BeginFall;
         if (loop != null && m_HadFrame)
         {
-            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, m_WasFalling);
-            if (m_WasFalling && Current != null) Current.FallFrames++;
+            bool fell = m_WasFalling && falling;
+            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fell);
+            if (fell && Current != null) Current.FallFrames++;
         }
         m_HadFrame = loop != null && loop.FrameCount > 0;
         m_WasFalling = falling;
