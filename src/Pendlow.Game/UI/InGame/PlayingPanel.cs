@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Pendlow.Engine.Rendering;
 using Pendlow.Engine;
@@ -567,13 +568,26 @@ public sealed class PlayingPanel : InGamePanelBase
         if (list != null && i < list.Count) list[i].Play(AccomplishedStarState, 0, 0f);
     }
 
+    // The coin count changes on every coin of the shower: its texts are made once, up to the shower's size.
+    private static readonly string[] s_AddGoldTexts = MakeAddGoldTexts(GameDataMgr.CreateGoldNum);
+
+    private static string[] MakeAddGoldTexts(int max)
+    {
+        var texts = new string[max + 1];
+        for (int i = 0; i <= max; i++) texts[i] = " + " + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    internal static string AddGoldText(int n) =>
+        (uint)n < (uint)s_AddGoldTexts.Length ? s_AddGoldTexts[n] : " + " + n.ToString(CultureInfo.InvariantCulture);
+
     public void OnAddGoldNottity()
     {
         var c = m_Ctrl;
         if (c == null) return;
         if (c.LifeGroup != null) c.LifeGroup.SetActive(false);
         Show(c.AddGoldRect, true);
-        if (c.AddGoldNum != null) c.AddGoldNum.text = " + " + (Game.m_GameAddGoldNum - GameDataMgr.RewardGoldNum);
+        if (c.AddGoldNum != null) c.AddGoldNum.text = AddGoldText(Game.m_GameAddGoldNum - GameDataMgr.RewardGoldNum);
         if (c.AddGoldRect != null) EventManager.OnGoldAndDiamondPosNotity.BroadCastEvent(c.AddGoldRect.position, Vector3.Zero);
     }
 
