@@ -122,8 +122,7 @@ public sealed class PlayingPanel : InGamePanelBase
             c.MusicStarImageList[i].color = i < earned ? InGameStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)46);
 
         // Every score the song can reach, so hits set texts without allocating.
-        int notes = Game.m_CurPlayMusicScore?.Count ?? 0;
-        NumberText.Warm(notes * 3 + 64);
+        NumberText.Warm(ScoreCeiling(Game.m_CurPlayMusicScore, Game.MoveSpeed));
         // The sounds of the song and its coin shower, read and given sources before the first tile falls.
         InGameLinks.PreloadSounds?.Invoke(SongSounds, SongSoundSources);
 
@@ -228,6 +227,26 @@ public sealed class PlayingPanel : InGamePanelBase
         }
         PlayaComboBgAnima(judge, isContinue, false);
         ShowGameScoreNum();
+    }
+
+    /// <summary>
+    /// The highest score a chart can reach: a Perfect on every tile and on every hold tick of its long
+    /// tiles (one per tick length held), with room for the tiles a revive plays again.
+    /// </summary>
+    internal static int ScoreCeiling(List<MusicScore>? notes, float moveSpeed)
+    {
+        if (notes == null) return 64;
+        long sum = 0;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var n = notes[i];
+            sum += 2;
+            if (n.type != (int)Notetype.Long) continue;
+            float len = MathF.Max(0f, (n.time_end - n.time_begin) / 1000f * moveSpeed);
+            sum += 2 * ((long)(len / PlayfieldConfig.LongTickLen) + 1);
+        }
+        sum += sum / 8 + 64;
+        return (int)Math.Min(sum, 1 << 20);
     }
 
     public void ShowGameScoreNum()
