@@ -186,7 +186,6 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private void Plan()
     {
-
         float dt = Time.unscaledDeltaTime > 0 ? Time.unscaledDeltaTime : 1f / 60f;
         m_PhaseTime += dt;
         m_Idle += dt;
