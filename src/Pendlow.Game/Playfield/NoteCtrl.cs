@@ -252,7 +252,12 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     /// </summary>
     private void CancelPendingEnds(TimeMgr timer)
     {
-        while (timer.RemoveTask(NoteEntityBase.AccomplishedTask)) { }
+        // Only while still waiting: from inside its own callback the timer is already done with it.
+        if (NoteEntityBase.AccomplishedPending)
+        {
+            while (timer.RemoveTask(NoteEntityBase.AccomplishedTask)) { }
+            NoteEntityBase.AccomplishedPending = false;
+        }
         if (m_ShowerPending) { timer.RemoveTask(m_OnGoldShowerEnd); m_ShowerPending = false; }
     }
 
