@@ -145,8 +145,18 @@ public static partial class InGameTemplates
         c.MusicNameText.resizeTextMinSize = 40;
         c.MusicNameText.resizeTextMaxSize = 68;
         c.MusicNameText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        c.MaxScoreNumText = Label("MaxScoreNumText", card, "Best  0", 44, InkDim, new Vector2(0, -10), new Vector2(760, 60));
-        for (int i = 0; i < 3; i++) c.MusicStarImageList.Add(Star("MusicStar" + i, card, new Vector2(-96 + i * 96, -92), 78, Muted));
+        // The label and the number are separate texts: the panel writes only the number.
+        var best = UIBuilder.Rect("BestRow", card, new Vector2(0, -10), new Vector2(760, 60));
+        Label("BestLabel", best, "Best", 44, InkDim, new Vector2(-12, 0), new Vector2(200, 60), TextAnchor.MiddleRight).rectTransform.pivot = new Vector2(1, 0.5f);
+        c.MaxScoreNumText = Label("MaxScoreNumText", best, "0", 44, Ink, new Vector2(12, 0), new Vector2(300, 60), TextAnchor.MiddleLeft, true);
+        c.MaxScoreNumText.rectTransform.pivot = new Vector2(0, 0.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            // A dim slot stays behind each earned star, which the panel shows or hides.
+            var pos = new Vector2(-96 + i * 96, -92);
+            Star("MusicStarSlot" + i, card, pos, 78, Muted);
+            c.MusicStarImageList.Add(Star("MusicStar" + i, card, pos, 78, Gold));
+        }
         var hint = Label("ShowMusicTextDataObj", card, "Tap the glowing tile to start", 40, Gold, new Vector2(0, -160), new Vector2(760, 56));
         c.ShowMusicTextDataObj = hint.gameObject;
 

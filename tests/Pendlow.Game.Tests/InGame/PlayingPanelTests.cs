@@ -144,6 +144,22 @@ public class PlayingPanelTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1234)]
+    [InlineData(3, 98765)]
+    public void The_song_card_shows_the_best_score_alone_and_exactly_the_earned_stars(int earned, int best)
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Player.SetCurMusicStarNum(101, earned);
+        InGameFixture.Player.GetDataByID(101)!.musicMaxScoreNum = best;
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), c.MaxScoreNumText!.text);
+        Assert.Equal(3, c.MusicStarImageList.Count);
+        for (int i = 0; i < 3; i++) Assert.Equal(i < earned, c.MusicStarImageList[i].gameObject.activeSelf);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]  // the second opening in the player's history
     [InlineData(2, false)]
