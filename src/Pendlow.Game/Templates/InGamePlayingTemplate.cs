@@ -287,20 +287,21 @@ public static partial class InGameTemplates
         var item = rt.gameObject.AddComponent<PlayingSkinItem>();
         var body = UIBuilder.RoundedImage("Body", rt, Vector2.Zero, new Vector2(210, 240), CardLight, 28);
         body.raycastTarget = true;
-        var swatch = UIBuilder.RoundedImage("Swatch", rt, new Vector2(0, 40), new Vector2(180, 130), Cyan, 22);
+        var swatch = UIBuilder.RoundedImage("Swatch", rt, new Vector2(0, 54), new Vector2(180, 112), Cyan, 22);
         swatch.raycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
-            var lane = UIBuilder.Image("Lane" + i, swatch.transform, new Vector2(-45 + i * 45, 0), new Vector2(4, 130), new Color((byte)255, (byte)255, (byte)255, (byte)60));
+            var lane = UIBuilder.Image("Lane" + i, swatch.transform, new Vector2(-45 + i * 45, 0), new Vector2(4, 112), new Color((byte)255, (byte)255, (byte)255, (byte)60));
             lane.raycastTarget = false;
         }
-        var tile = UIBuilder.RoundedImage("Tile", swatch.transform, new Vector2(22, 10), new Vector2(38, 64), new Color((byte)20, (byte)18, (byte)42, (byte)210), 8);
+        var tile = UIBuilder.RoundedImage("Tile", swatch.transform, new Vector2(22, 8), new Vector2(38, 58), new Color((byte)20, (byte)18, (byte)42, (byte)210), 8);
         tile.raycastTarget = false;
         item.Swatch = swatch;
-        item.NameText = Label("Name", rt, "", 36, Ink, new Vector2(0, -60), new Vector2(200, 48), TextAnchor.MiddleCenter, true);
+        item.NameText = Label("Name", rt, "", 36, Ink, new Vector2(0, -30), new Vector2(200, 46), TextAnchor.MiddleCenter, true);
         item.NameText.resizeTextForBestFit = true; item.NameText.resizeTextMinSize = 24; item.NameText.resizeTextMaxSize = 36;
         item.NameText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        item.BonusText = Label("Bonus", rt, "", 26, Gold, new Vector2(0, -98), new Vector2(200, 36));
+        // Room for two lines: a skin with both a coin and a score bonus shows one per line.
+        item.BonusText = Label("Bonus", rt, "", 24, Gold, new Vector2(0, -84), new Vector2(200, 60));
         var frame = UIBuilder.Image("SelectedFrame", rt, Vector2.Zero, new Vector2(216, 246), Gold, UISprites.RoundedFrame(30, 6));
         frame.raycastTarget = false;
         frame.gameObject.SetActive(false);

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
+using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game.Tests.InGame;
@@ -157,6 +158,28 @@ public class PlayingPanelTests
         Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), c.MaxScoreNumText!.text);
         Assert.Equal(3, c.MusicStarImageList.Count);
         for (int i = 0; i < 3; i++) Assert.Equal(i < earned, c.MusicStarImageList[i].gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Golden Hour")]
+    [InlineData(20, 0, "Golden Hour")]
+    [InlineData(0, 10, "Aurora Drift")]
+    [InlineData(20, 5, "Golden Hour")]
+    [InlineData(100, 100, "Midnight Ocean")]
+    public void A_skin_item_keeps_its_name_and_bonuses_inside_its_own_box(int gold, int score, string name)
+    {
+        using var f = new InGameFixture().Returning();
+        OpenHud(f); // builds the HUD, which registers its item template
+        var holder = UIBuilder.Rect("Holder", new GameObject("Root").transform, Vector2.Zero, new Vector2(1000, 400));
+        var go = Templates.Instantiate(PlayingSkinListItemViewsHolder.TemplateName, holder)!;
+        var item = go.GetComponent<PlayingSkinItem>()!;
+        item.OnInit(new SkinTable { id = 10005, name = name, gold = gold, score = score });
+        float itemWidth = ((RectTransform)go.transform).rect.width;
+        var bonus = item.BonusText!;
+        Assert.InRange(bonus.preferredWidth, 1f, bonus.rectTransform.rect.width);
+        Assert.InRange(bonus.rectTransform.rect.width, 1f, itemWidth);
+        Assert.InRange(bonus.preferredHeight, 1f, bonus.rectTransform.rect.height);
+        Assert.InRange(item.NameText!.rectTransform.rect.width, 1f, itemWidth);
     }
 
     [Theory]
