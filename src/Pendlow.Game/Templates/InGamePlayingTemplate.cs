@@ -170,8 +170,9 @@ public static partial class InGameTemplates
         Label("Caption", skinsBtn.transform, "Skins", 34, Ink, new Vector2(0, -92), new Vector2(160, 44), TextAnchor.MiddleCenter, true);
         c.ShowSkinsBtn = skinsBtn;
 
-        // The list takes the song card's place above the judgment line, so the start tile stays free to tap.
-        var skinsObj = Card("ShowSkinsObj", root, new Vector2(0, -60), new Vector2(1000, 620), new Color((byte)30, (byte)26, (byte)64), 48, false, Anchors.Center);
+        // The list takes the song card's place above the judgment line, so the start tile stays free to
+        // tap, and lies on the same sliding layer, so it leaves the screen with the card when the song starts.
+        var skinsObj = Card("ShowSkinsObj", downTexts, new Vector2(0, -60), new Vector2(1000, 620), new Color((byte)30, (byte)26, (byte)64), 48, false, Anchors.Center);
         skinsObj.rectTransform.pivot = new Vector2(0.5f, 0);
         c.ShowSkinsObj = skinsObj.gameObject;
         Label("Title", skinsObj.transform, "Choose a skin", 56, Ink, new Vector2(40, -64), new Vector2(700, 80), TextAnchor.MiddleLeft, true, Anchors.TopLeft)

@@ -195,6 +195,26 @@ public class PlayingPanelTests
         Assert.Equal(!listShown, hud.m_Ctrl.ShowMusicDataObj!.activeSelf);
     }
 
+    [Fact]
+    public void The_skin_list_leaves_the_screen_with_the_song_card_when_the_song_starts()
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Player.Data!.gamePageNum = 1; // this opening shows the list by itself
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        var screen = ((RectTransform)hud.mPanelRoot!.transform).GetWorldRect();
+        var list = (RectTransform)c.ShowSkinsObj!.transform;
+        Assert.True(list.gameObject.activeInHierarchy);
+        Assert.True(Overlap(screen, list.GetWorldRect()));
+
+        EventManager.OnGameStart.BroadCastEvent();
+        f.Frames();
+        Assert.False(list.gameObject.activeInHierarchy && Overlap(screen, list.GetWorldRect()),
+            "the skin list stays over the lanes during play");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
     [Theory]
     [InlineData(2, true)]   // a song not yet finished with three stars: bonus and celebration
     [InlineData(3, false)]  // already three stars: straight to the result
