@@ -116,10 +116,9 @@ public sealed class PlayingPanel : InGamePanelBase
 
         int songId = song?.id ?? Player.CurPlayMusicId;
         if (c.MusicNameText != null) c.MusicNameText.text = song?.name ?? "";
-        if (c.MaxScoreNumText != null) c.MaxScoreNumText.text = "Best  " + NumberText.Get(Player.GetCurMusicMaxScoreNum(songId));
+        if (c.MaxScoreNumText != null) c.MaxScoreNumText.text = NumberText.Get(Player.GetCurMusicMaxScoreNum(songId));
         int earned = Player.GetCurMusicStarNum(songId);
-        for (int i = 0; i < c.MusicStarImageList.Count; i++)
-            c.MusicStarImageList[i].color = i < earned ? InGameStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)46);
+        for (int i = 0; i < c.MusicStarImageList.Count; i++) Active(c.MusicStarImageList[i], i < earned);
 
         // Every score the song can reach, so hits set texts without allocating.
         NumberText.Warm(ScoreCeiling(Game.m_CurPlayMusicScore, Game.MoveSpeed));
