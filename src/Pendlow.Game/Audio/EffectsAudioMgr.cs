@@ -127,6 +127,9 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     public void DisposeAudioSource(AudioData data)
     {
         if (data == null || m_FreeAudioSources.Contains(data.AudioSource)) return;
+        // Given back while it still plays: silence it and drop its end task, which would otherwise end
+        // whichever sound reuses this record or source.
+        if (data.Loop || !data.stop) data.Stop();
         m_FreeAudioSources.Enqueue(data.AudioSource);
         if (m_AudioToAudioDatas.TryGetValue(data.Clip, out var list) && list.Remove(data)) Retire(data);
     }
