@@ -127,6 +127,7 @@ public sealed class PlayingPanel : InGamePanelBase
         InGameLinks.PreloadSounds?.Invoke(SongSounds, SongSoundSources);
 
         PlayaComboBgAnima(CombeType.None, false, false);
+        MeasureDigits(c);
         ShownStars = -1;
         OnSetStar(0);
         StarProgress();
@@ -320,6 +321,22 @@ public sealed class PlayingPanel : InGamePanelBase
     }
 
     private readonly float[] m_DigitWidth = new float[10];
+
+    /// <summary>Measures every digit before the song: measuring a text allocates, so the first Perfect of each digit would.</summary>
+    private void MeasureDigits(PlayingPanelCtrl c)
+    {
+        var cells = c.PerfectNumList;
+        if (cells.Count == 0) return;
+        var cell = cells[0];
+        string shown = cell.text;
+        for (int d = 0; d < m_DigitWidth.Length; d++)
+        {
+            if (m_DigitWidth[d] > 0f) continue;
+            cell.text = c.NumAtlas[d];
+            m_DigitWidth[d] = MathF.Max(cell.preferredWidth, 1f);
+        }
+        cell.text = shown;
+    }
 
     private static readonly Color Transparent = new((byte)255, (byte)255, (byte)255, (byte)0);
 
