@@ -56,8 +56,9 @@ public sealed class TimeMgr : Singleton<TimeMgr>
     public const string PauseNotFound = "没有找到该任务，暂停失败";
     public const string ResumeNotFound = "没有找到该任务，继续失败";
 
-    private List<TimeTask>? taskList = new();
-    private List<TimeTask>? willRemove = new();
+    // Room for every delay a song runs at once (sounds, stars, the shower), so the lists do not grow mid-song.
+    private List<TimeTask>? taskList = new(64);
+    private List<TimeTask>? willRemove = new(64);
 
     // Sounds and panels add a task on every coin and hit: the tasks made here are kept and reused.
     private readonly Stack<TimeTask> m_Spare = new(32);
