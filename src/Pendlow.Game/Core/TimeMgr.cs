@@ -80,6 +80,12 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         AddTask(task);
     }
 
+    /// <summary>Keeps at least this many spare tasks, so that many delays can start at once without making any.</summary>
+    public void Reserve(int spare)
+    {
+        while (m_Spare.Count < spare) m_Spare.Push(new TimeTask(0f, false, NoCallback, false) { Pooled = true, Spare = true });
+    }
+
     private void Recycle(TimeTask task)
     {
         if (!task.Pooled || task.Spare) return;
