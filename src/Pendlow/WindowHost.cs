@@ -18,7 +18,7 @@ public static class WindowHost
         {
             window = new GameWindowHost(options, build);
             window.Run();
-            return window.ExitCode;
+            return window.ExitCode != Program.ExitOk ? window.ExitCode : Application.exitCode;
         }
         catch (Exception e) when (window == null || !window.Started)
         {

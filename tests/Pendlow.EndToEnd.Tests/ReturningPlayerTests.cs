@@ -68,6 +68,21 @@ public class ReplayAndNextTests
     }
 }
 
+public class UnknownSongTests
+{
+    [Fact]
+    public void A_song_that_is_not_in_the_catalogue_stops_the_bot_with_a_clear_error()
+    {
+        using var data = new TempDataDir();
+        ReturningPlayer.CopyTo(data.Path);
+        var run = GameRun.Autoplay(data.Path, 3_000, "--song", "999999");
+        Assert.Equal(1, run.Code);
+        Assert.False(run.Report.Completed);
+        Assert.Contains("song 999999 is not on the home page", run.Report.Error);
+        Assert.Empty(run.Report.Songs);
+    }
+}
+
 public class SaveFileTests
 {
     [Fact]

@@ -58,6 +58,32 @@ public class WindowSmokeTests
     }
 }
 
+public class WindowAutoplayTests
+{
+    [WindowFact]
+    public void The_bot_plays_in_the_window_through_the_same_touch_path()
+    {
+        var xvfb = WindowFactAttribute.XvfbRun();
+        Assert.True(xvfb != null, "xvfb-run is required for the window test on CI");
+        using var data = new TempDataDir();
+        var png = Path.Combine(data.Path, "playing.png");
+        var report = Path.Combine(data.Path, "report.json");
+        var run = PendlowProcess.Run(
+            new[] { "--autoplay", "--frames", "900", "--screenshot", png, "--data-dir", data.Path, "--report", report },
+            xvfb, new[] { "-a", "-s", "-screen 0 1280x1280x24" });
+        Assert.True(run.code == 0, $"exit {run.code}\n{run.stderr}");
+        var r = Pendlow.Game.Autoplay.RunReport.FromJson(File.ReadAllText(report));
+        var song = Assert.Single(r.Songs);
+        Assert.True(song.Judgments.Perfect > 5, "tiles touched in the window: " + song.Judgments.Perfect);
+        Assert.Equal(0, song.Judgments.Miss);
+        var shot = Texture.Decode(File.ReadAllBytes(png), "screenshot");
+        Assert.NotNull(shot);
+        var colours = new HashSet<uint>();
+        foreach (var c in shot!.Pixels) colours.Add(c.PackedValue);
+        Assert.True(colours.Count >= 64, $"the playing frame has only {colours.Count} colours");
+    }
+}
+
 public class BrowserOpenerTests
 {
     [Theory]

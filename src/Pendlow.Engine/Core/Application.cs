@@ -21,7 +21,11 @@ public static class Application
     /// <summary>Set when the game asks to quit; the host ends the loop.</summary>
     public static bool quitRequested { get; private set; }
     public static void Quit() => quitRequested = true;
-    public static void ResetQuit() => quitRequested = false;
+    /// <summary>Quits with an exit code for the process (a failed unattended run reports 1).</summary>
+    public static void Quit(int code) { exitCode = code; quitRequested = true; }
+    /// <summary>The exit code the game asked for when quitting; 0 unless set.</summary>
+    public static int exitCode { get; private set; }
+    public static void ResetQuit() { quitRequested = false; exitCode = 0; }
 
     /// <summary>Opens an address in the system browser; replaced by the host.</summary>
     public static Action<string> UrlOpener = url => Log.Info($"open url: {url}");

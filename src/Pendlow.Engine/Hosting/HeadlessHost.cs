@@ -30,6 +30,6 @@ public static class HeadlessHost
             AudioSystem.Shutdown();
             Console.CancelKeyPress -= onCancel;
         }
-        return 0;
+        return Application.exitCode;
     }
 }

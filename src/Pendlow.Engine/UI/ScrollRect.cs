@@ -54,6 +54,16 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public virtual void OnEndDrag(PointerEventData eventData) => _dragging = false;
 
+    /// <summary>
+    /// Hidden mid-drag (its panel closed under the finger), the view gets no end of the drag; it lets
+    /// go here so it springs back and scrolls again when shown.
+    /// </summary>
+    protected internal override void OnDisable()
+    {
+        _dragging = false;
+        _velocity = Vector2.Zero;
+    }
+
     public virtual void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || content == null || !isActiveAndEnabled) return;

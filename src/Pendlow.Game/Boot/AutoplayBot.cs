@@ -54,13 +54,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private float m_PhaseTime, m_WaitingSeen, m_Idle;
     private int m_SongsDone;
-    private bool m_PlayingReplay;
+    private bool m_PlayingReplay, m_Accomplished;
     private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling;
     private int m_GoldAtStart;
     private string? m_PendingButton;
 
     private Action<CombeType, int, bool>? h_Judge;
-    private Action? h_Start, h_Settlement;
+    private Action? h_Start, h_Settlement, h_Accomplished;
 
     /// <summary>Puts the bot into the scene and the input path.</summary>
     public static AutoplayBot Start(LaunchOptions options)
@@ -89,6 +89,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         h_Judge = OnJudge;
         h_Start = OnGameStart;
         h_Settlement = OnShowSettlement;
+        h_Accomplished = () => m_Accomplished = true;
+        EventManager.OnAccomplished.AddEventHandler(h_Accomplished);
         EventManager.OnClickJudgeNotice.AddEventHandler(h_Judge);
         EventManager.OnGameStart.AddEventHandler(h_Start);
         EventManager.OnShowSettlementPanel.AddEventHandler(h_Settlement);
@@ -100,6 +102,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         EventManager.OnClickJudgeNotice.RemoveEventHandler(h_Judge!);
         EventManager.OnGameStart.RemoveEventHandler(h_Start!);
         EventManager.OnShowSettlementPanel.RemoveEventHandler(h_Settlement!);
+        EventManager.OnAccomplished.RemoveEventHandler(h_Accomplished!);
     }
 
     // ------------------------------------------------------------------ what happened
@@ -109,6 +112,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var data = GameDataMgr.Instance;
         // A revive resumes the same run; only a start tap on a fresh run opens a new song entry.
         if (State == Phase.Playing && Current != null) return;
+        m_Accomplished = false;
         Current = new SongReport
         {
             Id = data.m_CurPlayMusicData?.id ?? 0,
@@ -182,7 +186,6 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private void Plan()
     {
-
         float dt = Time.unscaledDeltaTime > 0 ? Time.unscaledDeltaTime : 1f / 60f;
         m_PhaseTime += dt;
         m_Idle += dt;
@@ -204,12 +207,15 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private void RecordLastFrame()
     {
         var loop = GameLoop.Current;
-        bool falling = GameRoot.HasInstance && GameRoot.Instance!.BeginFall;
+        // The fall: the chart's tiles come down with the music running, until the last note is done
+        // (the celebration, the coin shower and the result screen's opening are counted apart).
+        bool falling = GameRoot.HasInstance && GameRoot.Instance!.BeginFall && GameRoot.Instance.m_IsDelayEnd && !m_Accomplished;
         if (loop != null && m_HadFrame)
         {
-            bool fell = m_WasFalling && falling;
-            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fell);
-            if (fell && Current != null) Current.FallFrames++;
+            // A frame belongs to the fall when the fall ran at its start and still runs at its end.
+            bool fallFrame = m_WasFalling && falling;
+            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fallFrame);
+            if (fallFrame && Current != null) Current.FallFrames++;
         }
         m_HadFrame = loop != null && loop.FrameCount > 0;
         m_WasFalling = falling;
@@ -284,7 +290,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         // A start tile on the field means a song is ready (the first-play guide song, or --play).
         if (TapWaitingTile()) return;
         var button = SongButtons.FindPlayButton(m_Options.Song);
-        if (button == null) return;
+        if (button == null)
+        {
+            // The home page lists the whole catalogue: a song missing there will never come.
+            if (m_Options.Song is int id && m_PhaseTime > 3f && SceneLinks.Shown<HomePagePanel>() != null && SceneLinks.Shown<LoadingPanel>() == null)
+                Fail("song " + id + " is not on the home page (not in the catalogue)");
+            return;
+        }
         if (m_PhaseTime < 1f) return;
         if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
         {
@@ -321,6 +333,12 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         return true;
     }
 
+    private bool IsButtonPressed()
+    {
+        for (int i = 0; i < MaxSlots; i++) if (m_Slots[i].Kind == SlotKind.Button) return true;
+        return false;
+    }
+
     private bool IsSlotTile(NoteEntityBase tile)
     {
         for (int i = 0; i < MaxSlots; i++) if (m_Slots[i].Kind != SlotKind.Free && ReferenceEquals(m_Slots[i].Tile, tile)) return true;
@@ -331,6 +349,14 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private void Play()
     {
+        // The window lost focus and the game paused itself: resume as a player would.
+        var resume = SongButtons.FindPauseResume();
+        if (resume != null)
+        {
+            if (!IsButtonPressed() && SongButtons.TouchPoint(resume, out var at) && Press(SlotKind.Button, at, null))
+                Log.Info("autoplay: pressed " + resume.name + " of the pause panel");
+            return;
+        }
         if (TapWaitingTile()) return;
         var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
         if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;
@@ -414,7 +440,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         SetPhase(Phase.Done, "stopped: " + why);
         WriteReport();
         m_QuitAsked = true;
-        Application.Quit();
+        Application.Quit(1);
     }
 
     protected override void OnApplicationQuit()

@@ -81,14 +81,26 @@ public static class SongButtons
         return hud == null ? null : Shown(hud, CloseSkinsButton);
     }
 
+    /// <summary>The pause panel's resume button while the pause panel shows, else null.</summary>
+    public static RectTransform? FindPauseResume()
+    {
+        // Asked every frame of a song: the panel manager's record, no search by name.
+        var pause = SceneLinks.Shown<PausePanel>();
+        return pause?.transform == null ? null : Shown(pause.transform, "CloseBtn");
+    }
+
     /// <summary>The root object of an open panel of that name, or null.</summary>
     public static Transform? OpenPanelRoot(string panelName)
     {
         var ui = UIManager.HasInstance ? UIManager.Instance : null;
         if (ui == null || ui.m_2DUIRoot == null) return null;
-        var root = ui.m_2DUIRoot.transform.Find(panelName);
-        if (root == null || !root.gameObject.activeInHierarchy) return null;
-        return root;
+        var parent = ui.m_2DUIRoot.transform;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.gameObject.name == panelName) return child.gameObject.activeInHierarchy ? child : null;
+        }
+        return null;
     }
 
     /// <summary>A descendant of that name that a player can see: active and not scaled to nothing.</summary>

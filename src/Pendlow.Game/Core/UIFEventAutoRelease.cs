@@ -12,11 +12,13 @@ public class UIFEventAutoRelease : MonoBehaviour
         if (release != null) releaseIDList.Add(release);
     }
 
-    /// <summary>Releases every recorded registration in recording order. Releasing is idempotent,
-    /// so the list is kept as it is.</summary>
+    /// <summary>Releases every recorded registration in recording order, then forgets them: a panel
+    /// that opens again records fresh ones, so keeping the released ones would only grow the list
+    /// with every opening.</summary>
     public void RemoveAllListener()
     {
         for (int i = 0; i < releaseIDList.Count; i++) releaseIDList[i].Release();
+        releaseIDList.Clear();
     }
 
     public virtual void Disabled() => RemoveAllListener();

@@ -28,6 +28,8 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     private Action? h_NoteDestroy, h_CreateGold, h_AppPause, m_OnGoldShowerEnd;
     private Action<MusicScore>? h_UpDataNote, h_Revive, h_CreateTextNote;
     private bool m_PoolsMade;
+    // The shower's end is still to come: clearing the tiles (the run left early) cancels it.
+    private bool m_ShowerPending;
 
     // Records reused by the coin shower and the revive start tiles, so those spawns allocate nothing.
     private readonly MusicScore[] m_GoldNotes = new MusicScore[GameDataMgr.CreateGoldNum];
@@ -45,7 +47,11 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
         h_UpDataNote = OnCreateNoteEntity;
         h_Revive = OnReviveNotity;
         h_CreateTextNote = OnCreateTextNoteNotity;
-        m_OnGoldShowerEnd = static () => EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
+        m_OnGoldShowerEnd = () =>
+        {
+            m_ShowerPending = false;
+            EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
+        };
         for (int i = 0; i < m_GoldNotes.Length; i++) m_GoldNotes[i] = new MusicScore();
         for (int i = 0; i < m_ReviveNotes.Length; i++) m_ReviveNotes[i] = new MusicScore();
         CreatePools();
@@ -208,7 +214,11 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
                 InistEntity(m_GoldName, note);
             }
         }
-        TimeMgr.Instance?.AddTask(GoldShowerSeconds(GameDataMgr.Instance.MoveSpeed), false, m_OnGoldShowerEnd!, false);
+        var timer = TimeMgr.Instance;
+        if (timer == null) return;
+        CancelPendingEnds(timer);
+        timer.AddTask(GoldShowerSeconds(GameDataMgr.Instance.MoveSpeed), false, m_OnGoldShowerEnd!, false);
+        m_ShowerPending = true;
     }
 
     /// <summary>Row sizes 2..4 that add up to exactly 50, in at most 25 rows.</summary>
@@ -238,6 +248,23 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
         var live = CollectLive();
         for (int i = 0; i < live.Count; i++) live[i].State = NoteState.Disabled;
         m_Live.Clear();
+        var timer = TimeMgr.Instance;
+        if (timer != null) CancelPendingEnds(timer);
+    }
+
+    /// <summary>
+    /// Drops the run endings the tiles scheduled (the last note's completion, the shower's result), so a
+    /// run left early is not ended again in the middle of the next one.
+    /// </summary>
+    private void CancelPendingEnds(TimeMgr timer)
+    {
+        // Only while still waiting: from inside its own callback the timer is already done with it.
+        if (NoteEntityBase.AccomplishedPending)
+        {
+            while (timer.RemoveTask(NoteEntityBase.AccomplishedTask)) { }
+            NoteEntityBase.AccomplishedPending = false;
+        }
+        if (m_ShowerPending) { timer.RemoveTask(m_OnGoldShowerEnd); m_ShowerPending = false; }
     }
 
     public void OnApplicationPauseNotity()

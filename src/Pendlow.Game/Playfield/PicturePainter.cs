@@ -238,22 +238,36 @@ public static class PicturePainter
         return t;
     }
 
-    /// <summary>The long tile's head / progress fill: a soft vertical column brightening upward.</summary>
+    /// <summary>Rows of the progress fill kept unstretched at each end (the sprite's slice border).</summary>
+    public const int ArchCap = 40;
+
+    /// <summary>
+    /// The long tile's progress fill: the held part lights up in the tile's accent, see-through so the
+    /// tile's own look stays readable, with a bright head where the finger's progress has reached.
+    /// </summary>
     public static Texture Arch(PictureRecord? r, int id)
     {
         const int w = 256, h = 256;
         var tex = new Texture(w, h, id.ToString());
-        var c0 = Pal(r, 0, Neutral);
-        var c1 = Pal(r, 1, Vector3.One);
+        var accent = Pal(r, 0, Neutral);
+        var head = Pal(r, 1, Vector3.One);
+        var body = Vector3.Lerp(accent, head, 0.35f);
         for (int y = 0; y < h; y++)
         for (int x = 0; x < w; x++)
         {
             float px = x + 0.5f - w / 2f, py = y + 0.5f - h / 2f;
             float d = RoundRect(px, py, w / 2f - GlowMargin, h / 2f - 2, 24);
             if (d > 0) { tex.Pixels[y * w + x] = Color.Transparent; continue; }
-            float v = (y + 0.5f) / h;
-            var c = Vector3.Lerp(c1, c0, v);
-            tex.Pixels[y * w + x] = C(c, 0.75f * Math.Clamp(-d, 0, 1));
+            float inside = Math.Clamp(-d, 0, 1);
+            // Brighter along the middle, like light through the tile.
+            float u = MathF.Abs((x + 0.5f) / w - 0.5f) * 2f;
+            var c = body * (0.8f + 0.3f * (1f - u * u));
+            float a = 0.5f;
+            // Top rows (top row first): the head, fading down into the body.
+            float t = y < ArchCap ? 1f - y / (float)ArchCap : 0f;
+            c = Vector3.Lerp(c, head, t * t);
+            a = MathHelper.Lerp(a, 0.95f, t);
+            tex.Pixels[y * w + x] = C(Vector3.Clamp(c, Vector3.Zero, Vector3.One), a * inside);
         }
         return tex;
     }
@@ -384,7 +398,8 @@ public static class PicturePainter
             float rr = MathF.Sqrt(px * px + py * py);
             float d = rr - 0.8f;
             float a = Math.Clamp(-d * half, 0, 1);
-            float glowA = MathF.Exp(-MathF.Max(d, 0) * 9f) * 0.45f;
+            // The halo dies out before the picture's edge, or the square of the picture would show.
+            float glowA = MathF.Exp(-MathF.Max(d, 0) * 9f) * 0.45f * Math.Clamp((1f - rr) / 0.2f, 0f, 1f);
             Vector3 c;
             if (rr > 0.66f) c = Vector3.Lerp(gold * 1.1f, dark, (py + 1) / 2);           // rim
             else c = Vector3.Lerp(gold * 1.15f, gold * 0.8f, (py + 1) / 2);             // face

@@ -138,12 +138,17 @@ public class RetryNoteEntity : NoteEntityBase
     private void OnNativeOpen()
     {
         Tools.Debug(DebugColor.Red, string.Format("===RetryNoteEntity===onNativeOpen===m_OutLineAnim_is_{0}===", m_OutLineAnim == null));
+        // The bridge keeps these callbacks after the offer is gone; a recycled offer has nothing to pause.
+        if (m_State != NoteState.Enable) return;
         m_OutLineAnim?.Pause();
     }
 
     private void OnNativeClose()
     {
         Tools.Debug(DebugColor.Red, string.Format("===RetryNoteEntity===onNativeClose===m_OutLineAnim_is_{0}===", m_OutLineAnim == null));
+        // An advert closed after the player revived (or the run ended) must not start a new countdown,
+        // whose end would close the run that goes on.
+        if (m_State != NoteState.Enable || m_CountdownOver) return;
         if (m_OutLineAnim != null) m_OutLineAnim.Play();
         else OnShow();
         PlayfieldLinks.ShowBanner?.Invoke();

@@ -169,7 +169,7 @@ public sealed class SkinPictureLibrary : IAssetProvider
                 // Tiles stand on the centre of their bottom edge; the long body stretches between its caps.
                 "short" or "" => new Sprite(tex, pivot: new Vector2(0.5f, 0f), name: tex.name),
                 "long" => new Sprite(tex, pivot: new Vector2(0.5f, 0f), border: new Vector4(0, 70, 0, 70), name: tex.name),
-                "arch" => new Sprite(tex, pivot: new Vector2(0.5f, 0f), border: new Vector4(0, 40, 0, 40), name: tex.name),
+                "arch" => new Sprite(tex, pivot: new Vector2(0.5f, 0f), border: new Vector4(0, PicturePainter.ArchCap, 0, PicturePainter.ArchCap), name: tex.name),
                 "line" => new Sprite(tex, pivot: new Vector2(0.5f, 1f), border: new Vector4(0, 8, 0, 8), name: tex.name),
                 _ => new Sprite(tex, name: tex.name),
             };

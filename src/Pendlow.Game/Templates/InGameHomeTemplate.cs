@@ -18,7 +18,9 @@ public static partial class InGameTemplates
 
         var top = UIBuilder.Rect("TitleRect", root, new Vector2(0, -120), new Vector2(1024, 200), Anchors.TopCenter);
         top.pivot = new Vector2(0.5f, 0.5f);
-        Label("Title", top, "Pendlow", 72, Ink, new Vector2(-270, 0), new Vector2(460, 100), TextAnchor.MiddleLeft, true);
+        // Same left margin as the heading below it.
+        Label("Title", top, "Pendlow", 72, Ink, new Vector2(-456, 0), new Vector2(440, 100), TextAnchor.MiddleLeft, true)
+            .rectTransform.pivot = new Vector2(0, 0.5f);
         c.TitleStarNumText = Counter("TitleStar", top, new Vector2(100, 0), false);
         c.TitleGoldText = Counter("TitleGold", top, new Vector2(365, 0), true);
         Label("Heading", root, "All songs", 56, Gold, new Vector2(56, -270), new Vector2(900, 80), TextAnchor.MiddleLeft, true, Anchors.TopLeft)

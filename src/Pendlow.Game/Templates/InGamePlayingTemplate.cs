@@ -145,8 +145,18 @@ public static partial class InGameTemplates
         c.MusicNameText.resizeTextMinSize = 40;
         c.MusicNameText.resizeTextMaxSize = 68;
         c.MusicNameText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        c.MaxScoreNumText = Label("MaxScoreNumText", card, "Best  0", 44, InkDim, new Vector2(0, -10), new Vector2(760, 60));
-        for (int i = 0; i < 3; i++) c.MusicStarImageList.Add(Star("MusicStar" + i, card, new Vector2(-96 + i * 96, -92), 78, Muted));
+        // The label and the number are separate texts: the panel writes only the number.
+        var best = UIBuilder.Rect("BestRow", card, new Vector2(0, -10), new Vector2(760, 60));
+        Label("BestLabel", best, "Best", 44, InkDim, new Vector2(-12, 0), new Vector2(200, 60), TextAnchor.MiddleRight).rectTransform.pivot = new Vector2(1, 0.5f);
+        c.MaxScoreNumText = Label("MaxScoreNumText", best, "0", 44, Ink, new Vector2(12, 0), new Vector2(300, 60), TextAnchor.MiddleLeft, true);
+        c.MaxScoreNumText.rectTransform.pivot = new Vector2(0, 0.5f);
+        for (int i = 0; i < 3; i++)
+        {
+            // A dim slot stays behind each earned star, which the panel shows or hides.
+            var pos = new Vector2(-96 + i * 96, -92);
+            Star("MusicStarSlot" + i, card, pos, 78, Muted);
+            c.MusicStarImageList.Add(Star("MusicStar" + i, card, pos, 78, Gold));
+        }
         var hint = Label("ShowMusicTextDataObj", card, "Tap the glowing tile to start", 40, Gold, new Vector2(0, -160), new Vector2(760, 56));
         c.ShowMusicTextDataObj = hint.gameObject;
 
@@ -160,7 +170,9 @@ public static partial class InGameTemplates
         Label("Caption", skinsBtn.transform, "Skins", 34, Ink, new Vector2(0, -92), new Vector2(160, 44), TextAnchor.MiddleCenter, true);
         c.ShowSkinsBtn = skinsBtn;
 
-        var skinsObj = Card("ShowSkinsObj", root, new Vector2(0, 250), new Vector2(1000, 620), new Color((byte)30, (byte)26, (byte)64), 48, false, Anchors.BottomCenter);
+        // The list takes the song card's place above the judgment line, so the start tile stays free to
+        // tap, and lies on the same sliding layer, so it leaves the screen with the card when the song starts.
+        var skinsObj = Card("ShowSkinsObj", downTexts, new Vector2(0, -60), new Vector2(1000, 620), new Color((byte)30, (byte)26, (byte)64), 48, false, Anchors.Center);
         skinsObj.rectTransform.pivot = new Vector2(0.5f, 0);
         c.ShowSkinsObj = skinsObj.gameObject;
         Label("Title", skinsObj.transform, "Choose a skin", 56, Ink, new Vector2(40, -64), new Vector2(700, 80), TextAnchor.MiddleLeft, true, Anchors.TopLeft)
@@ -276,20 +288,21 @@ public static partial class InGameTemplates
         var item = rt.gameObject.AddComponent<PlayingSkinItem>();
         var body = UIBuilder.RoundedImage("Body", rt, Vector2.Zero, new Vector2(210, 240), CardLight, 28);
         body.raycastTarget = true;
-        var swatch = UIBuilder.RoundedImage("Swatch", rt, new Vector2(0, 40), new Vector2(180, 130), Cyan, 22);
+        var swatch = UIBuilder.RoundedImage("Swatch", rt, new Vector2(0, 54), new Vector2(180, 112), Cyan, 22);
         swatch.raycastTarget = false;
         for (int i = 0; i < 3; i++)
         {
-            var lane = UIBuilder.Image("Lane" + i, swatch.transform, new Vector2(-45 + i * 45, 0), new Vector2(4, 130), new Color((byte)255, (byte)255, (byte)255, (byte)60));
+            var lane = UIBuilder.Image("Lane" + i, swatch.transform, new Vector2(-45 + i * 45, 0), new Vector2(4, 112), new Color((byte)255, (byte)255, (byte)255, (byte)60));
             lane.raycastTarget = false;
         }
-        var tile = UIBuilder.RoundedImage("Tile", swatch.transform, new Vector2(22, 10), new Vector2(38, 64), new Color((byte)20, (byte)18, (byte)42, (byte)210), 8);
+        var tile = UIBuilder.RoundedImage("Tile", swatch.transform, new Vector2(22, 8), new Vector2(38, 58), new Color((byte)20, (byte)18, (byte)42, (byte)210), 8);
         tile.raycastTarget = false;
         item.Swatch = swatch;
-        item.NameText = Label("Name", rt, "", 36, Ink, new Vector2(0, -60), new Vector2(200, 48), TextAnchor.MiddleCenter, true);
+        item.NameText = Label("Name", rt, "", 36, Ink, new Vector2(0, -30), new Vector2(200, 46), TextAnchor.MiddleCenter, true);
         item.NameText.resizeTextForBestFit = true; item.NameText.resizeTextMinSize = 24; item.NameText.resizeTextMaxSize = 36;
         item.NameText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        item.BonusText = Label("Bonus", rt, "", 26, Gold, new Vector2(0, -98), new Vector2(200, 36));
+        // Room for two lines: a skin with both a coin and a score bonus shows one per line.
+        item.BonusText = Label("Bonus", rt, "", 24, Gold, new Vector2(0, -84), new Vector2(200, 60));
         var frame = UIBuilder.Image("SelectedFrame", rt, Vector2.Zero, new Vector2(216, 246), Gold, UISprites.RoundedFrame(30, 6));
         frame.raycastTarget = false;
         frame.gameObject.SetActive(false);

@@ -10,13 +10,13 @@ namespace Pendlow.Game;
 public static partial class InGameTemplates
 {
     /// <summary>A dimmed full-screen root with a centred dialog card; returns the card holder.</summary>
-    private static RectTransform Dialog<T>(string name, Transform? parent, Vector2 size, string title, out T ctrl) where T : UIBasePanelCtrl, new()
+    private static RectTransform Dialog<T>(string name, Transform? parent, Vector2 size, string title, out T ctrl, int titleSize = 66) where T : UIBasePanelCtrl, new()
     {
         ctrl = PanelRoot<T>(name, parent, out var root);
         ctrl.m_Mask = true;
         UIBuilder.FullImage("Shade", root, Color.Transparent).raycastTarget = true; // taps outside the card stop here (the shared mask dims)
         var card = CardGroup("Dialog", root, new Vector2(0, 80), size, CardColor, 56);
-        Label("Title", card, title, 66, Ink, new Vector2(0, size.Y / 2 - 90), new Vector2(size.X - 80, 90), TextAnchor.MiddleCenter, true);
+        Label("Title", card, title, titleSize, Ink, new Vector2(0, size.Y / 2 - 90), new Vector2(size.X - 80, 90), TextAnchor.MiddleCenter, true);
         return card;
     }
 
@@ -33,7 +33,7 @@ public static partial class InGameTemplates
 
     private static GameObject BuildNotAd(Transform? parent)
     {
-        var card = Dialog<NoADPanelCtrl>(UIConst.NotAdPanel, parent, new Vector2(820, 560), "No video right now", out var c);
+        var card = Dialog<NoADPanelCtrl>(UIConst.NotAdPanel, parent, new Vector2(820, 560), "No video right now", out var c, 58); // smaller: the long title would run under the close button
         Label("Body", card, "There is no video to watch at the moment.\nPlease try again in a little while.", 42, InkDim, new Vector2(0, 40), new Vector2(740, 150))
             .horizontalOverflow = HorizontalWrapMode.Wrap;
         c.OkBtn = Button("OkBtn", card, "OK", new Vector2(0, -170), new Vector2(440, 116), Gold, 52, Night);

@@ -63,12 +63,12 @@ public static partial class InGameTemplates
             c.StarList.Add(star);
         }
 
-        Label("ScoreLabel", card, "SCORE", 40, InkDim, new Vector2(0, 60), new Vector2(600, 56), TextAnchor.MiddleCenter, true);
-        c.MusicScoreNum = Label("MusicScoreNum", card, "0", 96, Ink, new Vector2(0, -15), new Vector2(600, 120), TextAnchor.MiddleCenter, true);
-        c.soreaddtext = Label("soreaddtext", card, "", 44, Green, new Vector2(300, -15), new Vector2(160, 60), TextAnchor.MiddleLeft, true);
+        Label("ScoreLabel", card, "SCORE", 40, InkDim, new Vector2(0, 66), new Vector2(600, 56), TextAnchor.MiddleCenter, true);
+        c.MusicScoreNum = Label("MusicScoreNum", card, "0", 96, Ink, new Vector2(0, -8), new Vector2(600, 120), TextAnchor.MiddleCenter, true);
+        c.soreaddtext = Label("soreaddtext", card, "", 44, Green, new Vector2(300, -8), new Vector2(160, 60), TextAnchor.MiddleLeft, true);
         c.soreaddtext.gameObject.SetActive(false);
 
-        var coinRow = UIBuilder.Rect("CoinRow", card, new Vector2(0, -130), new Vector2(700, 100));
+        var coinRow = UIBuilder.Rect("CoinRow", card, new Vector2(0, -118), new Vector2(700, 100));
         Coin("CoinIcon", coinRow, new Vector2(-120, 0), 84);
         c.GoldNum = Label("GoldNum", coinRow, "0", 76, Gold, new Vector2(30, 0), new Vector2(240, 100), TextAnchor.MiddleLeft, true);
         c.GoldNum.rectTransform.pivot = new Vector2(0, 0.5f);
@@ -83,11 +83,11 @@ public static partial class InGameTemplates
             c.m_GetKeyImage.Add(k.rectTransform);
         }
 
-        c.MultiGoldBtn = Button("MultiGoldBtn", card, PlayGlyph + "  +" + SettlementPanel.MultiBonus + " coins", new Vector2(0, -252), new Vector2(560, 100), Green, 46, Night);
+        c.MultiGoldBtn = Button("MultiGoldBtn", card, PlayGlyph + "  +" + SettlementPanel.MultiBonus + " coins", new Vector2(0, -226), new Vector2(560, 92), Green, 44, Night);
         c.MultiGoldSpriteList.Add(Green);
         c.MultiGoldSpriteList.Add(Muted);
-        c.ContentReplayBtn = Button("ContentReplayBtn", card, "Replay", new Vector2(0, -375), new Vector2(620, 120), Gold, 56, Night);
-        c.ContentNextLevelBtn = Button("ContentNextLevelBtn", card, "Next song  " + PlayGlyph, new Vector2(0, -375), new Vector2(620, 120), Pink, 56, Ink);
+        c.ContentReplayBtn = Button("ContentReplayBtn", card, "Replay", new Vector2(0, -352), new Vector2(620, 116), Gold, 56, Night);
+        c.ContentNextLevelBtn = Button("ContentNextLevelBtn", card, "Next song  " + PlayGlyph, new Vector2(0, -352), new Vector2(620, 116), Pink, 56, Ink);
 
         var daily = Card("dailyfree", inner, new Vector2(0, -ListTop + 60), new Vector2(940, 120), CardLight, 36, false, Anchors.TopCenter);
         Label("Text", daily.transform, "Today's free song", 44, Ink, Vector2.Zero, new Vector2(900, 100));
@@ -99,10 +99,10 @@ public static partial class InGameTemplates
         for (int i = 0; i < RecommendedRows; i++)
             c.RandomMuiscItemList.Add(BuildMusicRow(inner, i, -ListTop - i * (RowHeight + RowGap) - RowHeight / 2));
 
-        // ---- bottom: the quieter of replay / next, and the card draw
-        c.ReplayBtn = Button("ReplayBtn", root, "Replay", new Vector2(0, 300), new Vector2(560, 120), new Color((byte)255, (byte)255, (byte)255, (byte)40), 50, Ink, Anchors.BottomCenter);
-        c.NextLevelBtn = Button("NextLevelBtn", root, "Next song  " + PlayGlyph, new Vector2(0, 300), new Vector2(560, 120), new Color((byte)255, (byte)255, (byte)255, (byte)40), 50, Ink, Anchors.BottomCenter);
-        c.DrawCardBtn = Button("DrawCardBtn", root, "Draw a song card", new Vector2(0, 150), new Vector2(480, 96), CardLight, 42, Gold, Anchors.BottomCenter);
+        // ---- bottom, below the scrolling content: the quieter of replay / next, and the card draw
+        c.ReplayBtn = Button("ReplayBtn", root, "Replay", new Vector2(0, 262), new Vector2(560, 120), new Color((byte)255, (byte)255, (byte)255, (byte)40), 50, Ink, Anchors.BottomCenter);
+        c.NextLevelBtn = Button("NextLevelBtn", root, "Next song  " + PlayGlyph, new Vector2(0, 262), new Vector2(560, 120), new Color((byte)255, (byte)255, (byte)255, (byte)40), 50, Ink, Anchors.BottomCenter);
+        c.DrawCardBtn = Button("DrawCardBtn", root, "Draw a song card", new Vector2(0, 120), new Vector2(480, 96), CardLight, 42, Gold, Anchors.BottomCenter);
         return root.gameObject;
     }
 

@@ -196,6 +196,25 @@ public class EventBusTests
     }
 
     [Fact]
+    public void Reopening_a_panel_many_times_does_not_grow_its_registration_list()
+    {
+        Pendlow.Engine.Scene.Reset();
+        var auto = new Pendlow.Engine.GameObject("panel").AddComponent<UIFEventAutoRelease>();
+        var e = new FEvent();
+        int hits = 0;
+        for (int open = 0; open < 100; open++)
+        {
+            auto.AutoRelease(e.Subscribe(() => hits++));
+            auto.AutoRelease(e.Subscribe(() => hits++));
+            e.BroadCastEvent();
+            auto.RemoveAllListener();
+        }
+        Assert.Equal(200, hits);
+        Assert.Empty(auto.releaseIDList);
+        Assert.Equal(0, e.HandlerCount);
+    }
+
+    [Fact]
     public void BindableProperty_reports_only_real_changes()
     {
         var seen = new List<int>();

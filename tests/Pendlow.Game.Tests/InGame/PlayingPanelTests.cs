@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
+using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game.Tests.InGame;
@@ -144,6 +145,44 @@ public class PlayingPanelTests
     }
 
     [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1234)]
+    [InlineData(3, 98765)]
+    public void The_song_card_shows_the_best_score_alone_and_exactly_the_earned_stars(int earned, int best)
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Player.SetCurMusicStarNum(101, earned);
+        InGameFixture.Player.GetDataByID(101)!.musicMaxScoreNum = best;
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        Assert.Equal(best.ToString(System.Globalization.CultureInfo.InvariantCulture), c.MaxScoreNumText!.text);
+        Assert.Equal(3, c.MusicStarImageList.Count);
+        for (int i = 0; i < 3; i++) Assert.Equal(i < earned, c.MusicStarImageList[i].gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Golden Hour")]
+    [InlineData(20, 0, "Golden Hour")]
+    [InlineData(0, 10, "Aurora Drift")]
+    [InlineData(20, 5, "Golden Hour")]
+    [InlineData(100, 100, "Midnight Ocean")]
+    public void A_skin_item_keeps_its_name_and_bonuses_inside_its_own_box(int gold, int score, string name)
+    {
+        using var f = new InGameFixture().Returning();
+        OpenHud(f); // builds the HUD, which registers its item template
+        var holder = UIBuilder.Rect("Holder", new GameObject("Root").transform, Vector2.Zero, new Vector2(1000, 400));
+        var go = Templates.Instantiate(PlayingSkinListItemViewsHolder.TemplateName, holder)!;
+        var item = go.GetComponent<PlayingSkinItem>()!;
+        item.OnInit(new SkinTable { id = 10005, name = name, gold = gold, score = score });
+        float itemWidth = ((RectTransform)go.transform).rect.width;
+        var bonus = item.BonusText!;
+        Assert.InRange(bonus.preferredWidth, 1f, bonus.rectTransform.rect.width);
+        Assert.InRange(bonus.rectTransform.rect.width, 1f, itemWidth);
+        Assert.InRange(bonus.preferredHeight, 1f, bonus.rectTransform.rect.height);
+        Assert.InRange(item.NameText!.rectTransform.rect.width, 1f, itemWidth);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]  // the second opening in the player's history
     [InlineData(2, false)]
@@ -155,6 +194,26 @@ public class PlayingPanelTests
         Assert.Equal(listShown, hud.m_Ctrl!.ShowSkinsObj!.activeSelf);
         Assert.Equal(!listShown, hud.m_Ctrl.ShowMusicDataObj!.activeSelf);
     }
+
+    [Fact]
+    public void The_skin_list_leaves_the_screen_with_the_song_card_when_the_song_starts()
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Player.Data!.gamePageNum = 1; // this opening shows the list by itself
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        var screen = ((RectTransform)hud.mPanelRoot!.transform).GetWorldRect();
+        var list = (RectTransform)c.ShowSkinsObj!.transform;
+        Assert.True(list.gameObject.activeInHierarchy);
+        Assert.True(Overlap(screen, list.GetWorldRect()));
+
+        EventManager.OnGameStart.BroadCastEvent();
+        f.Frames();
+        Assert.False(list.gameObject.activeInHierarchy && Overlap(screen, list.GetWorldRect()),
+            "the skin list stays over the lanes during play");
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     [Theory]
     [InlineData(2, true)]   // a song not yet finished with three stars: bonus and celebration
@@ -233,11 +292,16 @@ public class PlayingPanelTests
         var buttons = hud.m_Ctrl!.allbutton;
         Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
 
-        InGameFixture.Skin.OnChangeSkin(10002, SkinScene.Game);
-        EventManager.Onplayingbuttonupdate.BroadCastEvent(10002);
+        Assert.True(InGameFixture.Click(hud.m_Ctrl.ShowSkinsBtn));
+        f.Frames(2); // the list lays out its cells
+        var cells = hud.m_Ctrl.SkinsList!.GetComponentsInChildren<PlayingSkinItem>();
+        Assert.Equal(new[] { 10001, 10002, 0 }, cells.Select(c => c.m_Id).OrderBy(id => id == 0 ? int.MaxValue : id));
+        Assert.True(InGameFixture.Click(cells.First(c => c.m_Id == 10002)));
+        Assert.Equal(10002, InGameFixture.Skin.m_CurSkinTable!.id); // previewed on the play field
+        Assert.Equal(10001, InGameFixture.Player.SkinId);        // not yet the player's
         Assert.Equal((Vector3.Zero, Vector3.One), (buttons[2].transform.localScale, buttons[3].transform.localScale));
+        Assert.Equal(SkinState.Selected, cells.First(c => c.m_Id == 10002).m_State);
 
-        hud.OnShowSkinsBtn();
         buttons[3].Press();
         Assert.Equal(10002, InGameFixture.Player.SkinId);
         Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
@@ -247,17 +311,24 @@ public class PlayingPanelTests
     }
 
     [Fact]
-    public void Judgments_allocate_nothing_once_the_song_runs()
+    public void Frames_with_a_hit_each_allocate_nothing_once_the_song_runs()
     {
         using var f = new InGameFixture().Returning();
         OpenHud(f, 400);
         InGameLinks.PlayEffect = static (_, _, _, _) => { }; // the recorder's own list would grow
         EventManager.OnGameStart.BroadCastEvent();
-        for (int i = 1; i <= 30; i++) Hit(i % 7 == 0 ? CombeType.Great : CombeType.Perfect, i);
+        var screen = new Pendlow.Engine.Rendering.NullRenderContext();
+        // One judgment per frame, then the frame runs and the HUD is drawn (texts laid out).
+        void Frame(int note)
+        {
+            Hit(note % 7 == 0 ? CombeType.Great : CombeType.Perfect, note);
+            Scene.Current.Step(1f / 60f);
+            Scene.Current.Render(screen);
+        }
+        for (int i = 1; i <= 60; i++) Frame(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 31; i <= 230; i++) Hit(i % 7 == 0 ? CombeType.Great : CombeType.Perfect, i);
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, used);
+        for (int i = 61; i <= 260; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

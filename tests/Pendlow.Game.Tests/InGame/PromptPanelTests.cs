@@ -1,4 +1,5 @@
 using Pendlow.Engine;
+using Pendlow.Engine.UI;
 
 namespace Pendlow.Game.Tests.InGame;
 
@@ -111,5 +112,62 @@ public class PromptPanelTests
             var click = Assert.Single(f.Analytics, a => a.Name == AnalyticsEvents.Click_Challenge_Song);
             Assert.Equal(102, click.Params[AnalyticsEvents.song_id]);
         }
+    }
+
+    /// <summary>Opens a dialog panel by type; returns its card.</summary>
+    private static RectTransform OpenDialog(InGameFixture f, string panel)
+    {
+        var opened = InGamePanels.Open(panel);
+        f.Frames();
+        Assert.NotNull(opened);
+        return (RectTransform)opened!.mPanelRoot!.transform.Find("Dialog")!;
+    }
+
+    [Theory]
+    [InlineData(UIConst.PausePanel)]
+    [InlineData(UIConst.NotAdPanel)]
+    [InlineData(UIConst.CommentPanel)]
+    [InlineData(UIConst.TipsPanel)]
+    [InlineData(UIConst.ChallengePanel)]
+    public void A_dialog_title_fits_its_card_and_stays_clear_of_the_close_button(string panel)
+    {
+        using var f = new InGameFixture().Returning();
+        var card = OpenDialog(f, panel);
+        var title = card.Find("Title")!.GetComponent<Text>()!;
+        var tr = title.rectTransform;
+        float w = title.preferredWidth, half = w / 2f;
+        float left = tr.anchoredPosition.X - half, right = tr.anchoredPosition.X + half;
+        float cardHalf = card.rect.width / 2f;
+        Assert.InRange(left, -cardHalf + 40f, 0f);
+        Assert.InRange(right, 0f, cardHalf - 40f);
+        var close = card.Find("CloseBtn") as RectTransform;
+        if (close == null) return;
+        float cx = close.anchoredPosition.X, cy = close.anchoredPosition.Y, r = close.rect.width / 2f;
+        float top = tr.anchoredPosition.Y + title.fontSize / 2f, bottom = tr.anchoredPosition.Y - title.fontSize / 2f;
+        bool overlapX = right > cx - r && left < cx + r;
+        bool overlapY = top > cy - r && bottom < cy + r;
+        Assert.False(overlapX && overlapY, $"title [{left:0}..{right:0}] x [{bottom:0}..{top:0}] runs under the close button at ({cx:0}, {cy:0}) r {r:0}");
+    }
+}
+
+[Collection("Scene")]
+public class HomePageStandInTests
+{
+    [Fact]
+    public void The_home_page_lists_every_song_and_its_play_button_starts_that_song()
+    {
+        using var f = new InGameFixture().Returning();
+        InGameFixture.Player.OnGoldChange(75);
+        var home = f.Open<HomePagePanel>();
+        var rows = home.m_Ctrl!.Rows;
+        Assert.Equal(new[] { "Morning Lane", "Old River", "Neon Steps" }, rows.Select(r => r.NameText!.text));
+        Assert.Equal("75", home.m_Ctrl.TitleGoldText!.text);
+
+        Assert.True(InGameFixture.Click(rows[1].PlayBtn));
+        f.Frames();
+        Assert.False(home.IsShown);
+        Assert.True(f.Mgr.GetPanel<LoadingPanel>()!.IsShown);
+        var play = Assert.Single(f.Analytics, a => a.Name == AnalyticsEvents.Click_List_Play);
+        Assert.Equal(102, play.Params[AnalyticsEvents.song_id]);
     }
 }

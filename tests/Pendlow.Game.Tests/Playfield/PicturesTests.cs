@@ -27,6 +27,34 @@ public class PicturesTests
     }
 
     [Fact]
+    public void The_coin_halo_ends_inside_its_picture_so_no_square_shows_around_it()
+    {
+        var tex = PicturePainter.Coin();
+        int n = tex.width;
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(0, tex.GetPixel(i, 0).A);
+            Assert.Equal(0, tex.GetPixel(i, n - 1).A);
+            Assert.Equal(0, tex.GetPixel(0, i).A);
+            Assert.Equal(0, tex.GetPixel(n - 1, i).A);
+        }
+        Assert.InRange((int)tex.GetPixel(n / 2, (int)(n * 0.08f)).A, 10, 200); // the halo just outside the rim
+        Assert.Equal(255, tex.GetPixel(n / 2, n / 2).A);
+    }
+
+    [Fact]
+    public void The_hold_fill_lets_the_tile_show_through_and_has_a_bright_head()
+    {
+        var tex = Lib().GetTexture(70001);
+        int x = tex.width / 2;
+        var head = tex.GetPixel(x, 4);
+        var body = tex.GetPixel(x, tex.height / 2);
+        Assert.InRange((int)body.A, 60, 180);                 // see-through, not a slab
+        Assert.True(head.A > body.A + 50);
+        Assert.True(head.ToVector3().Length() > body.ToVector3().Length());
+    }
+
+    [Fact]
     public void Every_picture_id_gets_its_own_look_and_an_unknown_id_a_neutral_one()
     {
         var lib = Lib();

@@ -125,6 +125,36 @@ public class ReviveAndShowerTests
     }
 
     [Fact]
+    public void A_native_advert_holds_the_countdown_and_its_late_close_after_a_revive_starts_nothing()
+    {
+        using var f = new PlayfieldFixture();
+        Action? open = null, close = null;
+        PlayfieldLinks.SetNativeAdCallbacks = (o, c) => { open = o; close = c; };
+        f.SetChart(Note(1, 2, 1000));
+        f.Parts.Notes.InistEntity("RetryNote", Run.m_CurPlayMusicScore![0]);
+        var offer = f.Live<RetryNoteEntity>().Single();
+        Run.OnChangeLeftNum(0);
+        f.Seconds(1f);
+        EventManager.OnApplicationPauseNotity.BroadCastEvent(); // back from the background
+        Assert.NotNull(open);
+        open!();
+        int arc = offer.m_OutLineM.GetInt("_Arc2");
+        f.Seconds(8f); // the advert stays open longer than the whole countdown
+        Assert.Empty(f.Ends);
+        Assert.Equal(arc, offer.m_OutLineM.GetInt("_Arc2"));
+        close!();
+        f.Seconds(2f);
+        Assert.True(offer.m_OutLineM.GetInt("_Arc2") > arc);
+        f.Tap(new Vector3(offer.Position.X, offer.Position.Y + 1f, 0));
+        Assert.Equal(1, Run.m_LifeNum);
+        // The bridge still holds the callbacks: a second advert closing now must not count down again.
+        open!();
+        close!();
+        f.Seconds(6f);
+        Assert.Empty(f.Ends);
+    }
+
+    [Fact]
     public void The_first_play_guide_revives_for_free_five_times_without_an_offer()
     {
         using var f = new PlayfieldFixture();
@@ -161,6 +191,56 @@ public class ReviveAndShowerTests
         Assert.Empty(f.Ends);
         f.Seconds(0.1f);
         Assert.Equal(new[] { GameEndType.OnSettlementPanel }, f.Ends);
+    }
+
+    [Theory]
+    [InlineData(false)] // left during the coin shower
+    [InlineData(true)]  // left within half a second of hitting the last note
+    public void A_run_left_before_its_scheduled_end_is_not_ended_again_later(bool atTheLastNote)
+    {
+        using var f = new PlayfieldFixture();
+        f.SetChart(Note(1, 1, 1000));
+        if (atTheLastNote)
+        {
+            f.LayOutAndStart();
+            f.Seconds(Run.m_AudioDelayPplayTime + 0.9f);
+            f.Tap(new Vector3(-3.84f, f.Tile<ShortNoteEntity>(1).Position.Y, 0));
+            Assert.Equal(NoteState.Selected, f.Tile<ShortNoteEntity>(1).m_State);
+            f.Seconds(0.2f);
+        }
+        else
+        {
+            EventManager.OnCreateGoldNoteNotity.BroadCastEvent();
+            f.Seconds(2f);
+        }
+        f.Parts.Notes.DestroyNoteObj(); // the player went home; the game root clears the field
+        f.Seconds((25 * 5.12f + 20.48f) / Speed + 1f);
+        Assert.Empty(f.Ends);
+        // The next shower still ends its own run, once.
+        EventManager.OnCreateGoldNoteNotity.BroadCastEvent();
+        f.Seconds((25 * 5.12f + 20.48f) / Speed + 1f);
+        Assert.Equal(new[] { GameEndType.OnSettlementPanel }, f.Ends);
+    }
+
+    [Fact]
+    public void Clearing_the_field_from_the_completion_itself_leaves_other_timers_on_time()
+    {
+        using var f = new PlayfieldFixture();
+        f.SetChart(Note(1, 1, 1000));
+        f.LayOutAndStart();
+        f.Seconds(Run.m_AudioDelayPplayTime + 0.9f);
+        f.Tap(new Vector3(-3.84f, f.Tile<ShortNoteEntity>(1).Position.Y, 0));
+        int other = 0;
+        TimeMgr.Instance!.AddTask(0.5f, false, () => other++, false); // due in the same step as the completion
+        Action<GameEndType> leave = t => { if (t == GameEndType.OnAccomplished) f.Parts.Notes.DestroyNoteObj(); };
+        EventManager.OnGameEnd.AddEventHandler(leave);
+        try
+        {
+            for (int i = 0; i < 60 && f.Ends.Count == 0; i++) f.Frame();
+            Assert.Equal(new[] { GameEndType.OnAccomplished }, f.Ends);
+            Assert.Equal(1, other);
+        }
+        finally { EventManager.OnGameEnd.RemoveEventHandler(leave); }
     }
 
     [Fact]

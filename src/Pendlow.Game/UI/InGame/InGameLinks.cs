@@ -11,7 +11,7 @@ namespace Pendlow.Game;
 public static class InGameLinks
 {
     /// <summary>The app's store id, handed to the store page by the rating prompt.</summary>
-    public const string AppStoreId = "6457203418";
+    public const string AppStoreId = "com.velt.pendlow";
 
     public static Action<string, Dictionary<string, int>?>? LogEvent;
     public static Action? ShowBanner;

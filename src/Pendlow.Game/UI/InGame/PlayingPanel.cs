@@ -116,10 +116,9 @@ public sealed class PlayingPanel : InGamePanelBase
 
         int songId = song?.id ?? Player.CurPlayMusicId;
         if (c.MusicNameText != null) c.MusicNameText.text = song?.name ?? "";
-        if (c.MaxScoreNumText != null) c.MaxScoreNumText.text = "Best  " + NumberText.Get(Player.GetCurMusicMaxScoreNum(songId));
+        if (c.MaxScoreNumText != null) c.MaxScoreNumText.text = NumberText.Get(Player.GetCurMusicMaxScoreNum(songId));
         int earned = Player.GetCurMusicStarNum(songId);
-        for (int i = 0; i < c.MusicStarImageList.Count; i++)
-            c.MusicStarImageList[i].color = i < earned ? InGameStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)46);
+        for (int i = 0; i < c.MusicStarImageList.Count; i++) Active(c.MusicStarImageList[i], i < earned);
 
         // Every score the song can reach, so hits set texts without allocating.
         NumberText.Warm(ScoreCeiling(Game.m_CurPlayMusicScore, Game.MoveSpeed));
@@ -155,7 +154,9 @@ public sealed class PlayingPanel : InGamePanelBase
 
         OnSetReviveMask(false);
         var skins = SkinDataMgr.Instance;
-        skins.OnChangeSkin(skins.m_OldSkinId, SkinScene.Game);
+        // Before any start tile has remembered a skin there is none to go back to: use the player's.
+        int skinId = skins.OnGetSkinTable(skins.m_OldSkinId) != null ? skins.m_OldSkinId : Player.SkinId;
+        skins.OnChangeSkin(skinId, SkinScene.Game);
         if (skins.m_CurSkinTable != null)
         {
             Updatebutton(skins.m_CurSkinTable.id);

@@ -69,7 +69,8 @@ public sealed class PlayingSkinItem : MonoBehaviour
     private static string BonusLine(SkinTable t)
     {
         if (t.id == 0) return "";
-        if (t.gold > 0 && t.score > 0) return "+" + t.gold + "% coins  +" + t.score + "% score";
+        // Both bonuses do not fit one line of a narrow item: one per line.
+        if (t.gold > 0 && t.score > 0) return "+" + t.gold + "% coins\n+" + t.score + "% score";
         if (t.gold > 0) return "+" + t.gold + "% coins";
         if (t.score > 0) return "+" + t.score + "% score";
         return "classic";

@@ -22,6 +22,7 @@ public sealed class SettlementMusicRow : MonoBehaviour
     public bool isShowGoldBtn;
     public int music_id;
     public MusicData? m_Data;
+    private int m_ShownCover = -1;
     private Action<PointerEventData>? c_Play, c_Listen;
 
     protected override void Awake()
@@ -54,25 +55,25 @@ public sealed class SettlementMusicRow : MonoBehaviour
         music_id = song.id;
         if (NameText != null) NameText.text = song.name;
         if (SingerText != null) SingerText.text = song.singer;
-        if (CoverLetter != null) CoverLetter.text = song.name.Length > 0 ? song.name.Substring(0, 1).ToUpperInvariant() : "?";
-        if (Cover != null)
+        if (Cover != null && m_ShownCover != song.cover)
         {
+            // A tinted tile with the initial until the cover picture arrives.
+            if (CoverLetter != null) CoverLetter.text = song.name.Length > 0 ? song.name.Substring(0, 1).ToUpperInvariant() : "?";
             Cover.color = CoverTint(song.id);
-            string want = song.cover.ToString(CultureInfo.InvariantCulture);
-            if (Cover.sprite == null || !Cover.sprite.name.Contains(want, StringComparison.Ordinal))
+            m_ShownCover = -1;
+            Cover.sprite = Engine.UI.UISprites.RoundedRect(20);
+            Cover.type = Image.Type.Sliced;
+            var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
+            int asked = song.id;
+            net?.LoadMusicIcon(song.cover, sprite =>
             {
-                Cover.sprite = Engine.UI.UISprites.RoundedRect(20);
-                var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
-                int asked = song.id;
-                net?.LoadMusicIcon(song.cover, sprite =>
-                {
-                    if (music_id != asked || Cover == null || sprite == null) return;
-                    Cover.sprite = sprite;
-                    Cover.type = Image.Type.Simple;
-                    Cover.color = Color.White;
-                    if (CoverLetter != null) CoverLetter.text = "";
-                });
-            }
+                if (music_id != asked || Cover == null || sprite == null) return;
+                Cover.sprite = sprite;
+                m_ShownCover = song.cover;
+                Cover.type = Image.Type.Simple;
+                Cover.color = Color.White;
+                if (CoverLetter != null) CoverLetter.text = "";
+            });
         }
         int earned = PlayerDataMgr.Instance.GetCurMusicStarNum(song.id);
         for (int i = 0; i < Stars.Count; i++) Stars[i].color = i < earned ? InGameStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)50);
