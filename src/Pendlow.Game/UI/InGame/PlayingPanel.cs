@@ -129,6 +129,8 @@ public sealed class PlayingPanel : InGamePanelBase
         MeasureDigits(c);
         WarmGlyphs(c.GameScoreNumText, ScoreGlyphs);
         WarmGlyphs(c.AddGoldNum, ScoreGlyphs);
+        // The labels that first show on the first hit ("Perfect", the combo) and at the song's end.
+        foreach (var t in c.GetComponentsInChildren<Text>(true)) WarmGlyphs(t, t.text);
         ShownStars = -1;
         OnSetStar(0);
         StarProgress();
