@@ -62,7 +62,16 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     /// </summary>
     public void Preload(IReadOnlyList<string> paths, int sources)
     {
-        for (int i = 0; i < paths.Count; i++) if (!string.IsNullOrEmpty(paths[i])) ClipFor(paths[i]);
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var clip = string.IsNullOrEmpty(paths[i]) ? null : ClipFor(paths[i]);
+            if (clip == null) continue;
+            // The clip's list of playing instances holds that many without growing.
+            if (!m_AudioToAudioDatas.TryGetValue(clip, out var playing)) m_AudioToAudioDatas[clip] = playing = new List<AudioData>(sources);
+            else if (playing.Capacity < sources) playing.Capacity = sources;
+        }
+        if (_ending.Capacity < sources) _ending.Capacity = sources;
+        TimeMgr.Instance?.Reserve(sources); // each one-shot waits for its end on a timer task
         int busy = 0;
         foreach (var list in m_AudioToAudioDatas.Values) busy += list.Count;
         while (m_FreeAudioSources.Count + busy < sources)

@@ -256,6 +256,17 @@ public sealed class AudioEffectsMgrTests : IDisposable
         // A second preload counts the sources it already keeps.
         Mgr.Preload(new[] { "Audio/bonus_coin" }, 4);
         Assert.Equal(4, SourcesOn(Mgr));
+
+        // Preloaded for more at once, the very first time that many overlap and end together
+        // nothing grows either (the paths above are warm, so any byte here is a list or record made).
+        Mgr.Preload(new[] { "Audio/death" }, 12);
+        Mgr.Play("Audio/death", false, 0.5f, null); // a clip's first play sets up the clip itself
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 12; i++) Mgr.Play("Audio/death", false, 0.5f, null);
+        Seconds(1.2f);
+        long firstTime = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(12, Mgr.FreeSourceCount);
+        Assert.Equal(0, firstTime);
     }
 
     [Fact]
