@@ -129,6 +129,24 @@ public class PlayingPanelTests
     }
 
     [Fact]
+    public void The_revive_mask_dims_the_screen_but_leaves_the_revive_tile_at_the_judgment_line_light()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var mask = hud.m_Ctrl!.ReviveImage!;
+        hud.OnSetReviveMask(true);
+        Assert.Equal(178, mask.color.A); // black at 0.7
+        var tex = mask.sprite!.texture;
+        float AlphaAt(float share) => tex.GetPixel(1, Math.Clamp((int)((1f - share) * tex.height), 0, tex.height - 1)).A / 255f;
+        float line = (10.24f + PlayfieldConfig.JudgeLineY) / 20.48f; // the line's height on the screen
+        Assert.InRange(AlphaAt(line), 0f, 0.3f);
+        Assert.InRange(AlphaAt(line - 0.1f), 0f, 0.3f); // the revive tile reaches about this far either side
+        Assert.InRange(AlphaAt(line + 0.1f), 0f, 0.3f);
+        Assert.Equal(1f, AlphaAt(0.9f), 2);
+        Assert.Equal(1f, AlphaAt(0.05f), 2);
+    }
+
+    [Fact]
     public void A_miss_with_a_life_to_spare_removes_the_tile_and_counts_the_note()
     {
         using var f = new InGameFixture().Returning();
