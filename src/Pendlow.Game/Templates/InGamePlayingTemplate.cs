@@ -219,7 +219,8 @@ public static partial class InGameTemplates
         revive.gameObject.SetActive(false);
 
         // ---- celebration
-        var done = Card("AccomplishedBg", root, new Vector2(0, 300), new Vector2(860, 520), new Color((byte)30, (byte)26, (byte)66, (byte)240), 48, false);
+        // Opaque: a judgment word raised by a last hold tick must not show through the celebration.
+        var done = Card("AccomplishedBg", root, new Vector2(0, 300), new Vector2(860, 520), new Color((byte)30, (byte)26, (byte)66), 48, false);
         c.AccomplishedBg = done.gameObject;
         Label("Title", done.transform, "Song complete!", 72, Gold, new Vector2(0, 170), new Vector2(800, 100), TextAnchor.MiddleCenter, true);
         for (int i = 0; i < 3; i++)
