@@ -48,7 +48,8 @@ public static partial class InGameTemplates
         fill.color = Gold;
         fill.rectTransform.localScale = new Vector3(0, 1, 1);
         c.Progress = fill.rectTransform;
-        c.ProgressFxRect = UIBuilder.Rect("ProgressFxRect", bg.transform, new Vector2(ProgressBarWidth / 2, 0), new Vector2(10, 10));
+        // Inside the fill at its far end: the fill is scaled by the progress, so the sparkle rides its tip.
+        c.ProgressFxRect = UIBuilder.Rect("ProgressFxRect", fill.transform, new Vector2(ProgressBarWidth, 0), new Vector2(10, 10), Anchors.MiddleLeft);
         float[] at = { GameDataMgr.OneStarProgress, GameDataMgr.TwoStarProgress, GameDataMgr.ThreeStarProgress };
         for (int i = 0; i < 3; i++)
         {

@@ -43,6 +43,20 @@ public class PlayingPanelTests
     }
 
     [Fact]
+    public void The_progress_sparkle_rides_the_tip_of_the_bar()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        var bar = c.ProgressBgRect!.GetWorldRect();
+        float Share() => (c.ProgressFxRect!.position.X - bar.xMin) / bar.width;
+        for (int n = 1; n <= 50; n++) Hit(CombeType.Perfect, n);
+        Assert.InRange(Share(), 0.45f, 0.55f);
+        for (int n = 51; n <= 100; n++) Hit(CombeType.Perfect, n);
+        Assert.InRange(Share(), 0.95f, 1f);
+    }
+
+    [Fact]
     public void A_Perfect_run_is_written_digit_by_digit_and_a_Great_clears_it()
     {
         using var f = new InGameFixture().Returning();
