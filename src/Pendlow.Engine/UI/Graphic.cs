@@ -124,7 +124,7 @@ public abstract class Graphic : Behaviour, Tweening.ITweenColorTarget
 
     public virtual Texture mainTexture => Texture.White;
 
-    public void SetVerticesDirty() => _verticesDirty = true;
+    public virtual void SetVerticesDirty() => _verticesDirty = true;
     public virtual void SetMaterialDirty() { }
     public void SetAllDirty() { SetVerticesDirty(); SetMaterialDirty(); }
 

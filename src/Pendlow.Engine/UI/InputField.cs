@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Pendlow.Engine.Rendering;
 
 namespace Pendlow.Engine.UI;
 
@@ -55,7 +56,35 @@ public class InputField : Selectable, IPointerClickHandler, IUpdateSelectedHandl
     {
         if (textComponent != null) textComponent.text = _text;
         if (placeholder != null) placeholder.enabled = _text.Length == 0;
+        KeepEndInView();
         UpdateCaret();
+    }
+
+    /// <summary>The text's own alignment while it is shown right-aligned (too wide for the field).</summary>
+    private TextAnchor? _ownAlignment;
+
+    /// <summary>
+    /// Text wider than the field is drawn right-aligned, so its end and the caret stay in view (the
+    /// start is clipped by the text area); once it fits again it goes back to its own alignment.
+    /// </summary>
+    private void KeepEndInView()
+    {
+        var t = textComponent;
+        if (t == null) return;
+        var own = _ownAlignment ?? t.alignment;
+        int row = (int)own / 3, col = (int)own % 3;
+        float width = t.rectTransform.rect.width;
+        bool tooWide = col != 2 && _text.Length > 0 && width > 0 && t.font.Measure(_text, t.fontSize).X > width;
+        if (tooWide)
+        {
+            _ownAlignment = own;
+            t.alignment = (TextAnchor)(row * 3 + 2);
+        }
+        else if (_ownAlignment != null)
+        {
+            t.alignment = _ownAlignment.Value;
+            _ownAlignment = null;
+        }
     }
 
     public void ActivateInputField()

@@ -314,6 +314,13 @@ public abstract class ListViewBase : Behaviour
     protected internal override void LateUpdate()
     {
         if (!_initialized) return;
+        // A finger on the list takes over from an eased scroll; the scroll is over for its caller.
+        if (_smooth && scrollRect != null && scrollRect.isDragging)
+        {
+            _smooth = false;
+            var stopped = _smoothDone; _smoothDone = null;
+            stopped?.Invoke();
+        }
         if (_smooth)
         {
             _smoothT = MathF.Min(1, _smoothT + Time.unscaledDeltaTime / _smoothDuration);

@@ -240,6 +240,8 @@ public static partial class UIBuilder
     {
         var bg = RoundedImage(name, parent, position, size, background ?? Color.White, (int)Math.Min(28, size.Y / 2), false, anchor);
         var area = Stretch("Text Area", bg.transform, 32, 32, 8, 8);
+        // Long text is clipped to the field rather than drawn over what is beside it.
+        area.gameObject.AddComponent<RectMask2D>();
         var ph = Label(area, placeholder, fontSize, new Color(150, 150, 160), TextAnchor.MiddleLeft, false, "Placeholder");
         var text = Label(area, "", fontSize, TextDark, TextAnchor.MiddleLeft, false, "Text");
         var f = bg.gameObject.AddComponent<InputField>();

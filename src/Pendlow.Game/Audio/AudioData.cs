@@ -30,6 +30,19 @@ public class AudioData
         _finishCallBack = FinishCallBack;
     }
 
+    /// <summary>Makes a finished record play again on another source (the effects manager keeps them).</summary>
+    internal void Reuse(AudioSource source, AudioClip clip, bool loop, float volume, Action? callBack)
+    {
+        audioSource = source;
+        this.clip = clip;
+        this.loop = loop;
+        this.volume = volume;
+        this.callBack = callBack;
+        audioTye = loop ? GameAudioTye.BGM : GameAudioTye.Effect;
+        pauce = false;
+        stop = true;
+    }
+
     public AudioClip Clip => clip;
     public AudioSource AudioSource => audioSource;
     public bool Loop => loop;

@@ -18,6 +18,11 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     private readonly Dictionary<string, AudioClip> m_NameToAudioClip = new();
     // Paths that had no sound: looked up and logged once, not on every tile.
     private readonly HashSet<string> _missing = new();
+    // Finished play records, reused so a sound per coin or hit allocates nothing. One that ends inside
+    // a timer tick waits in _ending until the tick is over: its finished task is still listed under
+    // the record's own callback until then, and a reuse would be found by that task.
+    private readonly Stack<AudioData> _spareData = new();
+    private readonly List<AudioData> _ending = new();
     public AudioListener? m_listener;
     public bool pauceAll;
     public bool pauceMusicAll;
@@ -31,19 +36,42 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     public void Play(string path, bool loop, float volume, Action? callBack)
     {
         if (Blocked(loop) || string.IsNullOrEmpty(path)) return;
-        if (!m_NameToAudioClip.TryGetValue(path, out var clip))
+        var clip = ClipFor(path);
+        if (clip != null) Play(clip, loop, volume, callBack);
+    }
+
+    private AudioClip? ClipFor(string path)
+    {
+        if (m_NameToAudioClip.TryGetValue(path, out var clip)) return clip;
+        if (_missing.Contains(path)) return null;
+        clip = LoadClip(path);
+        if (clip == null)
         {
-            if (_missing.Contains(path)) return;
-            clip = LoadClip(path);
-            if (clip == null)
-            {
-                _missing.Add(path);
-                Tools.Debug(DebugColor.Red, MissingClipText + path);
-                return;
-            }
-            m_NameToAudioClip[path] = clip;
+            _missing.Add(path);
+            Tools.Debug(DebugColor.Red, MissingClipText + path);
+            return null;
         }
-        Play(clip, loop, volume, callBack);
+        m_NameToAudioClip[path] = clip;
+        return clip;
+    }
+
+    /// <summary>
+    /// Loads these sounds now and keeps free sources for <paramref name="sources"/> plays at once, so
+    /// that the sounds of a song (a coin shower plays one per coin) neither decode a file nor make a
+    /// source while tiles fall.
+    /// </summary>
+    public void Preload(IReadOnlyList<string> paths, int sources)
+    {
+        for (int i = 0; i < paths.Count; i++) if (!string.IsNullOrEmpty(paths[i])) ClipFor(paths[i]);
+        int busy = 0;
+        foreach (var list in m_AudioToAudioDatas.Values) busy += list.Count;
+        while (m_FreeAudioSources.Count + busy < sources)
+        {
+            var src = gameObject.AddComponent<AudioSource>();
+            src.playOnAwake = false;
+            m_FreeAudioSources.Enqueue(src);
+        }
+        while (_spareData.Count + _ending.Count + busy < sources) _spareData.Push(new AudioData(null!, null!, false, 0f, null));
     }
 
     /// <summary>Reads a sound from the built-in resource folder.</summary>
@@ -64,7 +92,16 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     public void Play(AudioClip? ac, bool loop, float volume, Action? callBack)
     {
         if (ac == null) return;
-        var data = new AudioData(GetFreeAudioSource(), ac, loop, volume, callBack);
+        var src = GetFreeAudioSource();
+        var timers = TimeMgr.Instance;
+        if (_ending.Count > 0 && (timers == null || !timers.IsTicking))
+        {
+            for (int i = 0; i < _ending.Count; i++) _spareData.Push(_ending[i]);
+            _ending.Clear();
+        }
+        AudioData data;
+        if (_spareData.Count > 0) { data = _spareData.Pop(); data.Reuse(src, ac, loop, volume, callBack); }
+        else data = new AudioData(src, ac, loop, volume, callBack);
         data.Play();
         if (!m_AudioToAudioDatas.TryGetValue(ac, out var list))
         {
@@ -91,7 +128,15 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     {
         if (data == null || m_FreeAudioSources.Contains(data.AudioSource)) return;
         m_FreeAudioSources.Enqueue(data.AudioSource);
-        if (m_AudioToAudioDatas.TryGetValue(data.Clip, out var list)) list.Remove(data);
+        if (m_AudioToAudioDatas.TryGetValue(data.Clip, out var list) && list.Remove(data)) Retire(data);
+    }
+
+    private void Retire(AudioData data)
+    {
+        data.callBack = null;
+        var timers = TimeMgr.Instance;
+        if (timers != null && timers.IsTicking) _ending.Add(data);
+        else _spareData.Push(data);
     }
 
     private List<AudioData>? InstancesOf(string path)
@@ -143,6 +188,7 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
                 data.Stop();
                 // Stopping removed the end task, so the source would never come back on its own.
                 if (!m_FreeAudioSources.Contains(data.AudioSource)) m_FreeAudioSources.Enqueue(data.AudioSource);
+                Retire(data);
             }
             list.Clear();
         }
@@ -196,5 +242,7 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
         m_AudioToAudioDatas.Clear();
         m_NameToAudioClip.Clear();
         m_FreeAudioSources.Clear();
+        _spareData.Clear();
+        _ending.Clear();
     }
 }

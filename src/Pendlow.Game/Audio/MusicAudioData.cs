@@ -46,7 +46,12 @@ public class MusicAudioData
         audioSource.volume = volume;
         audioSource.time = 0;
         audioSource.Play();
-        if (!loop && stop) TimeMgr.Instance?.AddTask(clip.length, false, EndTask, false);
+        if (!loop)
+        {
+            // Playing a running entry again starts the song over: its end (even a paused one) moves with it.
+            if (stop) TimeMgr.Instance?.AddTask(clip.length, false, EndTask, false);
+            else TimeMgr.Instance?.ResumeTask(EndTask, clip.length);
+        }
         pauce = false;
         stop = false;
     }

@@ -186,7 +186,6 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
 
     private void Plan()
     {
-
         float dt = Time.unscaledDeltaTime > 0 ? Time.unscaledDeltaTime : 1f / 60f;
         m_PhaseTime += dt;
         m_Idle += dt;
@@ -200,7 +199,11 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         }
     }
 
-    /// <summary>The frame facts of the previous frame (the loop measured it after this bot's last poll).</summary>
+    /// <summary>
+    /// The frame facts of the previous frame (the loop measured it after this bot's last poll). A fall
+    /// frame is one in which tiles fell from start to end: the frame that ends the fall (the last miss,
+    /// the run's end building the result panel) is a change of screen, like the start tap's frame.
+    /// </summary>
     private void RecordLastFrame()
     {
         var loop = GameLoop.Current;

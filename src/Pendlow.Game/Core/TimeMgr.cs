@@ -68,6 +68,9 @@ public sealed class TimeMgr : Singleton<TimeMgr>
 
     public int TaskCount => taskList?.Count ?? 0;
 
+    /// <summary>Whether a tick is walking the tasks (a finished one-shot stays listed until the walk ends).</summary>
+    public bool IsTicking => m_Ticking;
+
     public void AddTask(float timeDelay, bool repeat, Action callback, bool excuteNow)
     {
         TimeTask task;

@@ -310,7 +310,12 @@ public class LongNoteEntity : NoteEntityBase
 
     public override void NoteDrop()
     {
+        bool wasSelected = m_State == NoteState.Selected;
         base.NoteDrop();
+        // Played by debug mode: no finger landed, so the hold climbs from where the tile met the line,
+        // not from a point left over from the pooled tile's last note.
+        if (!wasSelected && m_State == NoteState.Selected)
+            m_PointerDataWorldPos = new Vector3(transform.position.X, LineOfJudgment.LineY, transform.position.Z);
         if (m_State == NoteState.Rollback)
             Data.m_RollbackLen = MathF.Abs(transform.position.Y) - (MathF.Abs(LineOfJudgment.LineY) + PlayfieldConfig.LongTickLen);
     }

@@ -1,4 +1,5 @@
 using Pendlow.Engine;
+using Pendlow.Engine.Tweening;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
@@ -99,8 +100,13 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     }
 
     /// <summary>The first ten chart notes and the start tile, then the caller's action.</summary>
+    /// <summary>Tweens kept free for a song: each coin of the shower fades and flies in a sequence of four.</summary>
+    public const int SongTweeners = 160, SongSequences = 32;
+
     public void OnInit(Action? action)
     {
+        // Filled before the song, so the shower's coins take tweens from the pools instead of making them.
+        DOTween.System.Prewarm(SongTweeners, SongSequences);
         var data = GameDataMgr.Instance;
         for (int i = 0; i < GameDataMgr.InitialNoteNum; i++) data.OnUpDataNote();
         InistEntity(m_StartName, new MusicScore { ID = 0, track = 2 });
@@ -252,7 +258,12 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     /// </summary>
     private void CancelPendingEnds(TimeMgr timer)
     {
-        while (timer.RemoveTask(NoteEntityBase.AccomplishedTask)) { }
+        // Only while still waiting: from inside its own callback the timer is already done with it.
+        if (NoteEntityBase.AccomplishedPending)
+        {
+            while (timer.RemoveTask(NoteEntityBase.AccomplishedTask)) { }
+            NoteEntityBase.AccomplishedPending = false;
+        }
         if (m_ShowerPending) { timer.RemoveTask(m_OnGoldShowerEnd); m_ShowerPending = false; }
     }
 

@@ -168,6 +168,39 @@ public class UIInputTests
     }
 
     [Fact]
+    public void Typing_past_the_width_keeps_the_end_in_view_inside_the_field_and_short_text_starts_at_the_left_again()
+    {
+        var s = new UIScene();
+        var f = UIBuilder.InputField("search", s.Root, "Search", Vector2.Zero, new Vector2(400, 100));
+        var area = f.textComponent!.rectTransform;
+        f.ActivateInputField();
+        s.Step();
+        Input.inputString = "a very long search for a song title";
+        s.Step();
+        Input.inputString = "";
+        s.Step();
+
+        var ctx = new RecordingContext();
+        Scene.Current.Render(ctx);
+        var drawn = ctx.Texts.Single(t => t.Text == f.text);
+        var box = area.GetWorldRect();
+        float width = f.textComponent.font.Measure(f.text, f.textComponent.fontSize).X;
+        Assert.True(width > box.width);
+        // The end of the text (where the caret is) lines up with the field's right edge; the rest is clipped.
+        Assert.Equal(box.xMax, drawn.TopLeft.X + width, 1);
+        var clipped = ctx.Calls.IndexOf("clip");
+        Assert.True(clipped >= 0 && clipped < ctx.Calls.IndexOf("text:" + f.text));
+        var caret = ((RectTransform)area.Find("Caret")!).GetWorldRect();
+        Assert.InRange(caret.xMin, box.xMin, box.xMax + 4);
+
+        f.text = "ab";
+        s.Step();
+        ctx = new RecordingContext();
+        Scene.Current.Render(ctx);
+        Assert.Equal(box.xMin, ctx.Texts.Single(t => t.Text == "ab").TopLeft.X, 1);
+    }
+
+    [Fact]
     public void Character_limit_and_number_fields_refuse_what_does_not_fit()
     {
         var s = new UIScene();

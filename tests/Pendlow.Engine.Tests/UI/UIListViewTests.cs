@@ -118,6 +118,25 @@ public class UIListViewTests
         Assert.Equal(0, list.ScrollOffset, 1);
     }
 
+    [Fact]
+    public void A_drag_during_an_eased_scroll_takes_over_and_the_scroll_reports_done()
+    {
+        var (s, list) = Make(1000);
+        bool done = false;
+        list.SmoothScrollTo(500, 2f, onDone: () => done = true);
+        for (int i = 0; i < 10; i++) s.Step();
+        Assert.False(done);
+        // The finger pulls the list back toward the start, holding it still at the end of the drag.
+        s.Drag(new Vector2(512, 1500), new Vector2(512, 500), steps: 5, release: false);
+        float held = list.ScrollOffset;
+        for (int i = 0; i < 10; i++) s.Touch(0, TouchPhase.Stationary, new Vector2(512, 500));
+        Assert.True(done);
+        Assert.Equal(held, list.ScrollOffset, 1);
+        s.Touch(0, TouchPhase.Ended, new Vector2(512, 500));
+        for (int i = 0; i < 150; i++) s.Step();
+        Assert.True(list.ScrollOffset < 500 * 200 - 1000, $"at {list.ScrollOffset}");
+    }
+
     [Theory]
     [InlineData(500, 0f, 0f, 500 * 200)]
     [InlineData(500, 0.5f, 0f, 500 * 200 - 800)]

@@ -204,4 +204,55 @@ public sealed class AudioEffectsMgrTests : IDisposable
         Seconds(0.3f);
         Assert.Equal(2, Mgr.FreeSourceCount);
     }
+
+    [Fact]
+    public void Preloaded_sounds_overlap_and_finish_over_and_over_without_allocating()
+    {
+        Mgr.Preload(new[] { "Audio/bonus_coin", "Audio/death", "Audio/nothing_here" }, 4);
+        Assert.NotNull(Mgr.GetAudioClip("Audio/bonus_coin"));
+        Assert.NotNull(Mgr.GetAudioClip("Audio/death"));
+        Assert.Equal(4, Mgr.FreeSourceCount);
+        int freeWhilePlaying = -1, freeAfter = -1;
+        long bytes = Pendlow.Game.Tests.Core.Alloc.Measure(() =>
+        {
+            for (int round = 0; round < 5; round++)
+            {
+                for (int i = 0; i < 4; i++) Mgr.Play("Audio/bonus_coin", false, 0.5f, null);
+                freeWhilePlaying = Mgr.FreeSourceCount;
+                Seconds(0.6f);
+                freeAfter = Mgr.FreeSourceCount;
+            }
+        });
+        Assert.Equal(0, freeWhilePlaying);
+        Assert.Equal(4, freeAfter);
+        Assert.Equal(0, bytes);
+        Assert.Equal(4, SourcesOn(Mgr));
+        // A second preload counts the sources it already keeps.
+        Mgr.Preload(new[] { "Audio/bonus_coin" }, 4);
+        Assert.Equal(4, SourcesOn(Mgr));
+    }
+
+    [Fact]
+    public void A_sound_paused_in_the_tick_another_one_ended_keeps_its_source_until_it_ends()
+    {
+        // The first sound's end and a timer task of the same length fall in one tick: the task starts a
+        // second sound and pauses everything. The second sound must wait with its source held.
+        Mgr.Play("Audio/bonus_coin", false, 1f, null);
+        TimeMgr.Instance!.AddTask(0.5f, false, () =>
+        {
+            Mgr.Play("Audio/bonus_coin", false, 1f, null);
+            Mgr.PauceAll();
+        }, false);
+        Seconds(0.6f);
+        Assert.Equal(0, Mgr.FreeSourceCount); // the second sound took the first one's source
+        Seconds(2f);
+        Assert.Equal(0, Mgr.FreeSourceCount);
+        Assert.Single(Mgr.Instances[Mgr.GetAudioClip("Audio/bonus_coin")!]);
+        Mgr.ResumeAll();
+        Seconds(0.4f);
+        Assert.Equal(0, Mgr.FreeSourceCount);
+        Seconds(0.2f);
+        Assert.Equal(1, Mgr.FreeSourceCount);
+        Assert.Equal(1, SourcesOn(Mgr));
+    }
 }

@@ -47,6 +47,27 @@ public class AudioMusicMgrTests
         Assert.False(source.isPlaying);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a song left paused (the run ended) and started again for the next run
+    public void Playing_a_running_song_again_starts_it_over_and_moves_its_end(bool pausedFirst)
+    {
+        var mgr = RunSong("70", 4f);
+        var source = mgr.GetAudioSourceById(70, false)!;
+        Seconds(3f);
+        if (pausedFirst) mgr.Pauce("70");
+        mgr.Play("70", false, null);
+        // Past where the first playback would have ended: the replay plays on.
+        Seconds(3.5f);
+        Assert.True(source.isPlaying);
+        Assert.Equal(3.5f, source.time, 0.03f);
+        Assert.NotNull(mgr.GetAudioClip("70", false));
+        Seconds(0.6f);
+        Assert.Null(mgr.GetAudioClip("70", false));
+        Assert.Contains(source, mgr.FreeAudioSources);
+        Assert.Equal(0, TimeMgr.Instance!.TaskCount);
+    }
+
     [Fact]
     public void A_song_callback_runs_once_at_its_end_and_an_existing_entry_keeps_its_own()
     {

@@ -364,6 +364,41 @@ public class PlayingPanelTests
     }
 
     [Fact]
+    public void A_chart_of_long_holds_and_the_coin_shower_update_the_hud_without_allocating()
+    {
+        using var f = new InGameFixture().Returning();
+        // Long holds score far more than their notes: two per hold tick on top of the hit.
+        var chart = InGameFixture.Chart(40);
+        foreach (var n in chart) { n.type = (int)Notetype.Long; n.time_end = n.time_begin + 3000; }
+        InGameFixture.Game.m_CurPlayMusicData = InGameFixture.Music.GetMusicDataById(101);
+        f.Open<PlayingPanel>();
+        InGameLinks.PlayEffect = static (_, _, _, _) => { };
+        EventManager.OnGameStart.BroadCastEvent();
+        var game = InGameFixture.Game;
+        int ticks = (int)(3f * game.MoveSpeed / PlayfieldConfig.LongTickLen);
+        Assert.True(ticks >= 2, "the holds must have ticks for this test to mean anything");
+
+        void Hold(int id)
+        {
+            EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Perfect, id, false);
+            game.OnChangeNoteClickNum();
+            for (int k = 0; k < ticks; k++) EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Perfect, id, true);
+        }
+
+        for (int id = 1; id <= 3; id++) Hold(id);
+        game.OnGameAddGoldNum(0); // the counter's path, once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int id = 4; id <= 40; id++) Hold(id);
+        game.OnGameAddGoldNum(GameDataMgr.RewardGoldNum);
+        for (int coin = 0; coin < GameDataMgr.CreateGoldNum; coin++) game.OnGameAddGoldNum(1);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40 * 2 * (1 + ticks), game.m_GameScoreNum);
+        Assert.True(game.m_GameScoreNum > 40 * 3 + 64);
+        Assert.Equal(0, used);
+    }
+
+    [Fact]
     public void Closing_the_hud_drops_its_subscriptions_and_resets_the_run_counters()
     {
         using var f = new InGameFixture().Returning();

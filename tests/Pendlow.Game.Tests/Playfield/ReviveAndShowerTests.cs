@@ -223,6 +223,27 @@ public class ReviveAndShowerTests
     }
 
     [Fact]
+    public void Clearing_the_field_from_the_completion_itself_leaves_other_timers_on_time()
+    {
+        using var f = new PlayfieldFixture();
+        f.SetChart(Note(1, 1, 1000));
+        f.LayOutAndStart();
+        f.Seconds(Run.m_AudioDelayPplayTime + 0.9f);
+        f.Tap(new Vector3(-3.84f, f.Tile<ShortNoteEntity>(1).Position.Y, 0));
+        int other = 0;
+        TimeMgr.Instance!.AddTask(0.5f, false, () => other++, false); // due in the same step as the completion
+        Action<GameEndType> leave = t => { if (t == GameEndType.OnAccomplished) f.Parts.Notes.DestroyNoteObj(); };
+        EventManager.OnGameEnd.AddEventHandler(leave);
+        try
+        {
+            for (int i = 0; i < 60 && f.Ends.Count == 0; i++) f.Frame();
+            Assert.Equal(new[] { GameEndType.OnAccomplished }, f.Ends);
+            Assert.Equal(1, other);
+        }
+        finally { EventManager.OnGameEnd.RemoveEventHandler(leave); }
+    }
+
+    [Fact]
     public void Row_sizes_always_add_up_to_fifty()
     {
         var rows = new List<int>();

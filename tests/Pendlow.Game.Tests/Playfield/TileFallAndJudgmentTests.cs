@@ -183,6 +183,23 @@ public class TileFallAndJudgmentTests
     }
 
     [Fact]
+    public void A_hold_played_by_debug_mode_climbs_from_the_line_like_a_press_there()
+    {
+        using var f = new PlayfieldFixture();
+        PlayfieldLinks.IsOpenDebugValue = true;
+        f.SetChart(Note(1, 3, 1200, type: 1, endMs: 2400));
+        f.LayOutAndStart();
+        var tile = f.Tile<LongNoteEntity>(1);
+        float len = tile.Length;
+        for (int i = 0; i < 400 && !tile.m_NumTextSprite!.enabled; i++) f.Frame();
+        Assert.True(tile.m_NumTextSprite!.enabled);
+        // Complete when the top has come down to 1.2 above the line, as for a finger pressing on the line.
+        float top = tile.Position.Y + len;
+        Assert.InRange(top, -3.2f + 1.2f - Speed * Dt - 0.01f, -3.2f + 1.2f + 0.01f);
+        Assert.Equal((int)(len / 2.4f), f.Judgments.Count(j => j.Continue));
+    }
+
+    [Fact]
     public void A_hit_tile_falls_on_and_is_recycled_past_its_miss_line_without_a_miss()
     {
         using var f = new PlayfieldFixture();

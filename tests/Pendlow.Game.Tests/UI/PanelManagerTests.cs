@@ -195,6 +195,43 @@ public class PanelManagerTests
     }
 
     [Fact]
+    public void A_tweened_close_calls_back_hidden_and_a_reopen_from_the_callback_or_during_the_tween_shows_the_panel()
+    {
+        var s = new PanelScene();
+        var p = s.Open<TweenClosePanel>();
+        var reg = new CountingRelease();
+        p.mCtrlBase!.AutoRelease(reg);
+        (bool open, bool active, int released)? atCallback = null;
+        p.Close(() => atCallback = (s.Mgr.IsOpen(p), p.gameObject!.activeSelf, reg.Released));
+        s.Frames(40);
+        Assert.Equal((false, false, 1), atCallback);
+
+        void AssertShown()
+        {
+            Assert.True(s.Mgr.IsOpen(p));
+            Assert.True(p.gameObject!.activeSelf);
+            Assert.Same(s.Mgr.m_2DUIRoot!.transform, p.transform!.parent);
+            Assert.Same(p, s.Mgr.GetTopPanel());
+        }
+
+        // Opened again by its own close callback.
+        s.Mgr.OpenPanel<TweenClosePanel>(null);
+        p.Close(() => s.Mgr.OpenPanel<TweenClosePanel>(null));
+        s.Frames(40);
+        AssertShown();
+
+        // Opened again while the close still plays: the close ends at once, calling back once.
+        int calls = 0;
+        p.Close(() => calls++);
+        s.Frames(5);
+        s.Mgr.OpenPanel<TweenClosePanel>(null);
+        Assert.Equal(1, calls);
+        s.Frames(40);
+        AssertShown();
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void The_mask_goes_behind_the_last_masked_panel_and_back_behind_an_always_shown_one()
     {
         var s = new PanelScene();

@@ -23,6 +23,8 @@ public class UIBasePanel
     public Sequence? m_OpenSequence;
     public Sequence? m_CloseSequence;
     public bool m_CustomCloseSequence;
+    /// <summary>A close tween is playing; the panel hides when it ends.</summary>
+    private bool m_ClosePending;
     public Image? m_MaskImage;
 
     public UIManager? m_UIMgr => UIManager.Instance;
@@ -96,6 +98,8 @@ public class UIBasePanel
     public virtual void OnOpen(UIOpenParameterBase? param)
     {
         var mgr = m_UIMgr;
+        // Still on the visible layer while a close tween plays: that close ends now, so the panel can show again.
+        if (m_ClosePending) FinishPendingClose();
         if (mPanelRoot == null || mCtrlBase == null || mgr == null || mgr.IsOpen(this)) return;
         var canvas = mCtrlBase.ctrlCanvas;
         if (mCtrlBase.m_ShowTop)
@@ -162,16 +166,22 @@ public class UIBasePanel
         if (mCtrlBase.m_AlwaysShow) return;
         var mgr = m_UIMgr;
         if (mgr == null) return;
+        // A close still playing its tween ends first, so its late hiding cannot catch a later opening.
+        if (m_ClosePending) FinishPendingClose();
         mgr.PopPanel(this);
         OnPreClose();
         SetParent(mPanelRoot.transform, mgr.GetRootByType(CanvasType.DisUI));
         if (m_CustomCloseSequence && m_CloseSequence != null)
         {
+            // Hidden and released before the callback, as without a tween: a callback that opens
+            // this panel again must not be undone by the hiding.
+            m_ClosePending = true;
             m_CloseSequence.OnComplete(() =>
             {
-                Tools.Notify(callBack);
+                m_ClosePending = false;
                 DisableLayer();
                 ResetPanel();
+                Tools.Notify(callBack);
             });
             m_CloseSequence.Play();
             return;
@@ -179,6 +189,18 @@ public class UIBasePanel
         DisableLayer();
         ResetPanel();
         Tools.Notify(callBack);
+    }
+
+    /// <summary>Ends a close whose tween still plays: jumps it to its end (hiding, then calling back).</summary>
+    private void FinishPendingClose()
+    {
+        var close = m_CloseSequence;
+        if (close != null && close.IsActive()) close.Complete();
+        if (!m_ClosePending) return;
+        // The tween was killed before it ended: hide the panel all the same.
+        m_ClosePending = false;
+        DisableLayer();
+        ResetPanel();
     }
 
     /// <summary>Joins a tween into the open sequence (runs alongside what is there).</summary>

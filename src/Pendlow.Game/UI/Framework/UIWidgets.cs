@@ -141,5 +141,7 @@ public class EmptyImage : Image
 {
     public EmptyImage() { raycastTarget = true; }
     protected override void OnPopulateMesh(VertexHelper vh) => vh.Clear();
+    // Nothing is drawn, so there is nothing to rebuild.
+    public override void SetVerticesDirty() { }
     public override void SetMaterialDirty() { }
 }

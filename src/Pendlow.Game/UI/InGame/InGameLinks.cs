@@ -27,6 +27,8 @@ public static class InGameLinks
     public static Action<string>? OpenStore;
     /// <summary>Plays a sound effect by resource path ("Audio/win").</summary>
     public static Action<string>? PlaySound;
+    /// <summary>Loads sound effects now and keeps free sources for that many plays at once.</summary>
+    public static Action<IReadOnlyList<string>, int>? PreloadSounds;
     /// <summary>Length in seconds of a sound effect by resource path (0 when unknown).</summary>
     public static Func<string, float>? SoundLength;
     public static Action<EffectsType, int, Vector3, bool>? PlayEffect;
@@ -55,6 +57,7 @@ public static class InGameLinks
         StatusBarHeight = static () => CorvaneToolsManager.GetStatusBarHeight();
         OpenStore = static id => CorvaneToolsManager.TurnToStoreDetail(id);
         PlaySound = static path => { if (EffectsAudioMgr.HasInstance) EffectsAudioMgr.Instance!.Play(path, false, 1f, null); };
+        PreloadSounds = static (paths, sources) => { if (EffectsAudioMgr.HasInstance) EffectsAudioMgr.Instance!.Preload(paths, sources); };
         SoundLength = static path => EffectsAudioMgr.HasInstance ? EffectsAudioMgr.Instance!.GetAudioClip(path)?.length ?? 0f : 0f;
         PlayEffect = static (type, order, pos, loop) => { if (EffectsMgr.HasInstance) EffectsMgr.Instance!.PlayEffects(type, order, pos, loop, 5); };
         StopEffect = static type => { if (EffectsMgr.HasInstance) EffectsMgr.Instance!.StopEffects(type); };

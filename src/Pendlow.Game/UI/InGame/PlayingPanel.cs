@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Xna.Framework;
 using Pendlow.Engine.Rendering;
 using Pendlow.Engine;
@@ -15,6 +16,9 @@ namespace Pendlow.Game;
 public sealed class PlayingPanel : InGamePanelBase
 {
     public const string BounsTimeSound = "Audio/bounstime";
+    /// <summary>Sounds a song may play while tiles fall; the coin shower overlaps its coin sound this many times at most.</summary>
+    private static readonly string[] SongSounds = { GoldEntity.HitSound, BounsTimeSound, ShortNoteEntity.DeathSound };
+    public const int SongSoundSources = 12;
     public const float ScoreY = 95f;
     public const float DownRectDrop = 105f;
     public const string AccomplishedStarState = "Fx_AccomplishedStar";
@@ -117,8 +121,9 @@ public sealed class PlayingPanel : InGamePanelBase
         for (int i = 0; i < c.MusicStarImageList.Count; i++) Active(c.MusicStarImageList[i], i < earned);
 
         // Every score the song can reach, so hits set texts without allocating.
-        int notes = Game.m_CurPlayMusicScore?.Count ?? 0;
-        NumberText.Warm(notes * 3 + 64);
+        NumberText.Warm(ScoreCeiling(Game.m_CurPlayMusicScore, Game.MoveSpeed));
+        // The sounds of the song and its coin shower, read and given sources before the first tile falls.
+        InGameLinks.PreloadSounds?.Invoke(SongSounds, SongSoundSources);
 
         PlayaComboBgAnima(CombeType.None, false, false);
         ShownStars = -1;
@@ -223,6 +228,26 @@ public sealed class PlayingPanel : InGamePanelBase
         }
         PlayaComboBgAnima(judge, isContinue, false);
         ShowGameScoreNum();
+    }
+
+    /// <summary>
+    /// The highest score a chart can reach: a Perfect on every tile and on every hold tick of its long
+    /// tiles (one per tick length held), with room for the tiles a revive plays again.
+    /// </summary>
+    internal static int ScoreCeiling(List<MusicScore>? notes, float moveSpeed)
+    {
+        if (notes == null) return 64;
+        long sum = 0;
+        for (int i = 0; i < notes.Count; i++)
+        {
+            var n = notes[i];
+            sum += 2;
+            if (n.type != (int)Notetype.Long) continue;
+            float len = MathF.Max(0f, (n.time_end - n.time_begin) / 1000f * moveSpeed);
+            sum += 2 * ((long)(len / PlayfieldConfig.LongTickLen) + 1);
+        }
+        sum += sum / 8 + 64;
+        return (int)Math.Min(sum, 1 << 20);
     }
 
     public void ShowGameScoreNum()
@@ -563,13 +588,26 @@ public sealed class PlayingPanel : InGamePanelBase
         if (list != null && i < list.Count) list[i].Play(AccomplishedStarState, 0, 0f);
     }
 
+    // The coin count changes on every coin of the shower: its texts are made once, up to the shower's size.
+    private static readonly string[] s_AddGoldTexts = MakeAddGoldTexts(GameDataMgr.CreateGoldNum);
+
+    private static string[] MakeAddGoldTexts(int max)
+    {
+        var texts = new string[max + 1];
+        for (int i = 0; i <= max; i++) texts[i] = " + " + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
+    internal static string AddGoldText(int n) =>
+        (uint)n < (uint)s_AddGoldTexts.Length ? s_AddGoldTexts[n] : " + " + n.ToString(CultureInfo.InvariantCulture);
+
     public void OnAddGoldNottity()
     {
         var c = m_Ctrl;
         if (c == null) return;
         if (c.LifeGroup != null) c.LifeGroup.SetActive(false);
         Show(c.AddGoldRect, true);
-        if (c.AddGoldNum != null) c.AddGoldNum.text = " + " + (Game.m_GameAddGoldNum - GameDataMgr.RewardGoldNum);
+        if (c.AddGoldNum != null) c.AddGoldNum.text = AddGoldText(Game.m_GameAddGoldNum - GameDataMgr.RewardGoldNum);
         if (c.AddGoldRect != null) EventManager.OnGoldAndDiamondPosNotity.BroadCastEvent(c.AddGoldRect.position, Vector3.Zero);
     }
 
