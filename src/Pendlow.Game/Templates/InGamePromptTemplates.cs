@@ -34,7 +34,7 @@ public static partial class InGameTemplates
     private static GameObject BuildNotAd(Transform? parent)
     {
         var card = Dialog<NoADPanelCtrl>(UIConst.NotAdPanel, parent, new Vector2(820, 560), "No video right now", out var c, 58); // smaller: the long title would run under the close button
-        Label("Body", card, "There is no video to watch at the moment.\nPlease try again in a little while.", 42, InkDim, new Vector2(0, 40), new Vector2(740, 150))
+        Label("Body", card, "No video is ready to watch.\nPlease try again in a little while.", 42, InkDim, new Vector2(0, 40), new Vector2(740, 150))
             .horizontalOverflow = HorizontalWrapMode.Wrap;
         c.OkBtn = Button("OkBtn", card, "OK", new Vector2(0, -170), new Vector2(440, 116), Gold, 52, Night);
         c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(340, 210), 84, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
