@@ -66,7 +66,8 @@ public static partial class InGameTemplates
         c.FpsText = Label("FpsText", card, "FPS: -", 44, Cyan, new Vector2(0, 150), new Vector2(780, 60));
         c.ShowSpeedText = Label("ShowSpeedText", card, "", 42, Ink, new Vector2(0, 40), new Vector2(780, 130));
         c.ShowSpeedText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Label("AutoLabel", card, "Auto play (debug)", 44, Ink, new Vector2(-110, -120), new Vector2(480, 70), TextAnchor.MiddleLeft, true);
+        // The switch turns the frame-rate report on and off.
+        Label("AutoLabel", card, "Frame rate report", 44, Ink, new Vector2(-110, -120), new Vector2(480, 70), TextAnchor.MiddleLeft, true);
         var sw = UIBuilder.RoundedImage("AutoBtn", card, new Vector2(240, -120), new Vector2(170, 84), new Color((byte)255, (byte)255, (byte)255, (byte)40), 42);
         var b = sw.gameObject.AddComponent<Button>();
         b.targetGraphic = sw;
