@@ -85,20 +85,23 @@ public static partial class InGameTemplates
         return card.parent!.gameObject;
     }
 
+    /// <summary>Challenge songs a day brings (the daily reset picks this many).</summary>
+    public const int ChallengeCards = 2;
+
     private static GameObject BuildChallenge(Transform? parent)
     {
         var c = PanelRoot<ChallengePanelCtrl>(UIConst.ChallengePanel, parent, out var root);
         c.m_Mask = true;
         UIBuilder.FullImage("Shade", root, Shade).raycastTarget = true;
-        // Sized to its three cards: no empty space under the last one.
-        var card = CardGroup("Dialog", root, new Vector2(0, 40), new Vector2(940, 1250), CardColor, 56);
-        Label("Title", card, "Daily challenge", 72, Gold, new Vector2(0, 520), new Vector2(700, 100), TextAnchor.MiddleCenter, true);
-        Label("Body", card, "Finish a song with a star to complete it.\nCoins are doubled!", 40, InkDim, new Vector2(0, 420), new Vector2(860, 110))
+        // One card per challenge song of the day (the daily reset picks two), the dialog sized to them.
+        var card = CardGroup("Dialog", root, new Vector2(0, 40), new Vector2(940, 940), CardColor, 56);
+        Label("Title", card, "Daily challenge", 72, Gold, new Vector2(0, 365), new Vector2(700, 100), TextAnchor.MiddleCenter, true);
+        Label("Body", card, "Finish a song with a star to complete it.\nCoins are doubled!", 40, InkDim, new Vector2(0, 265), new Vector2(860, 110))
             .horizontalOverflow = HorizontalWrapMode.Wrap;
-        c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(390, 545), 88, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
-        for (int i = 0; i < 3; i++)
+        c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(390, 390), 88, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
+        for (int i = 0; i < ChallengeCards; i++)
         {
-            var cell = UIBuilder.RoundedImage("Card" + i, card, new Vector2(0, 210 - i * 330), new Vector2(860, 300), new Color((byte)255, (byte)255, (byte)255, (byte)20), 40);
+            var cell = UIBuilder.RoundedImage("Card" + i, card, new Vector2(0, 55 - i * 330), new Vector2(860, 300), new Color((byte)255, (byte)255, (byte)255, (byte)20), 40);
             var item = cell.gameObject.AddComponent<ChallangeItem>();
             item.Cover = UIBuilder.Image("Cover", cell.transform, new Vector2(-300, 0), new Vector2(220, 220), i == 0 ? Pink : i == 1 ? Cyan : Gold, UISprites.RoundedRect(32));
             Label("Glyph", item.Cover.transform, "\u266B", 96, new Color((byte)20, (byte)18, (byte)42, (byte)160), Vector2.Zero, new Vector2(200, 200));
