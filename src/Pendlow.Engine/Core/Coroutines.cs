@@ -8,6 +8,7 @@ public sealed class Coroutine
     internal Behaviour? Owner;
     internal readonly Stack<IEnumerator> Stack = new();
     internal bool Done;
+    internal int StartFrame;
     public bool IsDone => Done;
 }
 
@@ -16,6 +17,9 @@ public abstract class CustomYieldInstruction
 {
     /// <summary>True while the routine must keep waiting.</summary>
     public abstract bool keepWaiting { get; }
+
+    /// <summary>A routine has just yielded this (the wait starts now, so a cached instance can be yielded again).</summary>
+    internal virtual void OnYielded() { }
 }
 
 /// <summary>Waits scaled game seconds.</summary>
@@ -25,6 +29,7 @@ public sealed class WaitForSeconds : CustomYieldInstruction
     private readonly float _duration;
     private int _lastFrame = -1;
     public WaitForSeconds(float seconds) { _duration = seconds; _left = seconds; }
+    internal override void OnYielded() { _left = _duration; _lastFrame = Time.frameCount; }
     public override bool keepWaiting
     {
         get
@@ -42,8 +47,10 @@ public sealed class WaitForSeconds : CustomYieldInstruction
 public sealed class WaitForSecondsRealtime : CustomYieldInstruction
 {
     private float _left;
+    private readonly float _duration;
     private int _lastFrame = -1;
-    public WaitForSecondsRealtime(float seconds) { _left = seconds; }
+    public WaitForSecondsRealtime(float seconds) { _duration = seconds; _left = seconds; }
+    internal override void OnYielded() { _left = _duration; _lastFrame = Time.frameCount; }
     public override bool keepWaiting
     {
         get
@@ -79,7 +86,7 @@ public sealed class RoutineRunner
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine { Owner = owner };
+        var c = new Coroutine { Owner = owner, StartFrame = Time.frameCount };
         c.Stack.Push(routine);
         // Like the engines we model: the routine runs up to its first yield at once.
         if (!Advance(c)) { c.Done = true; return c; }
@@ -98,7 +105,18 @@ public sealed class RoutineRunner
     /// <summary>One step of every routine that was running before this frame.</summary>
     internal void Step()
     {
-        if (_added.Count > 0) { _running.AddRange(_added); _added.Clear(); }
+        // A routine started this frame has already run to its first yield; it resumes next frame.
+        if (_added.Count > 0)
+        {
+            int keep = 0;
+            for (int i = 0; i < _added.Count; i++)
+            {
+                var a = _added[i];
+                if (a.StartFrame < Time.frameCount || a.Done) _running.Add(a);
+                else _added[keep++] = a;
+            }
+            _added.RemoveRange(keep, _added.Count - keep);
+        }
         for (int i = 0; i < _running.Count; i++)
         {
             var c = _running[i];
@@ -132,7 +150,9 @@ public sealed class RoutineRunner
                 return false;
             }
             if (!more) { c.Stack.Pop(); continue; }
-            if (top.Current is IEnumerator nested) { c.Stack.Push(nested); continue; }
+            var yielded = top.Current;
+            if (yielded is IEnumerator nested) { c.Stack.Push(nested); continue; }
+            if (yielded is CustomYieldInstruction wait) wait.OnYielded();
             return true;
         }
         return false;

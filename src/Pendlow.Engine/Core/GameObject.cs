@@ -49,7 +49,7 @@ public class GameObject
         {
             if (Destroyed) return false;
             for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
+                if (!t.gameObject._activeSelf || t.gameObject.Destroyed) return false;
             return true;
         }
     }
@@ -68,19 +68,42 @@ public class GameObject
     internal void PropagateActivation(bool active, bool self = true)
     {
         if (!self && !_activeSelf) return;
+        // A call below may turn the object back (SetActive from inside OnEnable/OnDisable) or destroy a
+        // component; the nested call has then done its own pass, so this one stops, and an entry that
+        // left the list is not allowed to make the loop skip its neighbour.
         if (active)
         {
             for (int i = 0; i < _components.Count; i++)
-                if (_components[i] is Behaviour b) b.HierarchyActivated();
+            {
+                if (activeInHierarchy != active) return;
+                var c = _components[i];
+                if (c is Behaviour b) b.HierarchyActivated();
+                if (i < _components.Count && _components[i] != c) i--;
+            }
             for (int i = 0; i < transform.childCount; i++)
-                transform.GetChild(i).gameObject.PropagateActivation(true, false);
+            {
+                if (activeInHierarchy != active) return;
+                var child = transform.GetChild(i);
+                child.gameObject.PropagateActivation(true, false);
+                if (i < transform.childCount && transform.GetChild(i) != child) i--;
+            }
         }
         else
         {
             for (int i = 0; i < transform.childCount; i++)
-                transform.GetChild(i).gameObject.PropagateActivation(false, false);
+            {
+                if (activeInHierarchy != active) return;
+                var child = transform.GetChild(i);
+                child.gameObject.PropagateActivation(false, false);
+                if (i < transform.childCount && transform.GetChild(i) != child) i--;
+            }
             for (int i = 0; i < _components.Count; i++)
-                if (_components[i] is Behaviour b) b.HierarchyDeactivated();
+            {
+                if (activeInHierarchy != active) return;
+                var c = _components[i];
+                if (c is Behaviour b) b.HierarchyDeactivated();
+                if (i < _components.Count && _components[i] != c) i--;
+            }
         }
     }
 
@@ -204,7 +227,11 @@ public class GameObject
     public static void Destroy(GameObject? go)
     {
         if (go == null || go.Destroyed) return;
-        if (go.activeInHierarchy) go.PropagateActivation(false);
+        bool wasActive = go.activeInHierarchy;
+        // Marked first, so the tree reads as inactive to the OnDisable calls below and a second
+        // Destroy or SetActive from inside them does nothing.
+        go.Destroyed = true;
+        if (wasActive) go.PropagateActivation(false);
         go.DestroyRecursive();
         if (go.transform.parent != null) go.transform.SetParent(null, false, keepRoot: false);
         else Scene.Current.RemoveRoot(go);

@@ -115,7 +115,11 @@ public sealed class Scene
         ForEachActive(static b => b.Update());
         Routines.Step();
         ForEachActive(static b => b.LateUpdate());
-        for (int i = 0; i < _systems.Count; i++) _systems[i].Step(Time.deltaTime, Time.unscaledDeltaTime);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].Step(Time.deltaTime, Time.unscaledDeltaTime); }
+            catch (Exception e) { Log.Error($"{_systems[i].GetType().Name} failed: {e}"); }
+        }
         Compact();
     }
 
@@ -124,7 +128,10 @@ public sealed class Scene
         for (int i = 0; i < _behaviours.Count; i++)
         {
             var b = _behaviours[i];
-            if (b != null && !b.Started && b.Enabled) b.RunStart();
+            if (b == null || b.Started || !b.Enabled) continue;
+            // One faulty script must not stop the frame; its Start counts as run, like its Update would.
+            try { b.RunStart(); }
+            catch (Exception e) { Log.Error($"{b.GetType().Name}.Start on \"{b.gameObject.name}\" failed: {e}"); }
         }
     }
 

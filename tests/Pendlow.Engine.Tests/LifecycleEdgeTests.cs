@@ -1,0 +1,85 @@
+using System.Collections;
+using Pendlow.Engine;
+
+namespace Pendlow.Engine.Tests;
+
+/// <summary>Activation and destruction from inside the life-cycle calls themselves.</summary>
+[Collection("Scene")]
+public class LifecycleEdgeTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public Action<Recorder>? OnAwake, OnEnabled, OnDisabled;
+        protected internal override void Awake() { Calls.Add("Awake"); OnAwake?.Invoke(this); }
+        protected internal override void OnEnable() { Calls.Add("OnEnable"); OnEnabled?.Invoke(this); }
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add("Update");
+        protected internal override void OnDisable() { Calls.Add("OnDisable"); OnDisabled?.Invoke(this); }
+        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    private sealed class Other : Behaviour
+    {
+        public int Enables, Updates;
+        protected internal override void OnEnable() => Enables++;
+        protected internal override void OnDisable() => Enables--;
+        protected internal override void Update() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(false)] // the sibling component of the same object
+    [InlineData(true)]  // a component of a child object
+    public void Deactivating_from_inside_OnEnable_leaves_nothing_enabled(bool onChild)
+    {
+        Scene.Reset();
+        var go = new GameObject("host");
+        var first = go.AddComponent<Recorder>();
+        var target = onChild ? new GameObject("child", go.transform) : go;
+        var other = target.AddComponent<Other>();
+        go.SetActive(false); // both awake already: the second activation is the one under test
+        first.OnEnabled = r => r.gameObject.SetActive(false);
+
+        go.SetActive(true);
+        Assert.False(go.activeSelf);
+        Assert.Equal(0, other.Enables);
+        Assert.False(other.isActiveAndEnabled);
+        Scene.Current.Step(0.016f);
+        Assert.Equal(0, other.Updates);
+    }
+
+    [Fact]
+    public void Reactivating_from_inside_OnDisable_leaves_everything_enabled()
+    {
+        Scene.Reset();
+        var go = new GameObject("host");
+        var first = go.AddComponent<Recorder>();
+        var other = go.AddComponent<Other>();
+        var child = new GameObject("child", go.transform).AddComponent<Other>();
+        bool once = false;
+        first.OnDisabled = r => { if (once) return; once = true; r.gameObject.SetActive(true); };
+
+        go.SetActive(false);
+        Assert.True(go.activeSelf);
+        Assert.True(go.activeInHierarchy);
+        Assert.True(first.isActiveAndEnabled);
+        Assert.Equal(1, other.Enables);
+        Assert.Equal(1, child.Enables);
+    }
+
+    [Fact]
+    public void A_component_destroying_itself_in_Awake_does_not_cost_its_neighbour_its_calls()
+    {
+        Scene.Reset();
+        var go = new GameObject("host");
+        go.SetActive(false);
+        var quitter = go.AddComponent<Recorder>();
+        quitter.OnAwake = r => GameObject.Destroy(r);
+        var next = go.AddComponent<Recorder>();
+
+        go.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnDestroy" }, quitter.Calls);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, next.Calls);
+        Assert.DoesNotContain(quitter, go.GetComponents<Recorder>());
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using Pendlow.Engine.Rendering;
+
+namespace Pendlow.Engine.Tests;
+
+/// <summary>What one frame of the scene runs, and when: starts, routines, draw order.</summary>
+[Collection("Scene")]
+public class SceneStepTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void Awake() => Calls.Add("Awake");
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add("Update");
+    }
+
+    private sealed class BadStart : Behaviour
+    {
+        protected internal override void Start() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class BadSystem : IFrameSystem
+    {
+        public int Order => -1;
+        public void Step(float deltaTime, float unscaledDeltaTime) => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class CountingSystem : IFrameSystem
+    {
+        public int Steps;
+        public int Order => 1;
+        public void Step(float deltaTime, float unscaledDeltaTime) => Steps++;
+    }
+
+    [Fact]
+    public void A_throwing_Start_or_frame_system_is_logged_and_the_frame_goes_on()
+    {
+        Scene.Reset();
+        new GameObject("bad").AddComponent<BadStart>();
+        Scene.Current.AddSystem(new BadSystem());
+        var later = new CountingSystem();
+        Scene.Current.AddSystem(later);
+        var good = new GameObject("good").AddComponent<Recorder>();
+        var ex = Record.Exception(() => Scene.Current.Step(0.016f));
+        Assert.Null(ex);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update" }, good.Calls);
+        // Start counts as run: it is not retried every frame.
+        Scene.Current.Step(0.016f);
+        Assert.Equal("Update", good.Calls[^1]);
+        Assert.Equal(2, later.Steps);
+    }
+
+    private sealed class Starter : Behaviour
+    {
+        public Func<Starter, IEnumerator>? Routine;
+        public Coroutine? Running;
+        protected internal override void Update()
+        {
+            if (Routine == null) return;
+            Running = StartCoroutine(Routine(this));
+            Routine = null;
+        }
+    }
+
+    private static Starter StartInUpdate(Func<Starter, IEnumerator> routine)
+    {
+        var s = new GameObject("starter").AddComponent<Starter>();
+        s.Routine = routine;
+        return s;
+    }
+
+    [Fact]
+    public void Yield_null_from_a_routine_started_in_Update_resumes_in_the_next_frame()
+    {
+        Scene.Reset();
+        var frames = new List<int>();
+        StartInUpdate(_ => Steps(frames));
+        for (int i = 0; i < 4; i++) Scene.Current.Step(0.016f);
+        Assert.Equal(new[] { 1, 2, 3 }, frames);
+
+        static IEnumerator Steps(List<int> frames)
+        {
+            frames.Add(Time.frameCount);
+            yield return null;
+            frames.Add(Time.frameCount);
+            yield return null;
+            frames.Add(Time.frameCount);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 1f, 0.3f, 3)]  // three frames of 0.1 s
+    [InlineData(false, 0.5f, 0.3f, 6)] // game time runs at half speed
+    [InlineData(true, 0.5f, 0.3f, 3)]  // real time ignores the time scale
+    [InlineData(false, 1f, 0f, 1)]     // a zero wait still yields one frame
+    public void Waits_resume_after_their_time_counted_from_the_yield(bool realtime, float timeScale, float seconds, int frames)
+    {
+        Scene.Reset();
+        Time.timeScale = timeScale;
+        int resumedAt = -1, startedAt = -1;
+        StartInUpdate(_ => Wait());
+        for (int i = 0; i < 12 && resumedAt < 0; i++) Scene.Current.Step(0.1f);
+        Assert.Equal(frames, resumedAt - startedAt);
+
+        IEnumerator Wait()
+        {
+            startedAt = Time.frameCount;
+            yield return realtime ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
+            resumedAt = Time.frameCount;
+        }
+    }
+
+    [Fact]
+    public void A_cached_wait_can_be_yielded_again()
+    {
+        Scene.Reset();
+        var wait = new WaitForSeconds(0.2f);
+        var marks = new List<int>();
+        StartInUpdate(_ => Twice());
+        for (int i = 0; i < 8; i++) Scene.Current.Step(0.1f);
+        Assert.Equal(new[] { 1, 3, 5 }, marks);
+
+        IEnumerator Twice()
+        {
+            marks.Add(Time.frameCount);
+            yield return wait;
+            marks.Add(Time.frameCount);
+            yield return wait;
+            marks.Add(Time.frameCount);
+        }
+    }
+
+    [Fact]
+    public void A_routine_stopping_itself_ends_at_that_step_and_nested_routines_finish_first()
+    {
+        Scene.Reset();
+        var log = new List<string>();
+        var s = StartInUpdate(self => Outer(self));
+        for (int i = 0; i < 6; i++) Scene.Current.Step(0.016f);
+        Assert.Equal(new[] { "outer", "inner 1", "inner 2", "after inner", "stop" }, log);
+        Assert.True(s.Running!.IsDone);
+        Assert.Equal(0, Scene.Current.Routines.Count);
+
+        IEnumerator Inner()
+        {
+            log.Add("inner 1");
+            yield return null;
+            log.Add("inner 2");
+        }
+
+        IEnumerator Outer(Starter self)
+        {
+            log.Add("outer");
+            yield return Inner();
+            log.Add("after inner");
+            yield return null;
+            log.Add("stop");
+            self.StopCoroutine(self.Running);
+            yield return null;
+            log.Add("ran after stop");
+        }
+    }
+}
