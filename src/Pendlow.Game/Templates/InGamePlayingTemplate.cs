@@ -163,8 +163,9 @@ public static partial class InGameTemplates
         c.ShowMusicTextDataObj = hint.gameObject;
 
         // ---- skin list
-        c.ShowSkinsSourcePos = new Vector2(-96, 330);
-        c.ShowSkinsPos = new Vector2(240, 330);
+        // High enough that the caption clears the hint strip below it.
+        c.ShowSkinsSourcePos = new Vector2(-96, 400);
+        c.ShowSkinsPos = new Vector2(240, 400);
         var skinsRect = UIBuilder.Rect("ShowSkinsRect", root, c.ShowSkinsSourcePos, new Vector2(140, 170), Anchors.BottomRight);
         skinsRect.pivot = new Vector2(0.5f, 0.5f);
         c.ShowSkinsRect = skinsRect;

@@ -245,6 +245,20 @@ public class PlayingPanelTests
             "the skin list stays over the lanes during play");
     }
 
+    [Fact]
+    public void The_skins_button_and_its_caption_stay_clear_of_the_hint_strip()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        var strip = ((RectTransform)c.ImageDownRect!.Find("HintStrip")!).GetWorldRect();
+        var button = c.ShowSkinsBtn!.GetComponent<RectTransform>()!;
+        var caption = (RectTransform)button.Find("Caption")!;
+        Assert.True(c.ShowSkinsBtn.gameObject.activeInHierarchy);
+        Assert.False(Overlap(strip, button.GetWorldRect()));
+        Assert.False(Overlap(strip, caption.GetWorldRect()));
+    }
+
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     [Theory]
