@@ -164,4 +164,40 @@ public class SceneStepTests
             log.Add("ran after stop");
         }
     }
+
+    private sealed class OrderProbe : Renderer
+    {
+        public int Id;
+        public List<int>? Drawn;
+        public override void Draw(RenderContext ctx) => Drawn!.Add(Id);
+    }
+
+    [Fact]
+    public void Renderers_with_equal_keys_draw_in_the_order_they_were_enabled_every_frame()
+    {
+        Scene.Reset();
+        Screen.width = 540; Screen.height = 1080;
+        new GameObject("camera").AddComponent<Camera>();
+        var drawn = new List<int>();
+        var expected = new List<int>();
+        var rnd = new Random(7);
+        for (int i = 0; i < 60; i++)
+        {
+            var r = new GameObject("r" + i).AddComponent<OrderProbe>();
+            r.Id = i; r.Drawn = drawn;
+            r.sortingOrder = rnd.Next(3);
+            r.transform.position = new Vector3(rnd.Next(5), 0, 0);
+        }
+        for (int order = 0; order < 3; order++)
+            foreach (var go in Scene.Current.Roots)
+                if (go.GetComponent<OrderProbe>() is { } p && p.sortingOrder == order) expected.Add(p.Id);
+
+        var ctx = new NullRenderContext();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            drawn.Clear();
+            Scene.Current.Render(ctx);
+            Assert.Equal(expected, drawn);
+        }
+    }
 }

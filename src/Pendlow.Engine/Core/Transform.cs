@@ -30,12 +30,34 @@ public class Transform : Component
     /// <summary>Rotation about the z axis in degrees, the one a 2D scene uses.</summary>
     public float localRotationZ { get => _localEuler.Z; set { _localEuler.Z = value; MarkDirty(); } }
 
-    public Matrix localMatrix =>
-        Matrix.CreateScale(_localScale)
-        * Matrix.CreateRotationX(MathHelper.ToRadians(_localEuler.X))
-        * Matrix.CreateRotationY(MathHelper.ToRadians(_localEuler.Y))
-        * Matrix.CreateRotationZ(MathHelper.ToRadians(_localEuler.Z))
-        * Matrix.CreateTranslation(_localPosition + LayoutOffset);
+    /// <summary>Scale, then rotation about x, y and z, then translation.</summary>
+    public Matrix localMatrix
+    {
+        get
+        {
+            var t = _localPosition + LayoutOffset;
+            if (_localEuler.X != 0 || _localEuler.Y != 0)
+                return Matrix.CreateScale(_localScale)
+                    * Matrix.CreateRotationX(MathHelper.ToRadians(_localEuler.X))
+                    * Matrix.CreateRotationY(MathHelper.ToRadians(_localEuler.Y))
+                    * Matrix.CreateRotationZ(MathHelper.ToRadians(_localEuler.Z))
+                    * Matrix.CreateTranslation(t);
+            // A 2D scene turns about z only: the same product written out, on every moved transform's path.
+            float c = 1, sn = 0;
+            if (_localEuler.Z != 0)
+            {
+                double rad = MathHelper.ToRadians(_localEuler.Z);
+                c = (float)Math.Cos(rad);
+                sn = (float)Math.Sin(rad);
+            }
+            var m = Matrix.Identity;
+            m.M11 = _localScale.X * c; m.M12 = _localScale.X * sn;
+            m.M21 = -_localScale.Y * sn; m.M22 = _localScale.Y * c;
+            m.M33 = _localScale.Z;
+            m.M41 = t.X; m.M42 = t.Y; m.M43 = t.Z;
+            return m;
+        }
+    }
 
     /// <summary>Extra translation a subclass adds (rect transforms place themselves by anchors).</summary>
     protected virtual Vector3 LayoutOffset => Vector3.Zero;
@@ -83,7 +105,9 @@ public class Transform : Component
 
     protected internal void MarkDirty()
     {
-        if (_dirty) { for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty(); return; }
+        // A dirty transform's descendants are dirty too (a child's matrix is only ever computed
+        // through its parent's), so there is nothing further down to mark.
+        if (_dirty) return;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
         OnTransformChanged();

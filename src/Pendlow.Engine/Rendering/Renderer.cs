@@ -19,13 +19,22 @@ public abstract class Renderer : Behaviour
     public int sortingOrder;
     public Material? material;
 
+    // Enabling order, the last tie-break: List.Sort is not stable, and two sprites of one order and
+    // depth must not swap places from frame to frame.
+    private static long _nextSequence;
+    internal long Sequence;
+
     public string sortingLayerName
     {
         get => _sortingLayerName;
         set { _sortingLayerName = value; sortingLayerID = SortingLayers.IndexOf(value); }
     }
 
-    protected internal override void OnEnable() => Scene.Current.AddRenderer(this);
+    protected internal override void OnEnable()
+    {
+        Sequence = ++_nextSequence;
+        Scene.Current.AddRenderer(this);
+    }
     protected internal override void OnDisable() => Scene.Current.RemoveRenderer(this);
 
     public abstract void Draw(RenderContext ctx);
@@ -36,7 +45,9 @@ public abstract class Renderer : Behaviour
         if (c != 0) return c;
         c = a.sortingOrder.CompareTo(b.sortingOrder);
         if (c != 0) return c;
-        return b.transform.position.Z.CompareTo(a.transform.position.Z);
+        c = b.transform.position.Z.CompareTo(a.transform.position.Z);
+        if (c != 0) return c;
+        return a.Sequence.CompareTo(b.Sequence);
     }
 }
 

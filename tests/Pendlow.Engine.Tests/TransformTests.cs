@@ -1,0 +1,78 @@
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+
+namespace Pendlow.Engine.Tests;
+
+[Collection("Scene")]
+public class TransformTests
+{
+    private static Matrix Reference(Vector3 pos, Vector3 euler, Vector3 scale) =>
+        Matrix.CreateScale(scale)
+        * Matrix.CreateRotationX(MathHelper.ToRadians(euler.X))
+        * Matrix.CreateRotationY(MathHelper.ToRadians(euler.Y))
+        * Matrix.CreateRotationZ(MathHelper.ToRadians(euler.Z))
+        * Matrix.CreateTranslation(pos);
+
+    private static void Near(Matrix expected, Matrix actual)
+    {
+        for (int i = 0; i < 16; i++) Assert.Equal(expected[i], actual[i], 4);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 4);
+        Assert.Equal(expected.Y, actual.Y, 4);
+        Assert.Equal(expected.Z, actual.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]  // some nodes also turn about x or y
+    [InlineData(3, false)]
+    public void World_matrices_compose_scale_rotation_and_translation_down_the_chain(int seed, bool tilt)
+    {
+        Scene.Reset();
+        var rnd = new Random(seed);
+        float R(float a) => (float)(rnd.NextDouble() * 2 - 1) * a;
+        Transform? parent = null;
+        var expected = Matrix.Identity;
+        var chain = new List<(Transform t, Matrix world)>();
+        for (int depth = 0; depth < 5; depth++)
+        {
+            var t = new GameObject("n" + depth, parent).transform;
+            var pos = new Vector3(R(5), R(5), R(1));
+            var euler = new Vector3(tilt ? R(60) : 0, tilt ? R(60) : 0, depth % 2 == 0 ? R(180) : 0);
+            var scale = new Vector3(1 + R(0.5f), 1 + R(0.5f), 1);
+            t.localPosition = pos; t.localEulerAngles = euler; t.localScale = scale;
+            expected = Reference(pos, euler, scale) * expected;
+            chain.Add((t, expected));
+            parent = t;
+        }
+        foreach (var (t, world) in chain) Near(world, t.localToWorldMatrix);
+
+        // Moving an ancestor after the matrices were read reaches every descendant.
+        chain[1].t.localPosition += new Vector3(2, -3, 0);
+        var leaf = chain[^1].t;
+        var again = Matrix.Identity;
+        foreach (var (t, _) in chain) again = Reference(t.localPosition, t.localEulerAngles, t.localScale) * again;
+        Near(again, leaf.localToWorldMatrix);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(90f, 2f, 2f)]
+    [InlineData(-30f, 0.5f, 3f)]
+    public void Setting_position_under_a_turned_and_scaled_parent_lands_on_that_world_point(float angle, float sx, float sy)
+    {
+        Scene.Reset();
+        var parent = new GameObject("parent").transform;
+        parent.localPosition = new Vector3(1, 2, 0);
+        parent.localRotationZ = angle;
+        parent.localScale = new Vector3(sx, sy, 1);
+        var child = new GameObject("child", parent).transform;
+        _ = child.position; // cached before the move
+        child.position = new Vector3(-4, 7, -0.5f);
+        Near(new Vector3(-4, 7, -0.5f), child.position);
+        Near(new Vector3(-4, 7, -0.5f), Vector3.Transform(child.localPosition, parent.localToWorldMatrix));
+    }
+}
