@@ -62,7 +62,16 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     /// </summary>
     public void Preload(IReadOnlyList<string> paths, int sources)
     {
-        for (int i = 0; i < paths.Count; i++) if (!string.IsNullOrEmpty(paths[i])) ClipFor(paths[i]);
+        for (int i = 0; i < paths.Count; i++)
+        {
+            var clip = string.IsNullOrEmpty(paths[i]) ? null : ClipFor(paths[i]);
+            if (clip == null) continue;
+            // The clip's list of playing instances holds that many without growing.
+            if (!m_AudioToAudioDatas.TryGetValue(clip, out var playing)) m_AudioToAudioDatas[clip] = playing = new List<AudioData>(sources);
+            else if (playing.Capacity < sources) playing.Capacity = sources;
+        }
+        if (_ending.Capacity < sources) _ending.Capacity = sources;
+        TimeMgr.Instance?.Reserve(sources); // each one-shot waits for its end on a timer task
         int busy = 0;
         foreach (var list in m_AudioToAudioDatas.Values) busy += list.Count;
         while (m_FreeAudioSources.Count + busy < sources)
@@ -127,6 +136,9 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     public void DisposeAudioSource(AudioData data)
     {
         if (data == null || m_FreeAudioSources.Contains(data.AudioSource)) return;
+        // Given back while it still plays: silence it and drop its end task, which would otherwise end
+        // whichever sound reuses this record or source.
+        if (data.Loop || !data.stop) data.Stop();
         m_FreeAudioSources.Enqueue(data.AudioSource);
         if (m_AudioToAudioDatas.TryGetValue(data.Clip, out var list) && list.Remove(data)) Retire(data);
     }

@@ -250,6 +250,7 @@ public sealed class GameRoot : Singleton<GameRoot>
             ["skin_id"] = PlayerDataMgr.Instance.Data?.skinId ?? 0,
             ["song_id"] = songId,
         });
+        CurrentSongName(); // made now: the music starts from a timer while tiles already fall
         float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
         data.m_AudioDelayPplayTime = delay;
         m_IsDelayEnd = false;

@@ -56,8 +56,9 @@ public sealed class TimeMgr : Singleton<TimeMgr>
     public const string PauseNotFound = "没有找到该任务，暂停失败";
     public const string ResumeNotFound = "没有找到该任务，继续失败";
 
-    private List<TimeTask>? taskList = new();
-    private List<TimeTask>? willRemove = new();
+    // Room for every delay a song runs at once (sounds, stars, the shower), so the lists do not grow mid-song.
+    private List<TimeTask>? taskList = new(64);
+    private List<TimeTask>? willRemove = new(64);
 
     // Sounds and panels add a task on every coin and hit: the tasks made here are kept and reused.
     private readonly Stack<TimeTask> m_Spare = new(32);
@@ -77,6 +78,12 @@ public sealed class TimeMgr : Singleton<TimeMgr>
         if (m_Spare.Count > 0) { task = m_Spare.Pop(); task.Reuse(timeDelay, repeat, callback, excuteNow); }
         else task = new TimeTask(timeDelay, repeat, callback, excuteNow) { Pooled = true };
         AddTask(task);
+    }
+
+    /// <summary>Keeps at least this many spare tasks, so that many delays can start at once without making any.</summary>
+    public void Reserve(int spare)
+    {
+        while (m_Spare.Count < spare) m_Spare.Push(new TimeTask(0f, false, NoCallback, false) { Pooled = true, Spare = true });
     }
 
     private void Recycle(TimeTask task)

@@ -27,6 +27,7 @@ public static partial class InGameTemplates
         c.m_PreLoad = true;
 
         c.ReviveImage = UIBuilder.FullImage("ReviveImage", root, Clear);
+        c.ReviveImage.sprite = ReviveMaskSprite();
 
         // ---- top bar: shade, progress bar with its three stars
         var imageRect = UIBuilder.Stretch("ImageRect", root);
@@ -47,7 +48,8 @@ public static partial class InGameTemplates
         fill.color = Gold;
         fill.rectTransform.localScale = new Vector3(0, 1, 1);
         c.Progress = fill.rectTransform;
-        c.ProgressFxRect = UIBuilder.Rect("ProgressFxRect", bg.transform, new Vector2(ProgressBarWidth / 2, 0), new Vector2(10, 10));
+        // Inside the fill at its far end: the fill is scaled by the progress, so the sparkle rides its tip.
+        c.ProgressFxRect = UIBuilder.Rect("ProgressFxRect", fill.transform, new Vector2(ProgressBarWidth, 0), new Vector2(10, 10), Anchors.MiddleLeft);
         float[] at = { GameDataMgr.OneStarProgress, GameDataMgr.TwoStarProgress, GameDataMgr.ThreeStarProgress };
         for (int i = 0; i < 3; i++)
         {
@@ -161,8 +163,9 @@ public static partial class InGameTemplates
         c.ShowMusicTextDataObj = hint.gameObject;
 
         // ---- skin list
-        c.ShowSkinsSourcePos = new Vector2(-96, 330);
-        c.ShowSkinsPos = new Vector2(240, 330);
+        // High enough that the caption clears the hint strip below it.
+        c.ShowSkinsSourcePos = new Vector2(-96, 400);
+        c.ShowSkinsPos = new Vector2(240, 400);
         var skinsRect = UIBuilder.Rect("ShowSkinsRect", root, c.ShowSkinsSourcePos, new Vector2(140, 170), Anchors.BottomRight);
         skinsRect.pivot = new Vector2(0.5f, 0.5f);
         c.ShowSkinsRect = skinsRect;
@@ -218,7 +221,8 @@ public static partial class InGameTemplates
         revive.gameObject.SetActive(false);
 
         // ---- celebration
-        var done = Card("AccomplishedBg", root, new Vector2(0, 300), new Vector2(860, 520), new Color((byte)30, (byte)26, (byte)66, (byte)240), 48, false);
+        // Opaque: a judgment word raised by a last hold tick must not show through the celebration.
+        var done = Card("AccomplishedBg", root, new Vector2(0, 300), new Vector2(860, 520), new Color((byte)30, (byte)26, (byte)66), 48, false);
         c.AccomplishedBg = done.gameObject;
         Label("Title", done.transform, "Song complete!", 72, Gold, new Vector2(0, 170), new Vector2(800, 100), TextAnchor.MiddleCenter, true);
         for (int i = 0; i < 3; i++)
@@ -238,6 +242,31 @@ public static partial class InGameTemplates
 
         OnlyButtonsCatchTaps(root);
         return root.gameObject;
+    }
+
+    /// <summary>Height of the screen, as a share from the bottom, that the revive mask leaves light.</summary>
+    public const float ReviveBandLow = 0.22f, ReviveBandHigh = 0.47f;
+
+    /// <summary>
+    /// The revive mask's picture: full strength over the screen but a light band around the judgment
+    /// line, where the revive tile waits. The HUD draws over the play field, so a flat mask would dim
+    /// the one tile the player must find and tap.
+    /// </summary>
+    public static Sprite ReviveMaskSprite()
+    {
+        const int h = 256;
+        const float ramp = 0.04f, light = 0.15f;
+        var px = new Color[4 * h];
+        for (int row = 0; row < h; row++)
+        {
+            float up = 1f - (row + 0.5f) / h; // row 0 is the top of the picture
+            float inside = MathF.Min(Math.Clamp((up - ReviveBandLow + ramp) / ramp, 0f, 1f), Math.Clamp((ReviveBandHigh + ramp - up) / ramp, 0f, 1f));
+            float a = 1f - inside * (1f - light);
+            var col = new Color(1f, 1f, 1f, a);
+            for (int x = 0; x < 4; x++) px[row * 4 + x] = col;
+        }
+        var tex = new Texture(4, h, px, "ui_revive_mask");
+        return new Sprite(tex, new Rectangle(1, 0, 2, h), name: "revive_mask");
     }
 
     /// <summary>A clip that pops one judgment word and hides the others (none: all hidden).</summary>

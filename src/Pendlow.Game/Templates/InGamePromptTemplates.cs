@@ -34,7 +34,7 @@ public static partial class InGameTemplates
     private static GameObject BuildNotAd(Transform? parent)
     {
         var card = Dialog<NoADPanelCtrl>(UIConst.NotAdPanel, parent, new Vector2(820, 560), "No video right now", out var c, 58); // smaller: the long title would run under the close button
-        Label("Body", card, "There is no video to watch at the moment.\nPlease try again in a little while.", 42, InkDim, new Vector2(0, 40), new Vector2(740, 150))
+        Label("Body", card, "No video is ready to watch.\nPlease try again in a little while.", 42, InkDim, new Vector2(0, 40), new Vector2(740, 150))
             .horizontalOverflow = HorizontalWrapMode.Wrap;
         c.OkBtn = Button("OkBtn", card, "OK", new Vector2(0, -170), new Vector2(440, 116), Gold, 52, Night);
         c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(340, 210), 84, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
@@ -66,7 +66,8 @@ public static partial class InGameTemplates
         c.FpsText = Label("FpsText", card, "FPS: -", 44, Cyan, new Vector2(0, 150), new Vector2(780, 60));
         c.ShowSpeedText = Label("ShowSpeedText", card, "", 42, Ink, new Vector2(0, 40), new Vector2(780, 130));
         c.ShowSpeedText.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Label("AutoLabel", card, "Auto play (debug)", 44, Ink, new Vector2(-110, -120), new Vector2(480, 70), TextAnchor.MiddleLeft, true);
+        // The switch turns the frame-rate report on and off.
+        Label("AutoLabel", card, "Frame rate report", 44, Ink, new Vector2(-110, -120), new Vector2(480, 70), TextAnchor.MiddleLeft, true);
         var sw = UIBuilder.RoundedImage("AutoBtn", card, new Vector2(240, -120), new Vector2(170, 84), new Color((byte)255, (byte)255, (byte)255, (byte)40), 42);
         var b = sw.gameObject.AddComponent<Button>();
         b.targetGraphic = sw;
@@ -84,19 +85,23 @@ public static partial class InGameTemplates
         return card.parent!.gameObject;
     }
 
+    /// <summary>Challenge songs a day brings (the daily reset picks this many).</summary>
+    public const int ChallengeCards = 2;
+
     private static GameObject BuildChallenge(Transform? parent)
     {
         var c = PanelRoot<ChallengePanelCtrl>(UIConst.ChallengePanel, parent, out var root);
         c.m_Mask = true;
         UIBuilder.FullImage("Shade", root, Shade).raycastTarget = true;
-        var card = CardGroup("Dialog", root, new Vector2(0, 40), new Vector2(940, 1380), CardColor, 56);
-        Label("Title", card, "Daily challenge", 72, Gold, new Vector2(0, 600), new Vector2(860, 100), TextAnchor.MiddleCenter, true);
-        Label("Body", card, "Finish a song with a star to complete it. Coins are doubled!", 40, InkDim, new Vector2(0, 515), new Vector2(860, 110))
+        // One card per challenge song of the day (the daily reset picks two), the dialog sized to them.
+        var card = CardGroup("Dialog", root, new Vector2(0, 40), new Vector2(940, 940), CardColor, 56);
+        Label("Title", card, "Daily challenge", 72, Gold, new Vector2(0, 365), new Vector2(700, 100), TextAnchor.MiddleCenter, true);
+        Label("Body", card, "Finish a song with a star to complete it.\nCoins are doubled!", 40, InkDim, new Vector2(0, 265), new Vector2(860, 110))
             .horizontalOverflow = HorizontalWrapMode.Wrap;
-        c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(410, 620), 88, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
-        for (int i = 0; i < 3; i++)
+        c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(390, 390), 88, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
+        for (int i = 0; i < ChallengeCards; i++)
         {
-            var cell = UIBuilder.RoundedImage("Card" + i, card, new Vector2(0, 300 - i * 330), new Vector2(860, 300), new Color((byte)255, (byte)255, (byte)255, (byte)20), 40);
+            var cell = UIBuilder.RoundedImage("Card" + i, card, new Vector2(0, 55 - i * 330), new Vector2(860, 300), new Color((byte)255, (byte)255, (byte)255, (byte)20), 40);
             var item = cell.gameObject.AddComponent<ChallangeItem>();
             item.Cover = UIBuilder.Image("Cover", cell.transform, new Vector2(-300, 0), new Vector2(220, 220), i == 0 ? Pink : i == 1 ? Cyan : Gold, UISprites.RoundedRect(32));
             Label("Glyph", item.Cover.transform, "\u266B", 96, new Color((byte)20, (byte)18, (byte)42, (byte)160), Vector2.Zero, new Vector2(200, 200));

@@ -106,6 +106,14 @@ public static partial class InGameTemplates
         return root.gameObject;
     }
 
+    private static void FitToBox(Text t, int minSize)
+    {
+        t.resizeTextMaxSize = t.fontSize;
+        t.resizeTextMinSize = minSize;
+        t.resizeTextForBestFit = true;
+        t.horizontalOverflow = HorizontalWrapMode.Wrap;
+    }
+
     private static SettlementMusicRow BuildMusicRow(RectTransform parent, int index, float y)
     {
         var rt = UIBuilder.Rect("Row" + index, parent, new Vector2(0, y), new Vector2(940, RowHeight), Anchors.TopCenter);
@@ -120,6 +128,9 @@ public static partial class InGameTemplates
         row.NameText.rectTransform.pivot = new Vector2(0, 0.5f);
         row.SingerText = Label("Singer", rt, "", 34, InkDim, new Vector2(-305, -30), new Vector2(360, 50), TextAnchor.MiddleLeft);
         row.SingerText.rectTransform.pivot = new Vector2(0, 0.5f);
+        // A long name or singer shrinks to its box instead of running under the stars or the play button.
+        FitToBox(row.NameText, 30);
+        FitToBox(row.SingerText, 24);
         for (int i = 0; i < 3; i++) row.Stars.Add(Star("Star" + i, rt, new Vector2(160 + i * 44, -30), 38, Muted));
         row.PlayingMark = Label("PlayingMark", rt, "\u266B", 48, Cyan, new Vector2(290, 28), new Vector2(60, 60));
         row.PlayingMark.gameObject.SetActive(false);

@@ -205,6 +205,32 @@ public sealed class AudioEffectsMgrTests : IDisposable
         Assert.Equal(2, Mgr.FreeSourceCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sound_given_back_while_playing_falls_silent_and_leaves_nothing_to_cut_the_next_one(bool loop)
+    {
+        var clip = Song("tone", 1f);
+        Mgr.PlayClip(clip, loop, 1f, null);
+        var first = Mgr.Instances[clip][0];
+        var source = first.AudioSource;
+        Seconds(0.4f);
+        Mgr.DisposeAudioSource(first);
+        Assert.False(source.isPlaying);
+        Assert.Equal(1, Mgr.FreeSourceCount);
+        // The next sound takes that source (and the finished record): it plays its whole length.
+        Mgr.PlayClip(clip, false, 1f, null);
+        var next = Assert.Single(Mgr.Instances[clip]);
+        Assert.Same(source, next.AudioSource);
+        Seconds(0.8f); // past where the first sound would have ended
+        Assert.True(source.isPlaying);
+        Assert.Single(Mgr.Instances[clip]);
+        Seconds(0.3f);
+        Assert.Empty(Mgr.Instances[clip]);
+        Assert.Equal(1, Mgr.FreeSourceCount);
+        Assert.Equal(0, TimeMgr.Instance!.TaskCount);
+    }
+
     [Fact]
     public void Preloaded_sounds_overlap_and_finish_over_and_over_without_allocating()
     {
@@ -230,6 +256,17 @@ public sealed class AudioEffectsMgrTests : IDisposable
         // A second preload counts the sources it already keeps.
         Mgr.Preload(new[] { "Audio/bonus_coin" }, 4);
         Assert.Equal(4, SourcesOn(Mgr));
+
+        // Preloaded for more at once, the very first time that many overlap and end together
+        // nothing grows either (the paths above are warm, so any byte here is a list or record made).
+        Mgr.Preload(new[] { "Audio/death" }, 12);
+        Mgr.Play("Audio/death", false, 0.5f, null); // a clip's first play sets up the clip itself
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < 12; i++) Mgr.Play("Audio/death", false, 0.5f, null);
+        Seconds(1.2f);
+        long firstTime = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(12, Mgr.FreeSourceCount);
+        Assert.Equal(0, firstTime);
     }
 
     [Fact]

@@ -43,6 +43,20 @@ public class PlayingPanelTests
     }
 
     [Fact]
+    public void The_progress_sparkle_rides_the_tip_of_the_bar()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        var bar = c.ProgressBgRect!.GetWorldRect();
+        float Share() => (c.ProgressFxRect!.position.X - bar.xMin) / bar.width;
+        for (int n = 1; n <= 50; n++) Hit(CombeType.Perfect, n);
+        Assert.InRange(Share(), 0.45f, 0.55f);
+        for (int n = 51; n <= 100; n++) Hit(CombeType.Perfect, n);
+        Assert.InRange(Share(), 0.95f, 1f);
+    }
+
+    [Fact]
     public void A_Perfect_run_is_written_digit_by_digit_and_a_Great_clears_it()
     {
         using var f = new InGameFixture().Returning();
@@ -129,6 +143,24 @@ public class PlayingPanelTests
     }
 
     [Fact]
+    public void The_revive_mask_dims_the_screen_but_leaves_the_revive_tile_at_the_judgment_line_light()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var mask = hud.m_Ctrl!.ReviveImage!;
+        hud.OnSetReviveMask(true);
+        Assert.Equal(178, mask.color.A); // black at 0.7
+        var tex = mask.sprite!.texture;
+        float AlphaAt(float share) => tex.GetPixel(1, Math.Clamp((int)((1f - share) * tex.height), 0, tex.height - 1)).A / 255f;
+        float line = (10.24f + PlayfieldConfig.JudgeLineY) / 20.48f; // the line's height on the screen
+        Assert.InRange(AlphaAt(line), 0f, 0.3f);
+        Assert.InRange(AlphaAt(line - 0.1f), 0f, 0.3f); // the revive tile reaches about this far either side
+        Assert.InRange(AlphaAt(line + 0.1f), 0f, 0.3f);
+        Assert.Equal(1f, AlphaAt(0.9f), 2);
+        Assert.Equal(1f, AlphaAt(0.05f), 2);
+    }
+
+    [Fact]
     public void A_miss_with_a_life_to_spare_removes_the_tile_and_counts_the_note()
     {
         using var f = new InGameFixture().Returning();
@@ -211,6 +243,20 @@ public class PlayingPanelTests
         f.Frames();
         Assert.False(list.gameObject.activeInHierarchy && Overlap(screen, list.GetWorldRect()),
             "the skin list stays over the lanes during play");
+    }
+
+    [Fact]
+    public void The_skins_button_and_its_caption_stay_clear_of_the_hint_strip()
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        var strip = ((RectTransform)c.ImageDownRect!.Find("HintStrip")!).GetWorldRect();
+        var button = c.ShowSkinsBtn!.GetComponent<RectTransform>()!;
+        var caption = (RectTransform)button.Find("Caption")!;
+        Assert.True(c.ShowSkinsBtn.gameObject.activeInHierarchy);
+        Assert.False(Overlap(strip, button.GetWorldRect()));
+        Assert.False(Overlap(strip, caption.GetWorldRect()));
     }
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;

@@ -94,7 +94,7 @@ public class PromptPanelTests
         if (playedToday) InGameFixture.Player.OnChangeTodayMusicId(102);
         var panel = f.Open<ChallengePanel>();
         var cards = panel.m_Ctrl!.RandomMuiscItemList;
-        Assert.Equal(new[] { true, true, false }, cards.Select(c => c.gameObject.activeSelf));
+        Assert.Equal(new[] { true, true }, cards.Select(c => c.gameObject.activeSelf));
         Assert.Equal(playedToday, cards[0].hasPlayed);
         Assert.False(cards[1].hasPlayed);
         Assert.Equal(1, f.AnalyticsCount(AnalyticsEvents.Show_Challenge));

@@ -172,4 +172,22 @@ public class SettlementPanelTests
     [InlineData(1e6f, short.MaxValue)] // far outside the 16-bit range: held at its edge, not wrapped
     public void Bonuses_round_to_the_nearest_with_halves_to_even(float x, int expected) =>
         Assert.Equal(expected, SettlementPanel.Nearest(x));
+
+    [Theory]
+    [InlineData("Ode to Joy", "Traditional")]
+    [InlineData("A Very Long Song Title That Goes On And On", "The Philharmonic Orchestra of the Far North")]
+    public void A_song_row_keeps_its_name_and_singer_inside_their_boxes(string name, string singer)
+    {
+        using var f = new InGameFixture().Returning();
+        var row = Finish(f, 100, 1).m_Ctrl!.RandomMuiscItemList[0];
+        row.OnInit(new MusicData { id = 999, name = name, singer = singer });
+        foreach (var t in new[] { row.NameText!, row.SingerText! })
+        {
+            Assert.True(t.lineCount >= 1);
+            float box = t.rectTransform.rect.width;
+            for (int i = 0; i < t.lineCount; i++)
+                Assert.InRange(t.font.Measure(t.GetLine(i), t.usedFontSize).X, 0f, box + 0.5f);
+        }
+        if (name.Length < 12) Assert.Equal(44, row.NameText!.usedFontSize); // short names keep the full size
+    }
 }

@@ -126,6 +126,11 @@ public sealed class PlayingPanel : InGamePanelBase
         InGameLinks.PreloadSounds?.Invoke(SongSounds, SongSoundSources);
 
         PlayaComboBgAnima(CombeType.None, false, false);
+        MeasureDigits(c);
+        WarmGlyphs(c.GameScoreNumText, ScoreGlyphs);
+        WarmGlyphs(c.AddGoldNum, ScoreGlyphs);
+        // The labels that first show on the first hit ("Perfect", the combo) and at the song's end.
+        foreach (var t in c.GetComponentsInChildren<Text>(true)) WarmGlyphs(t, t.text);
         ShownStars = -1;
         OnSetStar(0);
         StarProgress();
@@ -321,6 +326,37 @@ public sealed class PlayingPanel : InGamePanelBase
     }
 
     private readonly float[] m_DigitWidth = new float[10];
+
+    private const string ScoreGlyphs = "0123456789 +";
+
+    /// <summary>
+    /// Loads the glyphs a changing number text will show at every size it may take: the first
+    /// measure of a glyph at a size makes it, which would otherwise happen on the score's first hits.
+    /// </summary>
+    private static void WarmGlyphs(Text? t, string glyphs)
+    {
+        if (t == null) return;
+        var f = t.font;
+        if (!t.resizeTextForBestFit) { f.Measure(glyphs, t.fontSize); return; }
+        int lo = Math.Min(t.resizeTextMinSize, t.resizeTextMaxSize), hi = Math.Max(t.resizeTextMinSize, t.resizeTextMaxSize);
+        for (int size = lo; size <= hi; size++) f.Measure(glyphs, size);
+    }
+
+    /// <summary>Measures every digit before the song: measuring a text allocates, so the first Perfect of each digit would.</summary>
+    private void MeasureDigits(PlayingPanelCtrl c)
+    {
+        var cells = c.PerfectNumList;
+        if (cells.Count == 0) return;
+        var cell = cells[0];
+        string shown = cell.text;
+        for (int d = 0; d < m_DigitWidth.Length; d++)
+        {
+            if (m_DigitWidth[d] > 0f) continue;
+            cell.text = c.NumAtlas[d];
+            m_DigitWidth[d] = MathF.Max(cell.preferredWidth, 1f);
+        }
+        cell.text = shown;
+    }
 
     private static readonly Color Transparent = new((byte)255, (byte)255, (byte)255, (byte)0);
 
