@@ -235,4 +235,46 @@ public class SceneStepTests
         Scene.Current.Step(frame);
         Assert.Equal(expected, c.Steps);
     }
+
+    [Fact]
+    public void Draw_order_follows_layer_order_and_depth_as_they_change_between_frames()
+    {
+        Scene.Reset();
+        new GameObject("camera").AddComponent<Camera>();
+        var drawn = new List<int>();
+        var enabledOrder = new List<OrderProbe>();
+        var all = new List<OrderProbe>();
+        var rnd = new Random(11);
+        void Shuffle(OrderProbe r)
+        {
+            r.sortingOrder = rnd.Next(4);
+            r.sortingLayerName = rnd.Next(5) == 0 ? "UI" : "Default";
+            r.transform.localPosition = new Vector3(0, 0, rnd.Next(3) * -0.1f);
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            var r = new GameObject("r" + i).AddComponent<OrderProbe>();
+            r.Id = i; r.Drawn = drawn;
+            Shuffle(r);
+            all.Add(r); enabledOrder.Add(r);
+        }
+        var ctx = new NullRenderContext();
+        for (int frame = 0; frame < 8; frame++)
+        {
+            // A few changes most frames, a wholesale one in frame 5.
+            int changes = frame == 5 ? all.Count : rnd.Next(6);
+            for (int k = 0; k < changes; k++) Shuffle(all[rnd.Next(all.Count)]);
+            var flip = all[rnd.Next(all.Count)];
+            flip.enabled = !flip.enabled;
+            enabledOrder.Remove(flip);
+            if (flip.enabled) enabledOrder.Add(flip);
+
+            var expected = enabledOrder
+                .OrderBy(r => r.sortingLayerID).ThenBy(r => r.sortingOrder).ThenByDescending(r => r.transform.position.Z)
+                .Select(r => r.Id).ToList();
+            drawn.Clear();
+            Scene.Current.Render(ctx);
+            Assert.Equal(expected, drawn);
+        }
+    }
 }
