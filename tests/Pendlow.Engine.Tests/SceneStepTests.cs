@@ -277,4 +277,54 @@ public class SceneStepTests
             Assert.Equal(expected, drawn);
         }
     }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        public IEnumerator Tick() { while (true) { Ticks++; yield return null; } }
+    }
+
+    [Theory]
+    [InlineData("disable", true)]     // switching the behaviour off keeps its routines
+    [InlineData("deactivate", false)] // deactivating the object ends them
+    [InlineData("disable+deactivate", false)]
+    [InlineData("destroy", false)]
+    public void Routines_outlive_a_switched_off_behaviour_but_not_its_object(string how, bool keepsRunning)
+    {
+        Scene.Reset();
+        var t = new GameObject("t").AddComponent<Ticker>();
+        t.StartCoroutine(t.Tick());
+        Scene.Current.Step(0.016f);
+        if (how.Contains("disable")) t.enabled = false;
+        if (how.Contains("deactivate")) t.gameObject.SetActive(false);
+        if (how == "destroy") GameObject.Destroy(t.gameObject);
+        int before = t.Ticks;
+        Scene.Current.Step(0.016f);
+        Scene.Current.Step(0.016f);
+        Assert.Equal(keepsRunning ? before + 2 : before, t.Ticks);
+    }
+
+    [Fact]
+    public void A_routine_is_not_started_on_an_inactive_object()
+    {
+        Scene.Reset();
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, text) => lines.Add(text);
+        try
+        {
+            var go = new GameObject("idle");
+            var t = go.AddComponent<Ticker>();
+            go.SetActive(false);
+            var c = t.StartCoroutine(t.Tick());
+            Scene.Current.Step(0.016f);
+            Assert.True(c.IsDone);
+            Assert.Equal(0, t.Ticks);
+            Assert.Contains(lines, l => l.Contains("\"idle\"") && l.Contains("inactive"));
+            go.SetActive(true);
+            Scene.Current.Step(0.016f);
+            Assert.Equal(0, t.Ticks);
+        }
+        finally { Log.Sink = sink; }
+    }
 }
