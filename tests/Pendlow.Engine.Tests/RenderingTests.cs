@@ -118,12 +118,16 @@ public class TextMeshTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    [InlineData(-37f)]
-    public void Centred_text_turns_about_its_position(float angle)
+    [InlineData(0f, 1080)]
+    [InlineData(90f, 1080)]
+    [InlineData(-37f, 1080)]
+    [InlineData(0f, 700)]  // other window sizes draw the glyphs at other pixel sizes
+    [InlineData(0f, 2048)]
+    public void Centred_text_turns_about_its_position(float angle, int screenHeight)
     {
         Scene.Reset();
+        Screen.height = screenHeight; Screen.width = screenHeight / 2;
+        var cam = new GameObject("camera").AddComponent<Camera>();
         var go = new GameObject("label");
         go.transform.position = new Vector3(2, 3, 0);
         go.transform.eulerAngles = new Vector3(0, 0, angle);
@@ -131,9 +135,13 @@ public class TextMeshTests
         tm.text = "Start";
         tm.characterSize = 0.8f;
         var ctx = new TextCapture();
-        tm.Draw(ctx);
+        ctx.SetWorldView(cam);
+        try { tm.Draw(ctx); }
+        finally { Screen.height = 1080; Screen.width = 540; }
 
-        var m = tm.font.Measure("Start", TextMesh.RasterSize) * (0.8f / TextMesh.RasterSize);
+        // Measured at the pixel size the glyphs are drawn at on this screen (0.8 units of 20.48).
+        float raster = FontBackend.QuantizeSize(0.8f * screenHeight / 20.48f);
+        var m = tm.font.Measure("Start", raster) * (0.8f / raster);
         // The text's centre, found by walking half the size from the corner along the turned axes, is the position.
         float rad = MathHelper.ToRadians(angle);
         var right = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
