@@ -82,4 +82,45 @@ public class LifecycleEdgeTests
         Assert.Equal(new[] { "Awake", "OnEnable" }, next.Calls);
         Assert.DoesNotContain(quitter, go.GetComponents<Recorder>());
     }
+
+    private sealed class Thrower : Behaviour
+    {
+        public string? ThrowIn;
+        private void Maybe(string call) { if (ThrowIn == call) throw new InvalidOperationException(call); }
+        protected internal override void Awake() => Maybe("Awake");
+        protected internal override void OnEnable() => Maybe("OnEnable");
+        protected internal override void OnDisable() => Maybe("OnDisable");
+        protected internal override void OnDestroy() => Maybe("OnDestroy");
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void A_throwing_life_cycle_call_is_logged_and_the_rest_of_the_tree_still_gets_its_calls(string call)
+    {
+        Scene.Reset();
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, text) => lines.Add(text);
+        try
+        {
+            var go = new GameObject("host");
+            go.SetActive(false);
+            go.AddComponent<Thrower>().ThrowIn = call;
+            var sibling = go.AddComponent<Recorder>();
+            var child = new GameObject("child", go.transform).AddComponent<Recorder>();
+
+            go.SetActive(true);
+            go.SetActive(false);
+            GameObject.Destroy(go);
+
+            var expected = new[] { "Awake", "OnEnable", "OnDisable", "OnDestroy" };
+            Assert.Equal(expected, sibling.Calls);
+            Assert.Equal(expected, child.Calls);
+            Assert.Contains(lines, l => l.Contains("Thrower." + call) && l.Contains("\"host\""));
+        }
+        finally { Log.Sink = sink; }
+    }
 }

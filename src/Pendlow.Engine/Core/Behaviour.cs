@@ -37,11 +37,16 @@ public abstract class Behaviour : Component
         if (!Awoken)
         {
             Awoken = true;
-            Awake();
+            try { Awake(); }
+            catch (Exception e) { Fault("Awake", e); }
             if (DestroyedFlag || !gameObject.activeInHierarchy) return;
         }
         if (_enabled) DoEnable();
     }
+
+    // A faulty script is logged and the activation or teardown goes on for the rest of the tree,
+    // as its Update's faults are.
+    private void Fault(string call, Exception e) => Log.Error($"{GetType().Name}.{call} on \"{gameObject.name}\" failed: {e}");
 
     internal void HierarchyDeactivated()
     {
@@ -53,7 +58,8 @@ public abstract class Behaviour : Component
     {
         if (Enabled) return;
         Enabled = true;
-        OnEnable();
+        try { OnEnable(); }
+        catch (Exception e) { Fault("OnEnable", e); }
     }
 
     private void DoDisable(bool stopRoutines = true)
@@ -61,7 +67,8 @@ public abstract class Behaviour : Component
         if (!Enabled) return;
         Enabled = false;
         if (stopRoutines) Scene.Current.Routines.StopAll(this);
-        OnDisable();
+        try { OnDisable(); }
+        catch (Exception e) { Fault("OnDisable", e); }
     }
 
     internal void DoDestroy()
@@ -70,7 +77,11 @@ public abstract class Behaviour : Component
         if (Enabled) DoDisable();
         DestroyedFlag = true;
         Scene.Current.Routines.StopAll(this);
-        if (Awoken) OnDestroy();
+        if (Awoken)
+        {
+            try { OnDestroy(); }
+            catch (Exception e) { Fault("OnDestroy", e); }
+        }
         Scene.Current.Unregister(this);
     }
 

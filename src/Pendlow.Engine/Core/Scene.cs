@@ -261,7 +261,11 @@ public sealed class Scene
     /// <summary>Application events from the host, delivered to every live behaviour.</summary>
     public void SendApplicationFocus(bool focus)
     {
-        foreach (var l in _focusListeners) l(focus);
+        for (int i = 0; i < _focusListeners.Count; i++)
+        {
+            try { _focusListeners[i](focus); }
+            catch (Exception e) { Log.Error($"focus listener failed: {e}"); }
+        }
         ForEachAlive(b => b.OnApplicationFocus(focus));
     }
 
