@@ -327,4 +327,32 @@ public class SceneStepTests
         }
         finally { Log.Sink = sink; }
     }
+
+    private sealed class Spawner : Behaviour
+    {
+        public static readonly List<Spawner> Live = new();
+        public int Depth;
+        protected internal override void OnEnable() => Live.Add(this);
+        protected internal override void OnDisable() => Live.Remove(this);
+        protected internal override void OnDestroy()
+        {
+            if (Depth < 2) new GameObject("spawned").AddComponent<Spawner>().Depth = Depth + 1;
+        }
+    }
+
+    [Fact]
+    public void Reset_tears_down_what_the_teardown_spawns_and_forgets_a_dead_main_camera()
+    {
+        Scene.Reset();
+        Spawner.Live.Clear();
+        new GameObject("first").AddComponent<Spawner>();
+        var camGo = new GameObject("camera");
+        camGo.SetActive(false);
+        camGo.AddComponent<Camera>().MakeMain();
+
+        Scene.Reset();
+        Assert.Empty(Spawner.Live);
+        Assert.Null(Camera.main);
+        Assert.Empty(Scene.Current.Roots);
+    }
 }

@@ -20,13 +20,19 @@ public sealed class Scene
         var old = _current;
         if (old != null)
         {
-            var roots = old._roots.ToArray();
-            foreach (var r in roots)
+            // Objects made by the teardown itself (an OnDestroy spawning something) go too; a few
+            // passes at most, so a script that keeps spawning cannot hold the reset up.
+            for (int pass = 0; pass < 4 && old._roots.Count > 0; pass++)
             {
-                try { GameObject.Destroy(r); }
-                catch (Exception e) { Log.Error($"tearing down \"{r.name}\" failed: {e.Message}"); }
+                var roots = old._roots.ToArray();
+                foreach (var r in roots)
+                {
+                    try { GameObject.Destroy(r); }
+                    catch (Exception e) { Log.Error($"tearing down \"{r.name}\" failed: {e.Message}"); }
+                }
             }
         }
+        Camera.ForgetDestroyedMain();
         _current = new Scene();
         Time.Reset();
         Input.Reset();

@@ -15,6 +15,12 @@ public sealed class Camera : Behaviour
     protected internal override void OnDestroy() { if (main == this) main = null; }
     public void MakeMain() => main = this;
 
+    /// <summary>A main camera made so by hand on an object that never woke gets no OnDestroy; the scene reset drops it.</summary>
+    internal static void ForgetDestroyedMain()
+    {
+        if (main != null && (main.DestroyedFlag || main.gameObject.IsDestroyed)) main = null;
+    }
+
     public float aspect => Screen.height == 0 ? 0.5f : Screen.width / (float)Screen.height;
     public float HalfWidth => orthographicSize * aspect;
 
