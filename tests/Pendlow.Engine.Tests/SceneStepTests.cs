@@ -355,4 +355,23 @@ public class SceneStepTests
         Assert.Null(Camera.main);
         Assert.Empty(Scene.Current.Roots);
     }
+
+    private sealed class DeltaProbe : Behaviour
+    {
+        public readonly List<float> Fixed = new();
+        public float InUpdate;
+        protected internal override void FixedUpdate() => Fixed.Add(Time.deltaTime);
+        protected internal override void Update() => InUpdate = Time.deltaTime;
+    }
+
+    [Fact]
+    public void Delta_time_is_the_fixed_step_inside_fixed_steps_and_the_frame_outside()
+    {
+        Scene.Reset();
+        var p = new GameObject("d").AddComponent<DeltaProbe>();
+        Scene.Current.Step(0f);
+        Scene.Current.Step(0.05f);
+        Assert.Equal(new[] { 0.02f, 0.02f }, p.Fixed);
+        Assert.Equal(0.05f, p.InUpdate, 6);
+    }
 }

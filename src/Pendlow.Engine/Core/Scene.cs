@@ -116,12 +116,16 @@ public sealed class Scene
         // Bound the catch-up so a long stall does not spiral.
         if (_fixedAccumulator > 0.25f) _fixedAccumulator = 0.25f;
         Time.inFixedTimeStep = true;
+        // Inside a fixed step the step is the frame's delta, as scripts written for these engines expect.
+        float frameDelta = Time.deltaTime;
         while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-6f)
         {
             _fixedAccumulator -= Time.fixedDeltaTime;
             Time.fixedTime += Time.fixedDeltaTime;
+            Time.deltaTime = Time.fixedDeltaTime;
             ForEachActive(static b => b.FixedUpdate());
         }
+        Time.deltaTime = frameDelta;
         Time.inFixedTimeStep = false;
 
         ForEachActive(static b => b.Update());
