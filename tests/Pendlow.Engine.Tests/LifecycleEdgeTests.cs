@@ -123,4 +123,84 @@ public class LifecycleEdgeTests
         }
         finally { Log.Sink = sink; }
     }
+
+    [Theory]
+    [InlineData(true, true, "Awake OnEnable")]
+    [InlineData(true, false, "Awake OnEnable OnDisable")]
+    [InlineData(false, true, "Awake OnEnable")]   // first woken by the move
+    [InlineData(false, false, "")]
+    public void Moving_between_active_and_inactive_parents_follows_the_new_parent(bool fromActive, bool toActive, string calls)
+    {
+        Scene.Reset();
+        var from = new GameObject("from");
+        var to = new GameObject("to");
+        from.SetActive(fromActive);
+        to.SetActive(toActive);
+        var child = new GameObject("child", from.transform);
+        var grandchild = new GameObject("grandchild", child.transform).AddComponent<Recorder>();
+
+        child.transform.SetParent(to.transform, false);
+        Assert.Equal(calls, string.Join(" ", grandchild.Calls));
+        Assert.Equal(toActive, grandchild.isActiveAndEnabled);
+        Scene.Current.Step(0.016f);
+        Assert.Equal(toActive, grandchild.Calls.Contains("Update"));
+
+        // Back to the top of the scene: active again whatever the parent was.
+        child.transform.SetParent(null, true);
+        Assert.True(grandchild.isActiveAndEnabled);
+        Assert.Contains(child, Scene.Current.Roots);
+    }
+
+    private sealed class Adder : Behaviour
+    {
+        public Recorder? Added;
+        public string When = "Update";
+        private void AddOnce() { if (Added == null) Added = new GameObject("late").AddComponent<Recorder>(); }
+        protected internal override void FixedUpdate() { if (When == "FixedUpdate") AddOnce(); }
+        protected internal override void Update() { if (When == "Update") AddOnce(); }
+        protected internal override void LateUpdate() { if (When == "LateUpdate") AddOnce(); }
+    }
+
+    [Theory]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void A_component_added_during_a_frame_starts_once_before_its_first_Update(string when)
+    {
+        Scene.Reset();
+        var adder = new GameObject("adder").AddComponent<Adder>();
+        adder.When = when;
+        Scene.Current.Step(0.016f);
+        Scene.Current.Step(0.02f); // a fixed step runs in this one
+        var r = adder.Added!;
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls.Take(2));
+        r.enabled = false;
+        r.enabled = true;
+        Scene.Current.Step(0.016f);
+        Scene.Current.Step(0.016f);
+        var afterWake = r.Calls.Where(c => c is "Start" or "Update").ToList();
+        Assert.Equal("Start", afterWake[0]);
+        Assert.Single(afterWake, "Start");
+        Assert.True(afterWake.Count >= 3);
+    }
+
+    [Fact]
+    public void A_component_destroying_its_object_in_OnEnable_ends_the_activation_there()
+    {
+        Scene.Reset();
+        var go = new GameObject("host");
+        go.SetActive(false);
+        var first = go.AddComponent<Recorder>();
+        first.OnEnabled = r => GameObject.Destroy(r.gameObject);
+        var second = go.AddComponent<Recorder>();
+        var child = new GameObject("child", go.transform).AddComponent<Recorder>();
+
+        go.SetActive(true);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnDestroy" }, first.Calls);
+        Assert.Empty(second.Calls); // never woke: no calls at all
+        Assert.Empty(child.Calls);
+        Scene.Current.Step(0.016f);
+        Assert.DoesNotContain("Update", first.Calls);
+    }
 }
