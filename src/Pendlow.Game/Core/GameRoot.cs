@@ -200,6 +200,7 @@ public sealed class GameRoot : Singleton<GameRoot>
             }
         }
         data.m_GameTimer = next;
+        NoteEntityBase.MarkClockAdvanced();
     }
 
     /// <summary>A new run (or a resumed one) must not inherit the last run's drift between song and clock.</summary>

@@ -101,7 +101,22 @@ public class NoteEntityBase : Entity
         ScoreId = note?.ID ?? 0;
         Track = note?.track ?? 0;
         m_State = NoteState.Enable;
+        m_PlacedFrame = Time.frameCount;
+        m_PlacedClock = GameDataMgr.Instance.m_GameTimer;
     }
+
+    // Where a tile was placed from the clock: in that frame it must not fall for a clock step it already has.
+    private int m_PlacedFrame = -1;
+    private float m_PlacedClock;
+
+    private static int s_ClockFrame = -1;
+
+    /// <summary>The game root moved the run's clock in this frame (tiles placed after that are already current).</summary>
+    public static void MarkClockAdvanced() => s_ClockFrame = Time.frameCount;
+
+    /// <summary>Placed from the clock in this frame, after the clock's advance: its position is already current.</summary>
+    protected bool PlacedForThisFrame => m_PlacedFrame == Time.frameCount && s_ClockFrame == m_PlacedFrame
+        && m_PlacedClock == GameDataMgr.Instance.m_GameTimer;
 
     public static float ComputerLocationX(int track) => PlayfieldConfig.ComputerLocationX(track);
 
@@ -175,7 +190,7 @@ public class NoteEntityBase : Entity
         var p = transform.localPosition;
         if (transform.position.Y >= mDestroyPos)
         {
-            transform.localPosition = new Vector3(p.X, p.Y - FallDelta() * Data.MoveSpeed, p.Z);
+            if (!PlacedForThisFrame) transform.localPosition = new Vector3(p.X, p.Y - FallDelta() * Data.MoveSpeed, p.Z);
         }
         else if (m_State == NoteState.Selected)
         {
