@@ -263,17 +263,29 @@ public sealed class GameRoot : Singleton<GameRoot>
             while (timers.RemoveTask(m_OnDelayEnd)) { }
             timers.AddTask(delay, false, m_OnDelayEnd, false);
         }
+        NoteEntityBase.FallenSinceStart = 0f;
         BeginFall = true;
         SetEventSystem(false);
     }
 
+    /// <summary>
+    /// The delay fires on a fixed step, so the tiles have usually fallen a little beyond it: the clock
+    /// starts at that overshoot and the music at the same position, so tiles and notes meet on the line.
+    /// </summary>
     private void OnDelayEnd()
     {
         m_IsDelayEnd = true;
+        var data = GameDataMgr.Instance;
+        float overshoot = Math.Max(0f, NoteEntityBase.FallenSinceStart - data.m_AudioDelayPplayTime);
+        data.m_GameTimer = overshoot;
         if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
         string name = CurrentSongName();
-        if (GameRootLinks.HasMusicClip?.Invoke(name) == true) GameRootLinks.PlayMusic?.Invoke(name);
-        else GameRootLinks.ResumeMusic?.Invoke(name, 0f);
+        if (GameRootLinks.HasMusicClip?.Invoke(name) == true)
+        {
+            GameRootLinks.PlayMusic?.Invoke(name);
+            if (overshoot > 0f) GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
+        }
+        else GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
     }
 
     public void OnGameEnd(GameEndType type)

@@ -223,8 +223,15 @@ public class NoteEntityBase : Entity
         s_LastClock = clock;
         float dt = Time.deltaTime;
         s_FallDelta = dc > 0f && MathF.Abs(dc - dt) <= 0.0025f ? dc : dt;
+        FallenSinceStart += s_FallDelta;
         return s_FallDelta;
     }
+
+    /// <summary>
+    /// How far in time the tiles have fallen since the start tap (the game root resets it there): the
+    /// music-start delay ends on a fixed step, and the clock must start where the tiles already are.
+    /// </summary>
+    public static float FallenSinceStart;
 
     public virtual void OnChangePos(bool isUp, float len)
     {
