@@ -109,7 +109,10 @@ public class NoteEntityBase : Entity
     private int m_PlacedFrame = -1;
     private float m_PlacedClock;
 
-    private static int s_ClockFrame = -1;
+    private static int s_ClockFrame = -1, s_HoldFrame = -1;
+
+    /// <summary>Tiles make no fall step in this frame (the run resumed after the clock's turn in it).</summary>
+    public static void HoldFallThisFrame() => s_HoldFrame = Time.frameCount;
 
     /// <summary>The game root moved the run's clock in this frame (tiles placed after that are already current).</summary>
     public static void MarkClockAdvanced() => s_ClockFrame = Time.frameCount;
@@ -222,7 +225,7 @@ public class NoteEntityBase : Entity
         float dc = clock - s_LastClock;
         s_LastClock = clock;
         float dt = Time.deltaTime;
-        s_FallDelta = dc > 0f && MathF.Abs(dc - dt) <= 0.0025f ? dc : dt;
+        s_FallDelta = s_HoldFrame == s_FallFrame ? 0f : dc > 0f && MathF.Abs(dc - dt) <= 0.0025f ? dc : dt;
         FallenSinceStart += s_FallDelta;
         return s_FallDelta;
     }
