@@ -100,11 +100,12 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         UpdateView();
         CheckMinimised();
 
-        // Without focus nothing is held: a held key or button ends its touch in this frame.
+        // Without focus nothing is held: held keys, buttons and fingers cancel their touches in this frame.
         var keyboard = IsActive ? Keyboard.GetState() : default;
         HandleFullScreen(keyboard);
         Input.SetKeyboard(keyboard);
         _panel.Capture();
+        _panel.Focused = _mouse.Focused = _keys.Focused = IsActive;
         _mouse.State = IsActive ? Mouse.GetState() : new MouseState(_mouse.State.X, _mouse.State.Y, _mouse.State.ScrollWheelValue,
             ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released, ButtonState.Released);
         _typed.PublishFrame();

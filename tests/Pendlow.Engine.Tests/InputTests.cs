@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
 using Pendlow.Engine.Hosting;
 
 namespace Pendlow.Engine.Tests;
@@ -177,6 +178,40 @@ public class InputTests
             Assert.Equal(1, Input.touchCount);
         }
         finally { Input.multiTouchEnabled = true; }
+    }
+
+    [Fact]
+    public void Losing_focus_cancels_held_mouse_keys_and_fingers_so_nothing_clicks()
+    {
+        Scene.Reset();
+        var mouse = new MouseTouchSource { View = Letterbox.Fit(540, 1080) };
+        var keys = new KeyTouchSource();
+        var panel = new PanelTouchSource { View = Letterbox.Fit(540, 1080) };
+        Input.AddSource(mouse); Input.AddSource(keys); Input.AddSource(panel);
+        Input.KeyTouches[Keys.D] = () => new Vector2(10, 20);
+
+        void Frame(bool focused, bool held, TouchLocationState? finger = null)
+        {
+            mouse.Focused = keys.Focused = panel.Focused = focused;
+            mouse.State = Mouse(100, 100, held);
+            Input.SetKeyboard(held ? new KeyboardState(Keys.D) : new KeyboardState());
+            if (finger is { } f) panel.SetCaptured(new TouchCollection(new[] { new TouchLocation(5, f, new Vector2(50, 50)) }));
+            Input.BeginFrame();
+        }
+
+        Frame(true, true, TouchLocationState.Pressed);
+        Assert.Equal("0:Began 1000:Began 6:Began", Phases());
+        Frame(true, true, TouchLocationState.Moved);
+        Assert.Equal("0:Stationary 1000:Stationary 6:Stationary", Phases());
+
+        Frame(false, true); // focus lost; the host may still read the old state
+        Assert.Equal("0:Canceled 1000:Canceled 6:Canceled", Phases());
+        Frame(false, true);
+        Assert.Equal("", Phases());
+        Assert.False(panel.HasContacts);
+
+        Frame(true, true); // back, key and button still down: fresh touches
+        Assert.Equal("0:Began 1000:Began", Phases());
     }
 }
 

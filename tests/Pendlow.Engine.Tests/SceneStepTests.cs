@@ -200,4 +200,39 @@ public class SceneStepTests
             Assert.Equal(expected, drawn);
         }
     }
+
+    private sealed class FixedCount : Behaviour
+    {
+        public int Steps;
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    public void An_unusable_fixed_step_does_not_hang_the_frame(float step)
+    {
+        Scene.Reset();
+        var c = new GameObject("fixed").AddComponent<FixedCount>();
+        Scene.Current.Step(0.016f);
+        Time.fixedDeltaTime = step;
+        Scene.Current.Step(0.016f);
+        Assert.InRange(c.Steps, 1, (int)(0.25f / Time.MinFixedDeltaTime) + 1);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.1f, 5)]
+    [InlineData(2f, 0.1f, 10)]  // fixed steps follow game time
+    [InlineData(0f, 0.1f, 0)]   // paused
+    [InlineData(1f, 1.0f, 12)]  // a stall catches up at most a quarter second (12.5 steps)
+    public void Fixed_steps_follow_scaled_time_with_a_bounded_catch_up(float scale, float frame, int expected)
+    {
+        Scene.Reset();
+        var c = new GameObject("fixed").AddComponent<FixedCount>();
+        Scene.Current.Step(0f);
+        Time.timeScale = scale;
+        Scene.Current.Step(frame);
+        Assert.Equal(expected, c.Steps);
+    }
 }

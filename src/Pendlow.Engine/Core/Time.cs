@@ -6,7 +6,14 @@ public static class Time
     public static float deltaTime { get; internal set; }
     public static float unscaledDeltaTime { get; internal set; }
     public static float timeScale { get; set; } = 1f;
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Shortest fixed step accepted: a zero, negative or NaN step would make the fixed loop endless.</summary>
+    public const float MinFixedDeltaTime = 0.0001f;
+    private static float _fixedDeltaTime = 0.02f;
+    public static float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value >= MinFixedDeltaTime ? value : MinFixedDeltaTime;
+    }
     public static float time { get; internal set; }
     public static float unscaledTime { get; internal set; }
     public static float fixedTime { get; internal set; }
@@ -20,5 +27,6 @@ public static class Time
     {
         deltaTime = unscaledDeltaTime = time = unscaledTime = fixedTime = 0;
         timeScale = 1f; fixedDeltaTime = 0.02f; frameCount = 0; realtimeSinceStartup = 0;
+        inFixedTimeStep = false;
     }
 }

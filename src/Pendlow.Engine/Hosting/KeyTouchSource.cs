@@ -20,6 +20,9 @@ public sealed class KeyTouchSource : IInputSource
 
     private struct Held { public int Finger; public Vector2 Point; }
 
+    /// <summary>False while the window has no focus: held keys cancel their touches (the key-up may never come).</summary>
+    public bool Focused = true;
+
     public int FingerIdOf(Keys key)
     {
         if (!_fingerIds.TryGetValue(key, out var id))
@@ -36,13 +39,14 @@ public sealed class KeyTouchSource : IInputSource
         // reads naturally, and no key appears twice.
         _released.Clear();
         foreach (var kv in _held)
-            if (!Input.GetKey(kv.Key) || !Input.KeyTouches.ContainsKey(kv.Key)) _released.Add(kv.Key);
+            if (!Focused || !Input.GetKey(kv.Key) || !Input.KeyTouches.ContainsKey(kv.Key)) _released.Add(kv.Key);
         for (int i = 0; i < _released.Count; i++)
         {
             var h = _held[_released[i]];
-            frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point);
+            frame.AddTouch(h.Finger, Focused ? TouchPhase.Ended : TouchPhase.Canceled, h.Point);
             _held.Remove(_released[i]);
         }
+        if (!Focused) return;
         foreach (var kv in _held) frame.AddTouch(kv.Value.Finger, TouchPhase.Stationary, kv.Value.Point);
         foreach (var kv in Input.KeyTouches)
         {

@@ -15,6 +15,12 @@ public sealed class MouseTouchSource : IInputSource
     public MouseState State;
     public Letterbox View = Letterbox.Fit(540, 1080);
 
+    /// <summary>
+    /// False while the window has no focus: a held press is cancelled (not ended, so it clicks
+    /// nothing) and no new one begins.
+    /// </summary>
+    public bool Focused = true;
+
     /// <summary>When it answers true a new press is not a touch (a finger on the touch screen already is one).</summary>
     public Func<bool>? IgnorePress;
 
@@ -36,6 +42,13 @@ public sealed class MouseTouchSource : IInputSource
         _lastWheel = wheel;
         _wheelKnown = true;
 
+        if (!Focused)
+        {
+            if (_down) frame.AddTouch(FingerId, TouchPhase.Canceled, p, p - _last);
+            _down = false;
+            _ignoredHeld = false;
+            return;
+        }
         bool pressed = State.LeftButton == ButtonState.Pressed;
         if (_ignoredHeld)
         {

@@ -13,6 +13,16 @@ public sealed class PanelTouchSource : IInputSource
     private readonly Dictionary<int, Vector2> _last = new();
     private TouchCollection _captured;
     private bool _unavailable;
+    private readonly List<int> _cancelled = new();
+
+    /// <summary>
+    /// False while the window has no focus: fingers on the screen are cancelled, since their release
+    /// may go to another window (a finger kept forever would also block the mouse).
+    /// </summary>
+    public bool Focused = true;
+
+    /// <summary>Sets the touches the next poll reads (tests; the host uses <see cref="Capture"/>).</summary>
+    internal void SetCaptured(TouchCollection touches) => _captured = touches;
 
     /// <summary>
     /// True while a finger is on the screen. The desktop also turns touches into mouse presses; the
@@ -39,11 +49,23 @@ public sealed class PanelTouchSource : IInputSource
     {
         var touches = _captured;
         _captured = default;
+        if (!Focused)
+        {
+            _cancelled.Clear();
+            foreach (var kv in _last) _cancelled.Add(kv.Key);
+            for (int i = 0; i < _cancelled.Count; i++)
+            {
+                var id = _cancelled[i];
+                frame.AddTouch(FingerOf(id), TouchPhase.Canceled, _last[id]);
+                _last.Remove(id);
+            }
+            return;
+        }
         for (int i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
             var p = View.ToDrawing(t.Position);
-            int finger = FirstFingerId + (t.Id & 0x3FF) % 999;
+            int finger = FingerOf(t.Id);
             switch (t.State)
             {
                 case TouchLocationState.Pressed:
@@ -64,4 +86,6 @@ public sealed class PanelTouchSource : IInputSource
             }
         }
     }
+
+    private static int FingerOf(int touchId) => FirstFingerId + (touchId & 0x3FF) % 999;
 }

@@ -60,6 +60,10 @@ public sealed class RunReport
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("allocatingFallFrames")] public int AllocatingFallFrames { get; set; }
     [JsonPropertyName("maxAllocatedBytesInFallFrame")] public long MaxAllocatedBytesInFallFrame { get; set; }
+    /// <summary>Frames of the celebration and closing coin shower (tiles still fall, the chart is done).</summary>
+    [JsonPropertyName("showerFrames")] public int ShowerFrames { get; set; }
+    [JsonPropertyName("showerAllocatedBytesPerFrame")] public double ShowerAllocatedBytesPerFrame { get; set; }
+    [JsonPropertyName("allocatingShowerFrames")] public int AllocatingShowerFrames { get; set; }
     [JsonPropertyName("profile")] public ProfileReport Profile { get; set; } = new();
     [JsonPropertyName("startup")] public StartupReport Startup { get; set; } = new();
     [JsonPropertyName("completed")] public bool Completed { get; set; }
@@ -104,8 +108,21 @@ public sealed class FrameStats
         if (ms > _fallMax) _fallMax = ms;
     }
 
+    private long _showerAllocated;
+    private int _showerFrames, _allocatingShowerFrames;
+
+    public void AddShower(long allocatedBytes)
+    {
+        _showerFrames++;
+        _showerAllocated += allocatedBytes;
+        if (allocatedBytes > 0) _allocatingShowerFrames++;
+    }
+
     public void FillInto(RunReport r)
     {
+        r.ShowerFrames = _showerFrames;
+        r.AllocatingShowerFrames = _allocatingShowerFrames;
+        r.ShowerAllocatedBytesPerFrame = _showerFrames == 0 ? 0 : Math.Round(_showerAllocated / (double)_showerFrames, 2);
         r.Frames = _frameMs.Count;
         r.FallFrames = FallFrames;
         if (_frameMs.Count > 0)

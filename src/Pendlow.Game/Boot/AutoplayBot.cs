@@ -55,7 +55,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private float m_PhaseTime, m_WaitingSeen, m_Idle;
     private int m_SongsDone;
     private bool m_PlayingReplay, m_Accomplished;
-    private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling;
+    private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling, m_WasShower;
     private int m_GoldAtStart;
     private string? m_PendingButton;
 
@@ -209,16 +209,21 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var loop = GameLoop.Current;
         // The fall: the chart's tiles come down with the music running, until the last note is done
         // (the celebration, the coin shower and the result screen's opening are counted apart).
-        bool falling = GameRoot.HasInstance && GameRoot.Instance!.BeginFall && GameRoot.Instance.m_IsDelayEnd && !m_Accomplished;
+        bool live = GameRoot.HasInstance && GameRoot.Instance!.BeginFall && GameRoot.Instance.m_IsDelayEnd;
+        bool falling = live && !m_Accomplished;
+        bool shower = live && m_Accomplished;
         if (loop != null && m_HadFrame)
         {
-            // A frame belongs to the fall when the fall ran at its start and still runs at its end.
+            // A frame belongs to the fall when the fall ran at its start and still runs at its end;
+            // the same holds for the celebration and coin shower, which are tallied on their own.
             bool fallFrame = m_WasFalling && falling;
             m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fallFrame);
+            if (m_WasShower && shower) m_Stats.AddShower(loop.LastAllocatedBytes);
             if (fallFrame && Current != null) Current.FallFrames++;
         }
         m_HadFrame = loop != null && loop.FrameCount > 0;
         m_WasFalling = falling;
+        m_WasShower = shower;
     }
 
     /// <summary>
