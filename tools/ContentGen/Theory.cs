@@ -38,45 +38,39 @@ public static class Theory
     public static List<MelodyNote> ParseMelody(string text)
     {
         var result = new List<MelodyNote>();
-        double beat = 0, duration = 1;
-        foreach (var raw in text.Split((char[])[' ', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries))
+        foreach (var (beat, duration, token) in Timed(text, 1))
         {
-            if (raw == "|") continue;
-            var token = raw;
-            int colon = token.IndexOf(':');
-            if (colon >= 0)
-            {
-                duration = ParseDuration(token[(colon + 1)..]);
-                token = token[..colon];
-            }
-            if (token != "r")
-            {
-                var pitches = token.Split('+').Select(ParsePitch).OrderByDescending(p => p).ToArray();
-                result.Add(new MelodyNote(beat, duration, pitches));
-            }
-            beat += duration;
+            if (token == "r") continue;
+            var pitches = token.Split('+').Select(ParsePitch).OrderByDescending(p => p).ToArray();
+            result.Add(new MelodyNote(beat, duration, pitches));
         }
         return result;
     }
 
     public static double Length(string melody)
     {
-        double beat = 0, duration = 1;
-        foreach (var raw in melody.Split((char[])[' ', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (raw == "|") continue;
-            int colon = raw.IndexOf(':');
-            if (colon >= 0) duration = ParseDuration(raw[(colon + 1)..]);
-            beat += duration;
-        }
-        return beat;
+        double end = 0;
+        foreach (var (beat, duration, _) in Timed(melody, 1)) end = beat + duration;
+        return end;
     }
 
     /// <summary>"C:4 Am G7:2 F#m Bbmaj7 Dsus4": chord symbols with sticky durations in beats.</summary>
     public static List<ChordSpan> ParseChords(string text)
     {
         var result = new List<ChordSpan>();
-        double beat = 0, duration = 4;
+        foreach (var (beat, duration, token) in Timed(text, 4))
+            result.Add(new ChordSpan(beat, duration, ParseChordSymbol(token)));
+        return result;
+    }
+
+    /// <summary>
+    /// The tokens of a line of music with the beat each starts on and its duration: ":duration" is sticky,
+    /// starting at <paramref name="duration"/>; bar lines '|' are skipped. Lazy, so a bad token is reported
+    /// in the order it stands.
+    /// </summary>
+    private static IEnumerable<(double Beat, double Duration, string Token)> Timed(string text, double duration)
+    {
+        double beat = 0;
         foreach (var raw in text.Split((char[])[' ', '\n', '\r', '\t'], StringSplitOptions.RemoveEmptyEntries))
         {
             if (raw == "|") continue;
@@ -87,10 +81,9 @@ public static class Theory
                 duration = ParseDuration(token[(colon + 1)..]);
                 token = token[..colon];
             }
-            result.Add(new ChordSpan(beat, duration, ParseChordSymbol(token)));
+            yield return (beat, duration, token);
             beat += duration;
         }
-        return result;
     }
 
     public static Chord ParseChordSymbol(string symbol)

@@ -84,25 +84,22 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
     public bool drawsItself => _overrideSorting || isRootCanvas;
 
     /// <summary>The sort key actually used: a nested canvas without override sorting inherits its parent's.</summary>
-    public int renderOrder
-    {
-        get
-        {
-            var c = this;
-            while (!c._overrideSorting)
-            {
-                var p = c.parentCanvas;
-                if (p == null) break;
-                c = p;
-            }
-            return c._sortingOrder;
-        }
-    }
+    public int renderOrder => sortingCanvas._sortingOrder;
 
     public int OverlayOrder
     {
         get
         {
+            var c = sortingCanvas;
+            return c._sortingLayerID * 100_000 + c._sortingOrder;
+        }
+    }
+
+    /// <summary>The canvas whose layer and order this one sorts by: itself with override sorting, else the nearest such parent (or the root).</summary>
+    private Canvas sortingCanvas
+    {
+        get
+        {
             var c = this;
             while (!c._overrideSorting)
             {
@@ -110,7 +107,7 @@ public sealed class Canvas : Behaviour, IOverlayDrawer
                 if (p == null) break;
                 c = p;
             }
-            return c._sortingLayerID * 100_000 + c._sortingOrder;
+            return c;
         }
     }
 

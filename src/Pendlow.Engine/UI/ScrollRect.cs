@@ -235,26 +235,25 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public float horizontalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            float hidden = _contentBounds.width - _viewBounds.width;
-            if (hidden <= 0.001f) return _viewBounds.xMin > _contentBounds.xMin ? 1 : 0;
-            return (_viewBounds.xMin - _contentBounds.xMin) / hidden;
-        }
+        get => GetNormalizedPosition(0);
         set => SetNormalizedPosition(value, 0);
     }
 
     public float verticalNormalizedPosition
     {
-        get
-        {
-            UpdateBounds();
-            float hidden = _contentBounds.height - _viewBounds.height;
-            if (hidden <= 0.001f) return _viewBounds.yMin > _contentBounds.yMin ? 1 : 0;
-            return (_viewBounds.yMin - _contentBounds.yMin) / hidden;
-        }
+        get => GetNormalizedPosition(1);
         set => SetNormalizedPosition(value, 1);
+    }
+
+    /// <summary>How far the view has scrolled along an axis (0 x, 1 y): 0 at the content's start, 1 at its end.</summary>
+    private float GetNormalizedPosition(int axis)
+    {
+        UpdateBounds();
+        float hidden = axis == 0 ? _contentBounds.width - _viewBounds.width : _contentBounds.height - _viewBounds.height;
+        float viewMin = axis == 0 ? _viewBounds.xMin : _viewBounds.yMin;
+        float contentMin = axis == 0 ? _contentBounds.xMin : _contentBounds.yMin;
+        if (hidden <= 0.001f) return viewMin > contentMin ? 1 : 0;
+        return (viewMin - contentMin) / hidden;
     }
 
     protected virtual void SetNormalizedPosition(float value, int axis)

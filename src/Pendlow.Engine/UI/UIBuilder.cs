@@ -134,7 +134,11 @@ public static partial class UIBuilder
     public static Text Text(string name, Transform parent, string text, int fontSize, Color color, Vector2 position, Vector2 size,
         TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Vector2? anchor = null)
     {
-        var rt = Rect(name, parent, position, size, anchor);
+        return AddText(Rect(name, parent, position, size, anchor), text, fontSize, color, alignment, bold);
+    }
+
+    private static Text AddText(RectTransform rt, string text, int fontSize, Color color, TextAnchor alignment, bool bold)
+    {
         var t = rt.gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = fontSize;
@@ -147,13 +151,7 @@ public static partial class UIBuilder
     /// <summary>A text stretched over its parent (labels of buttons and cards).</summary>
     public static Text Label(Transform parent, string text, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true, string name = "Text")
     {
-        var rt = Stretch(name, parent);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = fontSize;
-        t.color = color;
-        t.alignment = alignment;
-        t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
+        var t = AddText(Stretch(name, parent), text, fontSize, color, alignment, bold);
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
     }

@@ -263,22 +263,16 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         Tools.Debug(DebugColor.Red, "===getMusicList===");
     }
 
-    private void GetSkinResource(Action done)
-    {
-        SetRetry("the skin table", () => RequestTable(done, "skin"));
-        RequestTable(done, "skin");
-    }
+    private void GetSkinResource(Action done) => RequestTableWithRetry("the skin table", "skin", done);
 
-    private void GetShortNotesResource(Action done)
-    {
-        SetRetry("the short tile styles", () => RequestTable(done, "short_note"));
-        RequestTable(done, "short_note");
-    }
+    private void GetShortNotesResource(Action done) => RequestTableWithRetry("the short tile styles", "short_note", done);
 
-    private void GetLongNotesResource(Action done)
+    private void GetLongNotesResource(Action done) => RequestTableWithRetry("the long tile styles", "long_note", done);
+
+    private void RequestTableWithRetry(string what, string table, Action done)
     {
-        SetRetry("the long tile styles", () => RequestTable(done, "long_note"));
-        RequestTable(done, "long_note");
+        SetRetry(what, () => RequestTable(done, table));
+        RequestTable(done, table);
     }
 
     // A table failure message changes nothing: the step completes when a text arrives.
@@ -289,37 +283,30 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         switch (table)
         {
             case "skin":
-                m.onSkinResourceCallBack = text =>
-                {
-                    Tools.Debug(DebugColor.Red, "===onSkinResourceCallBack===");
-                    SkinDataMgr.Instance.OnInitSkinData(text);
-                    done();
-                };
+                m.onSkinResourceCallBack = TableArrived("===onSkinResourceCallBack===", static text => SkinDataMgr.Instance.OnInitSkinData(text), done);
                 m.getSkinResource();
                 Tools.Debug(DebugColor.Red, "===getSkinResource===");
                 break;
             case "short_note":
-                m.onShortNoteResourceCallBack = text =>
-                {
-                    Tools.Debug(DebugColor.Red, "===onShortNoteResourceCallBack===");
-                    SkinDataMgr.Instance.OnInitShortNoteData(text);
-                    done();
-                };
+                m.onShortNoteResourceCallBack = TableArrived("===onShortNoteResourceCallBack===", static text => SkinDataMgr.Instance.OnInitShortNoteData(text), done);
                 m.getShortNotesResource();
                 Tools.Debug(DebugColor.Red, "===getShortNotesResource===");
                 break;
             default:
-                m.onLongNoteResourceCallBack = text =>
-                {
-                    Tools.Debug(DebugColor.Red, "===onLongNoteResourceCallBack===");
-                    SkinDataMgr.Instance.OnInitLongNoteData(text);
-                    done();
-                };
+                m.onLongNoteResourceCallBack = TableArrived("===onLongNoteResourceCallBack===", static text => SkinDataMgr.Instance.OnInitLongNoteData(text), done);
                 m.getLongNotesResource();
                 Tools.Debug(DebugColor.Red, "===getLongNotesResource===");
                 break;
         }
     }
+
+    /// <summary>The answer handler of one table: logs its arrival, hands the text over, completes the step.</summary>
+    private static Action<string> TableArrived(string arrivedLog, Action<string> read, Action done) => text =>
+    {
+        Tools.Debug(DebugColor.Red, arrivedLog);
+        read(text);
+        done();
+    };
 
     private static void LoadPlayerData(Action done)
     {

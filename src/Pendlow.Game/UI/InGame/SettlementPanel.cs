@@ -83,14 +83,7 @@ public sealed class SettlementPanel : InGamePanelBase
         Listen(EventManager.OnApplicationPauseNotity.Subscribe(h_AppPause));
         Listen(EventManager.OnReplaysettmentmuscial.Subscribe(h_Replay));
         EventManager.Settmentfree.AddEventHandler(h_Free);
-        Bind(c.NextLevelBtn, c_Next);
-        Bind(c.ContentNextLevelBtn, c_Next);
-        Bind(c.ReplayBtn, c_Replay);
-        Bind(c.ContentReplayBtn, c_Replay);
-        Bind(c.BackHomeBtn, c_Home);
-        Bind(c.LikeBtn, c_Like);
-        Bind(c.MultiGoldBtn, c_Multi);
-        Bind(c.DrawCardBtn, c_DrawCard);
+        WireButtons(c, true);
         Player.OnAddNumberOfGameCounts();
 
         float h = InGameLinks.StatusBarHeight?.Invoke() ?? 0f;
@@ -234,25 +227,22 @@ public sealed class SettlementPanel : InGamePanelBase
     /// <summary>
     /// Opens the daily song delivery. Until that panel exists in the game this logs and does nothing.
     /// </summary>
-    public static void OpenDallySongDelivery()
-    {
-        if (InGamePanels.PanelType(UIConst.DallySongDeliveryPanel) == null)
-        {
-            Tools.Debug(DebugColor.Yellow, "DallySongDeliveryPanel is not available yet; the delivery is skipped");
-            return;
-        }
-        InGamePanels.Open(UIConst.DallySongDeliveryPanel);
-    }
+    public static void OpenDallySongDelivery() =>
+        OpenIfAvailable(UIConst.DallySongDeliveryPanel, "DallySongDeliveryPanel is not available yet; the delivery is skipped");
 
     /// <summary>Opens the card draw. Until that panel exists in the game this logs and does nothing.</summary>
-    public void OnDrawCardBtn()
+    public void OnDrawCardBtn() =>
+        OpenIfAvailable(UIConst.DrawCardPanel, "DrawCardPanel is not available yet; the card draw is skipped");
+
+    /// <summary>Opens a panel the game may not have yet; without it, logs <paramref name="skipped"/> instead.</summary>
+    private static void OpenIfAvailable(string panel, string skipped)
     {
-        if (InGamePanels.PanelType(UIConst.DrawCardPanel) == null)
+        if (InGamePanels.PanelType(panel) == null)
         {
-            Tools.Debug(DebugColor.Yellow, "DrawCardPanel is not available yet; the card draw is skipped");
+            Tools.Debug(DebugColor.Yellow, skipped);
             return;
         }
-        InGamePanels.Open(UIConst.DrawCardPanel);
+        InGamePanels.Open(panel);
     }
 
     /// <summary>The bonus text pulses, then the key icons fly to the coin counter and the skin bonus is paid.</summary>
@@ -515,22 +505,31 @@ public sealed class SettlementPanel : InGamePanelBase
         m_Sq = null;
         InGameLinks.HideBanner?.Invoke();
         var c = m_Ctrl;
-        if (c != null)
-        {
-            Unbind(c.NextLevelBtn, c_Next);
-            Unbind(c.ContentNextLevelBtn, c_Next);
-            Unbind(c.ReplayBtn, c_Replay);
-            Unbind(c.ContentReplayBtn, c_Replay);
-            Unbind(c.BackHomeBtn, c_Home);
-            Unbind(c.LikeBtn, c_Like);
-            Unbind(c.MultiGoldBtn, c_Multi);
-            Unbind(c.DrawCardBtn, c_DrawCard);
-        }
+        if (c != null) WireButtons(c, false);
         EventManager.Settmentfree.RemoveEventHandler(h_Free);
         OnSetMultiGoldBtnStyle(false);
         Game.m_AudioDelayPplayTime = 0f;
         Game.m_GameScoreNum = 0;
         base.Close(callBack);
         ForgetReleased();
+    }
+
+    /// <summary>Hooks the result screen's buttons up (or off again); one list so opening and closing cannot drift apart.</summary>
+    private void WireButtons(SettlementPanelCtrl c, bool on)
+    {
+        Wire(c.NextLevelBtn, c_Next, on);
+        Wire(c.ContentNextLevelBtn, c_Next, on);
+        Wire(c.ReplayBtn, c_Replay, on);
+        Wire(c.ContentReplayBtn, c_Replay, on);
+        Wire(c.BackHomeBtn, c_Home, on);
+        Wire(c.LikeBtn, c_Like, on);
+        Wire(c.MultiGoldBtn, c_Multi, on);
+        Wire(c.DrawCardBtn, c_DrawCard, on);
+    }
+
+    private static void Wire(Component? button, Action<PointerEventData> onClick, bool on)
+    {
+        if (on) Bind(button, onClick);
+        else Unbind(button, onClick);
     }
 }
