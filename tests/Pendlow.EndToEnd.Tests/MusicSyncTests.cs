@@ -7,11 +7,10 @@ using static Pendlow.Game.GlobalEnum;
 namespace Pendlow.EndToEnd.Tests;
 
 /// <summary>
-/// One in-process, headless run of the whole game with the bot on a fresh profile: two songs, the
-/// second with a missed note and a revive. At every tile hit the song's position, the run's clock
-/// and where the tile stood are read.
+/// One in-process, headless run of the whole game with the bot on a fresh profile. At every tile hit
+/// the song's position, the run's clock and where the tile stood are read.
 /// </summary>
-public sealed class SyncRun
+public abstract class SyncRunBase
 {
     /// <summary>
     /// One tile hit. <c>Due</c> is the song position at which the tile's bottom edge met the judgment
@@ -24,30 +23,24 @@ public sealed class SyncRun
 
     public readonly int FirstSong = ContentPack.SongIds()[0];
     public readonly int SecondSong = ContentPack.SongIds()[1];
-    /// <summary>A note only the second song has, with at least a look-ahead of notes after it.</summary>
-    public readonly int MissedId;
-    public readonly HitProbe Probe;
+    public HitProbe Probe { get; private set; } = null!;
 
-    public SyncRun()
+    protected void Run(params string[] options)
     {
-        int first = ContentPack.NoteCount(FirstSong), second = ContentPack.NoteCount(SecondSong);
-        Assert.True(second > first + 2 * GameDataMgr.InitialNoteNum, "the first two songs of the pack are too alike in length for this run");
-        MissedId = (first + second) / 2;
-
         using var data = new TempDataDir();
         Scene.Reset();
         Application.ResetQuit();
         HitProbe? probe = null;
-        var args = new[] { "--headless", "--autoplay", "--songs", "2", "--miss", MissedId.ToString(), "--revive", "yes", "--frames", "30000", "--data-dir", data.Path };
+        var args = new[] { "--headless", "--autoplay", "--frames", "30000", "--data-dir", data.Path }.Concat(options).ToArray();
+        var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(args, new StringWriter(), stderr, options => HeadlessHost.Run(options, o =>
+        int code = Program.Run(args, stdout, stderr, o => HeadlessHost.Run(o, opts =>
         {
-            GameBoot.Build(o);
+            GameBoot.Build(opts);
             probe = new GameObject("HitProbe").AddComponent<HitProbe>();
         }));
-        Assert.True(code == 0, "exit code " + code + ": " + stderr);
+        Assert.True(code == 0, "exit code " + code + ": " + stderr + GameRun.Tail(stdout.ToString()));
         Probe = probe!;
-        Assert.Equal(new[] { FirstSong, SecondSong }, Probe.Hits.Select(h => h.SongId).Distinct().ToArray());
     }
 
     public sealed class HitProbe : MonoBehaviour
@@ -57,19 +50,27 @@ public sealed class SyncRun
         public readonly List<(int SongId, int NoteId)> Misses = new();
         /// <summary>Notes whose tiles were on the field when a miss stopped the run (they roll back with it).</summary>
         public readonly HashSet<int> OnFieldAtMiss = new();
+        /// <summary>The most start tiles seen on the field at once.</summary>
+        public int MostStartTiles;
+        /// <summary>How far past the missed note's time the lifted field stood: (line − missed tile's bottom edge) / speed.</summary>
+        public float RollbackLead = float.NaN;
         private readonly Dictionary<int, float> _due = new();
         private float _lastSong = -1f;
         private Action<CombeType, int, bool>? _handler;
+        private Action<float>? _rolledBack;
 
         protected override void Awake()
         {
             _handler = OnJudge;
+            _rolledBack = d => RollbackLead = -d / GameDataMgr.Instance.MoveSpeed;
             EventManager.OnClickJudgeNotice.AddEventHandler(_handler);
+            EventManager.Huigunposion.AddEventHandler(_rolledBack);
         }
 
         protected override void OnDestroy()
         {
             if (_handler != null) EventManager.OnClickJudgeNotice.RemoveEventHandler(_handler);
+            if (_rolledBack != null) EventManager.Huigunposion.RemoveEventHandler(_rolledBack);
         }
 
         private void OnJudge(CombeType judge, int noteId, bool holdTick)
@@ -96,6 +97,7 @@ public sealed class SyncRun
         {
             var data = GameDataMgr.Instance;
             float song = GameRootLinks.SongTime?.Invoke() ?? -1f;
+            CountTiles();
             if (song >= 0 && _lastSong < 0) Starts.Add(new Start(data.m_CurPlayMusicData?.id ?? 0, song, data.m_GameTimer));
             _lastSong = song;
             _due.Clear();
@@ -103,6 +105,16 @@ public sealed class SyncRun
             float speed = data.MoveSpeed;
             float line = LineOfJudgment.LineY;
             ForEachTile(anyState: false, e => _due[e.ScoreId] = song + (e.Position.Y - line) / speed);
+        }
+
+        private void CountTiles()
+        {
+            if (!NoteCtrl.HasInstance) return;
+            var t = NoteCtrl.Instance!.transform;
+            int start = 0;
+            for (int i = 0; i < t.childCount; i++)
+                if (PlayfieldView.LiveAt(t, i) is StartNoteEntity) start++;
+            MostStartTiles = Math.Max(MostStartTiles, start);
         }
 
         /// <summary>Every chart tile on the field; only the falling, unplayed ones unless <paramref name="anyState"/>.</summary>
@@ -119,20 +131,46 @@ public sealed class SyncRun
     }
 }
 
-/// <summary>Music and tiles stay together: over a whole song, and after a revive.</summary>
-[Collection("Scene")]
-public class MusicSyncTests : IClassFixture<SyncRun>
+/// <summary>Two songs, the second with a missed note and a revive.</summary>
+public sealed class SyncRun : SyncRunBase
 {
-    /// <summary>Song and clock agree within a few ms; a tile meets the line within 1.5 frames of its note (tiles move frame by frame).</summary>
-    private const float ClockTolerance = 0.004f, TileTolerance = 0.025f;
+    /// <summary>A note only the second song has, with at least a look-ahead of notes after it.</summary>
+    public readonly int MissedId;
+
+    public SyncRun()
+    {
+        int first = ContentPack.NoteCount(FirstSong), second = ContentPack.NoteCount(SecondSong);
+        Assert.True(second > first + 2 * GameDataMgr.InitialNoteNum, "the first two songs of the pack are too alike in length for this run");
+        MissedId = (first + second) / 2;
+        Run("--songs", "2", "--miss", MissedId.ToString(), "--revive", "yes");
+        Assert.Equal(new[] { FirstSong, SecondSong }, Probe.Hits.Select(h => h.SongId).Distinct().ToArray());
+    }
+}
+
+/// <summary>"--play" straight into the second song of the pack, on a fresh profile (whose guide song loads first).</summary>
+public sealed class PlaySyncRun : SyncRunBase
+{
+    public PlaySyncRun() { Run("--play", SecondSong.ToString()); }
+}
+
+/// <summary>Music and tiles stay together: over a whole song, after a revive, and on the "--play" road.</summary>
+[Collection("Scene")]
+public class MusicSyncTests : IClassFixture<SyncRun>, IClassFixture<PlaySyncRun>
+{
+    /// <summary>
+    /// Song and clock agree within a few ms (the song's position moves in mixer blocks); a tile's
+    /// bottom edge meets the line within 5 ms of its note.
+    /// </summary>
+    private const float ClockTolerance = 0.004f, TileTolerance = 0.005f;
 
     private readonly SyncRun _run;
+    private readonly PlaySyncRun _play;
 
-    public MusicSyncTests(SyncRun run) { _run = run; }
+    public MusicSyncTests(SyncRun run, PlaySyncRun play) { _run = run; _play = play; }
 
-    private static string What(SyncRun.Hit h) => $"song {h.SongId} note {h.NoteId} (due at {h.Note:F3} s)";
+    private static string What(SyncRunBase.Hit h) => $"song {h.SongId} note {h.NoteId} (due at {h.Note:F3} s)";
 
-    private static void AssertClockInStep(IEnumerable<SyncRun.Hit> hits)
+    private static void AssertClockInStep(IEnumerable<SyncRunBase.Hit> hits)
     {
         foreach (var h in hits)
         {
@@ -141,10 +179,17 @@ public class MusicSyncTests : IClassFixture<SyncRun>
         }
     }
 
-    private static void AssertTilesInStep(IEnumerable<SyncRun.Hit> hits)
+    private static void AssertTilesInStep(IEnumerable<SyncRunBase.Hit> hits)
     {
         foreach (var h in hits)
             Assert.True(Math.Abs(h.Due - h.Note) <= TileTolerance, $"{What(h)}: its tile met the line at {h.Due:F4} s of the song");
+    }
+
+    /// <summary>The song starts with the clock at (nearly) 0, and both at the same position.</summary>
+    private static void AssertStartsTogether(SyncRunBase.Start start)
+    {
+        // The song's position moves in mixer blocks: in its first frame it may lag the clock by one.
+        Assert.True(start.Song <= 0.02f && Math.Abs(start.Song - start.Clock) <= 0.02f, $"the song started at {start.Song:F4} s with the clock at {start.Clock:F4} s");
     }
 
     [Fact]
@@ -153,10 +198,10 @@ public class MusicSyncTests : IClassFixture<SyncRun>
         var hits = _run.Probe.Hits.FindAll(h => h.SongId == _run.FirstSong);
         Assert.DoesNotContain(_run.Probe.Misses, m => m.SongId == _run.FirstSong);
         Assert.Equal(ContentPack.NoteCount(_run.FirstSong), hits.Count);
-        // The song starts with the clock at 0.
-        var start = Assert.Single(_run.Probe.Starts, s => s.SongId == _run.FirstSong);
-        Assert.True(start.Song <= 0.02f && Math.Abs(start.Song - start.Clock) <= 0.02f, $"the song started at {start.Song:F4} s with the clock at {start.Clock:F4} s");
+        AssertStartsTogether(Assert.Single(_run.Probe.Starts, s => s.SongId == _run.FirstSong));
         AssertClockInStep(hits);
+        // The first tiles fell from the start tap on, before the music started: they count most.
+        AssertTilesInStep(hits.GetRange(0, GameDataMgr.InitialNoteNum));
         AssertTilesInStep(hits);
     }
 
@@ -173,20 +218,44 @@ public class MusicSyncTests : IClassFixture<SyncRun>
         Assert.Equal(chart.GetArrayLength(), hits.Select(h => h.NoteId).Distinct().Count());
         int revived = hits.FindIndex(h => h.NoteId == missedId);
         Assert.True(revived > 0, "the missed note was never played");
-        // The revive tap plays the missed note again; the song then goes on from that note with the clock.
         var starts = _run.Probe.Starts.FindAll(s => s.SongId == song);
         Assert.Equal(2, starts.Count);
+        AssertStartsTogether(starts[0]);
+        // The revive tap plays the missed note again; the song then goes on from that note with the clock,
+        // as far past it as the lifted missed tile stands below the line (half its height, or 2.4).
         var resumed = starts[1];
-        Assert.True(Math.Abs(resumed.Song - missedAt) <= 0.02f, $"the song went on at {resumed.Song:F4} s, the missed note is at {missedAt:F3} s");
+        float lead = _run.Probe.RollbackLead;
+        Assert.InRange(lead, 0.01f, 0.5f);
+        Assert.True(Math.Abs(resumed.Song - (missedAt + lead)) <= 0.02f, $"the song went on at {resumed.Song:F4} s, the missed note is at {missedAt:F3} s, its tile stood {lead:F4} s past the line");
         Assert.True(Math.Abs(resumed.Song - resumed.Clock) <= ClockTolerance, $"the song went on at {resumed.Song:F4} s with the clock at {resumed.Clock:F4} s");
 
-        AssertClockInStep(hits.GetRange(0, revived));
-        AssertClockInStep(hits.GetRange(revived + 1, hits.Count - revived - 1));
-        AssertTilesInStep(hits.GetRange(0, revived));
-        // Tiles spawned after the revive keep to the song too.
+        var before = hits.GetRange(0, revived);
+        var after = hits.GetRange(revived + 1, hits.Count - revived - 1);
+        AssertClockInStep(before);
+        AssertClockInStep(after);
+        AssertTilesInStep(before);
+        // Both the tiles lifted back with the miss and those spawned after the revive keep to the song.
         Assert.Contains(missedId, _run.Probe.OnFieldAtMiss);
-        var spawnedAfter = hits.GetRange(revived + 1, hits.Count - revived - 1).FindAll(h => !_run.Probe.OnFieldAtMiss.Contains(h.NoteId));
+        var rolledBack = after.FindAll(h => _run.Probe.OnFieldAtMiss.Contains(h.NoteId));
+        var spawnedAfter = after.FindAll(h => !_run.Probe.OnFieldAtMiss.Contains(h.NoteId));
+        Assert.NotEmpty(rolledBack);
         Assert.NotEmpty(spawnedAfter);
+        AssertTilesInStep(rolledBack);
         AssertTilesInStep(spawnedAfter);
+    }
+
+    [Fact]
+    public void The_play_option_leaves_only_the_chosen_song_on_the_field_and_its_tiles_on_time()
+    {
+        int song = _play.SecondSong;
+        var hits = _play.Probe.Hits;
+        Assert.Empty(_play.Probe.Misses);
+        Assert.All(hits, h => Assert.Equal(song, h.SongId));
+        // Every note of the chosen song, each once, from its first on: nothing left over from the guide song.
+        Assert.Equal(Enumerable.Range(1, ContentPack.NoteCount(song)), hits.Select(h => h.NoteId).Order());
+        AssertStartsTogether(Assert.Single(_play.Probe.Starts));
+        Assert.Equal(1, _play.Probe.MostStartTiles);
+        AssertClockInStep(hits);
+        AssertTilesInStep(hits);
     }
 }

@@ -20,6 +20,10 @@ public static class PlayPath
                 return false;
             }
             Log.Info($"--play: starting song {songId}");
+            // A first launch has already laid out the guide song, whose playing panel never opens to clear
+            // it: its tiles and chart position must not mix with the chosen song's.
+            if (GameRoot.HasInstance) GameRoot.Instance!.DestroyNotes();
+            GameDataMgr.Instance.OnInitGameData();
             SceneLinks.PlayGame(songId);
             return true;
         };

@@ -46,6 +46,10 @@ public sealed class GameRoot : Singleton<GameRoot>
     private readonly Action m_OnGameStart, m_OnGamePause, m_OnGameResume, m_OnShowSettlementPanel;
     private float m_SmoothedDrift;
     private bool m_Subscribed;
+    private readonly Action<float> m_OnRolledBack;
+    // Set when a rollback ended: how far ahead of the missed note's time the lifted tiles put the clock.
+    private float m_ReviveClockShift, m_ClockAtRollback;
+    private bool m_ReviveShiftPending;
     private readonly Func<bool> m_BeginFallSource, m_IsOpenDebugSource;
 
     /// <summary>The last measured difference song position − game clock, in seconds (0 when no song plays).</summary>
@@ -59,6 +63,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_OnGamePause = OnGamePause;
         m_OnGameResume = OnGameResume;
         m_OnShowSettlementPanel = OnShowSettlementPanel;
+        m_OnRolledBack = OnRolledBack;
         m_BeginFallSource = () => BeginFall;
         m_IsOpenDebugSource = () => IsOpenDebug;
     }
@@ -99,6 +104,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.OnGamePause.AddEventHandler(m_OnGamePause);
         EventManager.OnGameResume.AddEventHandler(m_OnGameResume);
         EventManager.OnShowSettlementPanel.AddEventHandler(m_OnShowSettlementPanel);
+        EventManager.Huigunposion.AddEventHandler(m_OnRolledBack);
         m_Subscribed = true;
         // Tiles ask every frame whether they fall and whether debug play is on.
         PlayfieldLinks.BeginFallSource = m_BeginFallSource;
@@ -146,6 +152,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     {
         float dt = Time.deltaTime;
         if (IsOpenDebug) CountFrames(dt);
+        if (m_ReviveShiftPending) ApplyReviveShift();
         if (BeginFall && m_IsDelayEnd) AdvanceGameClock(dt);
         CountDownToMidnight(dt);
         if (Input.touchCount > 0) DispatchTouches();
@@ -200,6 +207,7 @@ public sealed class GameRoot : Singleton<GameRoot>
             }
         }
         data.m_GameTimer = next;
+        NoteEntityBase.MarkClockAdvanced();
     }
 
     /// <summary>A new run (or a resumed one) must not inherit the last run's drift between song and clock.</summary>
@@ -254,6 +262,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
         data.m_AudioDelayPplayTime = delay;
         m_IsDelayEnd = false;
+        m_ReviveShiftPending = false;
         ForgetClockDrift();
         var timers = TimeMgr.Instance;
         if (timers != null)
@@ -262,17 +271,29 @@ public sealed class GameRoot : Singleton<GameRoot>
             while (timers.RemoveTask(m_OnDelayEnd)) { }
             timers.AddTask(delay, false, m_OnDelayEnd, false);
         }
+        NoteEntityBase.FallenSinceStart = 0f;
         BeginFall = true;
         SetEventSystem(false);
     }
 
+    /// <summary>
+    /// The delay fires on a fixed step, so the tiles have usually fallen a little beyond it: the clock
+    /// starts at that overshoot and the music at the same position, so tiles and notes meet on the line.
+    /// </summary>
     private void OnDelayEnd()
     {
         m_IsDelayEnd = true;
+        var data = GameDataMgr.Instance;
+        float overshoot = Math.Max(0f, NoteEntityBase.FallenSinceStart - data.m_AudioDelayPplayTime);
+        data.m_GameTimer = overshoot;
         if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
         string name = CurrentSongName();
-        if (GameRootLinks.HasMusicClip?.Invoke(name) == true) GameRootLinks.PlayMusic?.Invoke(name);
-        else GameRootLinks.ResumeMusic?.Invoke(name, 0f);
+        if (GameRootLinks.HasMusicClip?.Invoke(name) == true)
+        {
+            GameRootLinks.PlayMusic?.Invoke(name);
+            if (overshoot > 0f) GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
+        }
+        else GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
     }
 
     public void OnGameEnd(GameEndType type)
@@ -294,7 +315,11 @@ public sealed class GameRoot : Singleton<GameRoot>
                 EventManager.OnAccomplished.BroadCastEvent();
                 break;
         }
-        if (type != GameEndType.OnAccomplished) TimeMgr.Instance?.RemoveTask(m_OnDelayEnd);
+        if (type != GameEndType.OnAccomplished)
+        {
+            TimeMgr.Instance?.RemoveTask(m_OnDelayEnd);
+            m_ReviveShiftPending = false;
+        }
         SetEventSystem(true);
     }
 
@@ -307,8 +332,34 @@ public sealed class GameRoot : Singleton<GameRoot>
         SetEventSystem(true);
     }
 
+    /// <summary>
+    /// The missed tile's rollback ended with its bottom edge <paramref name="distanceToLine"/> from the
+    /// line (below it: negative). The field keeps that spacing, so once the revive sets the clock to the
+    /// missed note's time it goes that far past it: every lifted tile then meets the line with its note.
+    /// </summary>
+    private void OnRolledBack(float distanceToLine)
+    {
+        float speed = GameDataMgr.Instance.MoveSpeed;
+        m_ReviveClockShift = speed > 0f ? -distanceToLine / speed : 0f;
+        m_ClockAtRollback = GameDataMgr.Instance.m_GameTimer;
+        m_ReviveShiftPending = true;
+    }
+
+    /// <summary>Shifts the clock as soon as the revive has set it to the missed note's time (before any tile is spawned from it).</summary>
+    private void ApplyReviveShift()
+    {
+        var data = GameDataMgr.Instance;
+        if (data.m_GameTimer == m_ClockAtRollback) return;
+        m_ReviveShiftPending = false;
+        data.m_GameTimer = Math.Max(0f, data.m_GameTimer + m_ReviveClockShift);
+    }
+
     public void OnGameResume()
     {
+        if (m_ReviveShiftPending) ApplyReviveShift();
+        m_ReviveShiftPending = false;
+        // The clock made no step this frame; the tiles must not make one either.
+        NoteEntityBase.HoldFallThisFrame();
         BeginFall = true;
         // The song restarts from the clock's position: drift measured before the pause says nothing now.
         ForgetClockDrift();
@@ -372,6 +423,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.OnGamePause.RemoveEventHandler(m_OnGamePause);
         EventManager.OnGameResume.RemoveEventHandler(m_OnGameResume);
         EventManager.OnShowSettlementPanel.RemoveEventHandler(m_OnShowSettlementPanel);
+        EventManager.Huigunposion.RemoveEventHandler(m_OnRolledBack);
     }
 
     private static int s_NameId = int.MinValue;

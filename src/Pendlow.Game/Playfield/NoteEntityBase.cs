@@ -101,7 +101,27 @@ public class NoteEntityBase : Entity
         ScoreId = note?.ID ?? 0;
         Track = note?.track ?? 0;
         m_State = NoteState.Enable;
+        m_PlacedFrame = Time.frameCount;
+        m_PlacedClock = GameDataMgr.Instance.m_GameTimer;
     }
+
+    // Where a tile was placed from the clock: in that frame it must not fall for a clock step it already has.
+    private int m_PlacedFrame = -1;
+    private float m_PlacedClock;
+
+    private static int s_ClockFrame = -1, s_HoldFrame = -1;
+    // Frame numbers start again with a new scene: marks of an old one must not match.
+    private static Scene? s_ClockScene, s_HoldScene;
+
+    /// <summary>Tiles make no fall step in this frame (the run resumed after the clock's turn in it).</summary>
+    public static void HoldFallThisFrame() { s_HoldFrame = Time.frameCount; s_HoldScene = Scene.Current; }
+
+    /// <summary>The game root moved the run's clock in this frame (tiles placed after that are already current).</summary>
+    public static void MarkClockAdvanced() { s_ClockFrame = Time.frameCount; s_ClockScene = Scene.Current; }
+
+    /// <summary>Placed from the clock in this frame, after the clock's advance: its position is already current.</summary>
+    protected bool PlacedForThisFrame => m_PlacedFrame == Time.frameCount && s_ClockFrame == m_PlacedFrame && s_ClockScene == Scene.Current
+        && m_PlacedClock == GameDataMgr.Instance.m_GameTimer;
 
     public static float ComputerLocationX(int track) => PlayfieldConfig.ComputerLocationX(track);
 
@@ -175,7 +195,7 @@ public class NoteEntityBase : Entity
         var p = transform.localPosition;
         if (transform.position.Y >= mDestroyPos)
         {
-            transform.localPosition = new Vector3(p.X, p.Y - FallDelta() * Data.MoveSpeed, p.Z);
+            if (!PlacedForThisFrame) transform.localPosition = new Vector3(p.X, p.Y - FallDelta() * Data.MoveSpeed, p.Z);
         }
         else if (m_State == NoteState.Selected)
         {
@@ -207,9 +227,16 @@ public class NoteEntityBase : Entity
         float dc = clock - s_LastClock;
         s_LastClock = clock;
         float dt = Time.deltaTime;
-        s_FallDelta = dc > 0f && MathF.Abs(dc - dt) <= 0.0025f ? dc : dt;
+        s_FallDelta = s_HoldFrame == s_FallFrame && s_HoldScene == Scene.Current ? 0f : dc > 0f && MathF.Abs(dc - dt) <= 0.0025f ? dc : dt;
+        FallenSinceStart += s_FallDelta;
         return s_FallDelta;
     }
+
+    /// <summary>
+    /// How far in time the tiles have fallen since the start tap (the game root resets it there): the
+    /// music-start delay ends on a fixed step, and the clock must start where the tiles already are.
+    /// </summary>
+    public static float FallenSinceStart;
 
     public virtual void OnChangePos(bool isUp, float len)
     {
