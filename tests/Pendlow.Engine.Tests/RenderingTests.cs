@@ -118,12 +118,16 @@ public class TextMeshTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    [InlineData(-37f)]
-    public void Centred_text_turns_about_its_position(float angle)
+    [InlineData(0f, 1080)]
+    [InlineData(90f, 1080)]
+    [InlineData(-37f, 1080)]
+    [InlineData(0f, 700)]  // other window sizes draw the glyphs at other pixel sizes
+    [InlineData(0f, 2048)]
+    public void Centred_text_turns_about_its_position(float angle, int screenHeight)
     {
         Scene.Reset();
+        Screen.height = screenHeight; Screen.width = screenHeight / 2;
+        var cam = new GameObject("camera").AddComponent<Camera>();
         var go = new GameObject("label");
         go.transform.position = new Vector3(2, 3, 0);
         go.transform.eulerAngles = new Vector3(0, 0, angle);
@@ -131,9 +135,13 @@ public class TextMeshTests
         tm.text = "Start";
         tm.characterSize = 0.8f;
         var ctx = new TextCapture();
-        tm.Draw(ctx);
+        ctx.SetWorldView(cam);
+        try { tm.Draw(ctx); }
+        finally { Screen.height = 1080; Screen.width = 540; }
 
-        var m = tm.font.Measure("Start", TextMesh.RasterSize) * (0.8f / TextMesh.RasterSize);
+        // Measured at the pixel size the glyphs are drawn at on this screen (0.8 units of 20.48).
+        float raster = FontBackend.QuantizeSize(0.8f * screenHeight / 20.48f);
+        var m = tm.font.Measure("Start", raster) * (0.8f / raster);
         // The text's centre, found by walking half the size from the corner along the turned axes, is the position.
         float rad = MathHelper.ToRadians(angle);
         var right = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
@@ -186,4 +194,85 @@ public class ClipStackTests
         Assert.Equal(20, turned.Width, 3);
         Assert.Equal(10, turned.Height, 3);
     }
+}
+
+[Collection("Scene")]
+public class SpriteRendererTests
+{
+    private sealed class QuadCapture : RenderContext
+    {
+        public readonly List<(Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uv0, Vector2 uv1)> Quads = new();
+        public override void Clear(Color color) { }
+        public override void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color color)
+            => Quads.Add((bl, br, tr, tl, uvMin, uvMax));
+        public override void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) { }
+        public override void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0) { }
+        public override void PushClip(RectangleF rect) { }
+        public override void PopClip() { }
+        public override void Flush() { }
+    }
+
+    /// <summary>Where each texel of the sprite lands: the world point drawn at texture coordinate (u, v).</summary>
+    private static Vector2 WorldAt((Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uv0, Vector2 uv1) q, float u, float v)
+    {
+        // uv0 sits at the top-left corner and uv1 at the bottom-right one.
+        float s = (u - q.uv0.X) / (q.uv1.X - q.uv0.X), t = (v - q.uv0.Y) / (q.uv1.Y - q.uv0.Y);
+        var top = Vector2.Lerp(q.tl, q.tr, s);
+        var bottom = Vector2.Lerp(q.bl, q.br, s);
+        return Vector2.Lerp(top, bottom, t);
+    }
+
+    // A 200 x 100 pixel sprite (2 x 1 units) at the origin; where its top-left texel (u 0, v 0) and
+    // bottom-right texel (u 1, v 1) land. A flip mirrors the picture about the pivot.
+    [Theory]
+    [InlineData(0.5f, 0.5f, false, false, -1f, 0.5f, 1f, -0.5f)]
+    [InlineData(0f, 0f, false, false, 0f, 1f, 2f, 0f)]
+    [InlineData(0.5f, 0.5f, true, false, 1f, 0.5f, -1f, -0.5f)]
+    [InlineData(0f, 0f, true, false, 0f, 1f, -2f, 0f)]     // pivot on the left: drawn to its left
+    [InlineData(0f, 0f, false, true, 0f, -1f, 2f, 0f)]     // pivot at the bottom: drawn below it
+    [InlineData(1f, 1f, true, true, 2f, 0f, 0f, 1f)]
+    public void Pivot_and_flips_place_the_picture(float px, float py, bool flipX, bool flipY, float tlx, float tly, float brx, float bry)
+    {
+        Scene.Reset();
+        var tex = new Texture(200, 100);
+        var sr = new GameObject("s").AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite(tex, pivot: new Vector2(px, py));
+        sr.flipX = flipX; sr.flipY = flipY;
+        var ctx = new QuadCapture();
+        sr.Draw(ctx);
+        var q = Assert.Single(ctx.Quads);
+        AssertNear(new Vector2(tlx, tly), WorldAt(q, 0, 0));
+        AssertNear(new Vector2(brx, bry), WorldAt(q, 1, 1));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Nine_slice_keeps_corners_at_their_pixel_size_and_maps_each_cell_to_its_texels(bool flipX)
+    {
+        Scene.Reset();
+        var tex = new Texture(100, 100);
+        var sr = new GameObject("s").AddComponent<SpriteRenderer>();
+        // 10 px borders left/bottom/right/top = 0.1 units; stretched to 3 x 2 units.
+        sr.sprite = new Sprite(tex, new Rectangle(0, 0, 100, 100), new Vector2(0, 0), 100f, new Vector4(10, 20, 30, 40));
+        sr.drawMode = SpriteDrawMode.Sliced;
+        sr.size = new Vector2(3, 2);
+        sr.flipX = flipX;
+        var ctx = new QuadCapture();
+        sr.Draw(ctx);
+        Assert.Equal(9, ctx.Quads.Count);
+        float sign = flipX ? -1 : 1;
+        // The texel at the inner corner of the top-left border lands 0.1 in from the left, 0.4 down from the top.
+        var inner = ctx.Quads.Select(q => WorldAt(q, 0.1f, 0.4f)).ToList();
+        Assert.Contains(inner, p => Near(p, new Vector2(sign * 0.1f, 1.6f)));
+        // The bottom-right texel lands at the far corner.
+        Assert.Contains(ctx.Quads.Select(q => WorldAt(q, 1f, 1f)), p => Near(p, new Vector2(sign * 3f, 0f)));
+        // Every cell keeps its texels: no cell is drawn with a reversed picture unless flipped.
+        foreach (var q in ctx.Quads) Assert.Equal(flipX, (q.br.X - q.bl.X) < 0);
+    }
+
+    private static bool Near(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 1e-3f;
+
+    private static void AssertNear(Vector2 expected, Vector2 actual)
+        => Assert.True(Near(expected, actual), $"expected {expected}, got {actual}");
 }

@@ -235,4 +235,96 @@ public class SceneStepTests
         Scene.Current.Step(frame);
         Assert.Equal(expected, c.Steps);
     }
+
+    [Fact]
+    public void Draw_order_follows_layer_order_and_depth_as_they_change_between_frames()
+    {
+        Scene.Reset();
+        new GameObject("camera").AddComponent<Camera>();
+        var drawn = new List<int>();
+        var enabledOrder = new List<OrderProbe>();
+        var all = new List<OrderProbe>();
+        var rnd = new Random(11);
+        void Shuffle(OrderProbe r)
+        {
+            r.sortingOrder = rnd.Next(4);
+            r.sortingLayerName = rnd.Next(5) == 0 ? "UI" : "Default";
+            r.transform.localPosition = new Vector3(0, 0, rnd.Next(3) * -0.1f);
+        }
+        for (int i = 0; i < 120; i++)
+        {
+            var r = new GameObject("r" + i).AddComponent<OrderProbe>();
+            r.Id = i; r.Drawn = drawn;
+            Shuffle(r);
+            all.Add(r); enabledOrder.Add(r);
+        }
+        var ctx = new NullRenderContext();
+        for (int frame = 0; frame < 8; frame++)
+        {
+            // A few changes most frames, a wholesale one in frame 5.
+            int changes = frame == 5 ? all.Count : rnd.Next(6);
+            for (int k = 0; k < changes; k++) Shuffle(all[rnd.Next(all.Count)]);
+            var flip = all[rnd.Next(all.Count)];
+            flip.enabled = !flip.enabled;
+            enabledOrder.Remove(flip);
+            if (flip.enabled) enabledOrder.Add(flip);
+
+            var expected = enabledOrder
+                .OrderBy(r => r.sortingLayerID).ThenBy(r => r.sortingOrder).ThenByDescending(r => r.transform.position.Z)
+                .Select(r => r.Id).ToList();
+            drawn.Clear();
+            Scene.Current.Render(ctx);
+            Assert.Equal(expected, drawn);
+        }
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks;
+        public IEnumerator Tick() { while (true) { Ticks++; yield return null; } }
+    }
+
+    [Theory]
+    [InlineData("disable", true)]     // switching the behaviour off keeps its routines
+    [InlineData("deactivate", false)] // deactivating the object ends them
+    [InlineData("disable+deactivate", false)]
+    [InlineData("destroy", false)]
+    public void Routines_outlive_a_switched_off_behaviour_but_not_its_object(string how, bool keepsRunning)
+    {
+        Scene.Reset();
+        var t = new GameObject("t").AddComponent<Ticker>();
+        t.StartCoroutine(t.Tick());
+        Scene.Current.Step(0.016f);
+        if (how.Contains("disable")) t.enabled = false;
+        if (how.Contains("deactivate")) t.gameObject.SetActive(false);
+        if (how == "destroy") GameObject.Destroy(t.gameObject);
+        int before = t.Ticks;
+        Scene.Current.Step(0.016f);
+        Scene.Current.Step(0.016f);
+        Assert.Equal(keepsRunning ? before + 2 : before, t.Ticks);
+    }
+
+    [Fact]
+    public void A_routine_is_not_started_on_an_inactive_object()
+    {
+        Scene.Reset();
+        var lines = new List<string>();
+        var sink = Log.Sink;
+        Log.Sink = (_, text) => lines.Add(text);
+        try
+        {
+            var go = new GameObject("idle");
+            var t = go.AddComponent<Ticker>();
+            go.SetActive(false);
+            var c = t.StartCoroutine(t.Tick());
+            Scene.Current.Step(0.016f);
+            Assert.True(c.IsDone);
+            Assert.Equal(0, t.Ticks);
+            Assert.Contains(lines, l => l.Contains("\"idle\"") && l.Contains("inactive"));
+            go.SetActive(true);
+            Scene.Current.Step(0.016f);
+            Assert.Equal(0, t.Ticks);
+        }
+        finally { Log.Sink = sink; }
+    }
 }

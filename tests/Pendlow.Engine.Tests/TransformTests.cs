@@ -75,4 +75,42 @@ public class TransformTests
         Near(new Vector3(-4, 7, -0.5f), child.position);
         Near(new Vector3(-4, 7, -0.5f), Vector3.Transform(child.localPosition, parent.localToWorldMatrix));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // objects at the top of the scene have an order too
+    public void Sibling_order_moves_first_last_and_to_an_index(bool atRoot)
+    {
+        Scene.Reset();
+        var parent = atRoot ? null : new GameObject("parent").transform;
+        var t = new[] { "a", "b", "c", "d" }.Select(n => new GameObject(n, parent).transform).ToArray();
+        string Order() => string.Concat((atRoot ? Scene.Current.Roots.Select(g => g.transform) : Enumerable.Range(0, parent!.childCount).Select(parent!.GetChild))
+            .Select(x => x.gameObject.name));
+
+        t[0].SetAsLastSibling();
+        Assert.Equal("bcda", Order());
+        t[3].SetAsFirstSibling();
+        Assert.Equal("dbca", Order());
+        t[3].SetSiblingIndex(2);
+        Assert.Equal("bcda", Order());
+        Assert.Equal(2, t[3].GetSiblingIndex());
+        t[1].SetSiblingIndex(99);
+        Assert.Equal("cdab", Order());
+    }
+
+    [Theory]
+    [InlineData("Top", "Top")]
+    [InlineData("Top/Score", "Score")]
+    [InlineData("Top/Score/Digits", "Digits")]
+    [InlineData("Top/Missing", null)]
+    [InlineData("Score", null)] // a path starts at direct children
+    public void Find_follows_slash_paths_from_direct_children(string path, string? found)
+    {
+        Scene.Reset();
+        var root = new GameObject("root").transform;
+        var top = new GameObject("Top", root).transform;
+        var score = new GameObject("Score", top).transform;
+        new GameObject("Digits", score).SetActive(false); // inactive children are found too
+        Assert.Equal(found, root.Find(path)?.gameObject.name);
+    }
 }

@@ -23,7 +23,9 @@ public abstract class Behaviour : Component
             if (_enabled == value) return;
             _enabled = value;
             if (DestroyedFlag || !gameObject.activeInHierarchy) return;
-            if (value) DoEnable(); else DoDisable();
+            // Switching a behaviour off stops its calls, not its routines (those end with the object's
+            // deactivation or destruction), as in the engines the game's scripts are written for.
+            if (value) DoEnable(); else DoDisable(stopRoutines: false);
         }
     }
 
@@ -44,6 +46,7 @@ public abstract class Behaviour : Component
     internal void HierarchyDeactivated()
     {
         if (Enabled) DoDisable();
+        else Scene.Current.Routines.StopAll(this); // switched off earlier, routines still running
     }
 
     private void DoEnable()
@@ -53,11 +56,11 @@ public abstract class Behaviour : Component
         OnEnable();
     }
 
-    private void DoDisable()
+    private void DoDisable(bool stopRoutines = true)
     {
         if (!Enabled) return;
         Enabled = false;
-        Scene.Current.Routines.StopAll(this);
+        if (stopRoutines) Scene.Current.Routines.StopAll(this);
         OnDisable();
     }
 
@@ -92,7 +95,16 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Starts a resumable routine stepped once per frame after Update.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Scene.Current.Routines.Start(this, routine);
+    /// <remarks>An inactive or destroyed object runs no routines: the call is refused with a log line.</remarks>
+    public Coroutine StartCoroutine(IEnumerator routine)
+    {
+        if (DestroyedFlag || !gameObject.activeInHierarchy)
+        {
+            Log.Error($"routine on \"{gameObject.name}\" not started: the object is inactive");
+            return new Coroutine { Done = true };
+        }
+        return Scene.Current.Routines.Start(this, routine);
+    }
 
     public void StopCoroutine(Coroutine? routine)
     {

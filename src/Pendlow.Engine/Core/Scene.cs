@@ -50,6 +50,12 @@ public sealed class Scene
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
+    internal void MoveRoot(GameObject go, int index)
+    {
+        if (!_roots.Remove(go)) return;
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
     internal void Register(Behaviour b)
     {
         b.SceneIndex = _behaviours.Count;
@@ -172,7 +178,7 @@ public sealed class Scene
         if (cam != null)
         {
             ctx.SetWorldView(cam);
-            _renderers.Sort(Renderer.Compare);
+            SortRenderers();
             // Renderers on the "Default" layer lie under every overlay; those on later layers ("UI")
             // are placed among the canvases by the same key, so an effect at a panel's order + 1
             // shows above that panel and below the next one.
@@ -204,6 +210,30 @@ public sealed class Scene
             }
         }
         ctx.Flush();
+    }
+
+    /// <summary>
+    /// Orders the world renderers. The list is nearly in order from the frame before (new ones are
+    /// appended), so an insertion pass is linear in the usual frame; a frame that moves many falls
+    /// back to a full sort.
+    /// </summary>
+    private void SortRenderers()
+    {
+        var list = _renderers;
+        for (int i = 0; i < list.Count; i++) list[i].SortDepth = list[i].transform.position.Z;
+        int budget = 8 * list.Count + 64;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && Renderer.Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+                if (--budget < 0) { list[j + 1] = item; list.Sort(Renderer.Compare); return; }
+            }
+            list[j + 1] = item;
+        }
     }
 
     /// <summary>

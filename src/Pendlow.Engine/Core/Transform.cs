@@ -145,7 +145,7 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (_parent == null) return;
+        if (_parent == null) { Scene.Current.MoveRoot(gameObject, index); return; }
         _parent._children.Remove(this);
         index = Math.Clamp(index, 0, _parent._children.Count);
         _parent._children.Insert(index, this);

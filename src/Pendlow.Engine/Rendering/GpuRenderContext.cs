@@ -135,9 +135,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         if (string.IsNullOrEmpty(text) || pixelSize <= 0 || color.A == 0) return;
         TextCount++;
         // Rasterise at the size the text has on screen, so glyphs stay sharp at any view scale.
-        var m = ViewToScreen;
-        float viewToPixels = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-        float raster = Math.Clamp(FontBackend.QuantizeSize(pixelSize * viewToPixels), 4f, 256f);
+        float raster = TextRasterSize(pixelSize);
         var f = FontBackend.Get(font, raster);
         if (f == null) return;
         _textOrigin = topLeft;

@@ -25,6 +25,18 @@ public abstract class RenderContext
     public Matrix ViewToScreen { get; protected set; } = Matrix.Identity;
 
     public virtual void BeginFrame() { QuadCount = 0; TextCount = 0; }
+
+    /// <summary>
+    /// The pixel size text of <paramref name="pixelSize"/> view units is rasterised at in the current
+    /// view (its size on screen, so glyphs stay sharp). Glyph advances are whole pixels at each size,
+    /// so whoever places text measures it at this size to match what is drawn.
+    /// </summary>
+    public float TextRasterSize(float pixelSize)
+    {
+        var m = ViewToScreen;
+        float viewToPixels = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        return Math.Clamp(FontBackend.QuantizeSize(pixelSize * viewToPixels), 4f, 256f);
+    }
     public abstract void Clear(Color color);
 
     public void SetWorldView(Camera cam)

@@ -23,6 +23,8 @@ public abstract class Renderer : Behaviour
     // depth must not swap places from frame to frame.
     private static long _nextSequence;
     internal long Sequence;
+    // World depth read once per frame before sorting, not twice per comparison.
+    internal float SortDepth;
 
     public string sortingLayerName
     {
@@ -45,7 +47,7 @@ public abstract class Renderer : Behaviour
         if (c != 0) return c;
         c = a.sortingOrder.CompareTo(b.sortingOrder);
         if (c != 0) return c;
-        c = b.transform.position.Z.CompareTo(a.transform.position.Z);
+        c = b.SortDepth.CompareTo(a.SortDepth);
         if (c != 0) return c;
         return a.Sequence.CompareTo(b.Sequence);
     }

@@ -29,13 +29,16 @@ public class SpriteRenderer : Renderer
     {
         if (_sprite == null || color.A == 0) return;
         var m = transform.localToWorldMatrix;
+        // A flip mirrors the picture about the pivot (the transform's origin), as a negative scale
+        // would, so a sprite pivoted at its edge turns to the other side of that edge; sliced
+        // sprites flip the same way.
+        if (flipX) { m.M11 = -m.M11; m.M12 = -m.M12; m.M13 = -m.M13; }
+        if (flipY) { m.M21 = -m.M21; m.M22 = -m.M22; m.M23 = -m.M23; }
         var sz = size;
         var piv = _sprite.pivot;
         float x0 = -piv.X * sz.X, x1 = (1 - piv.X) * sz.X;
         float y0 = -piv.Y * sz.Y, y1 = (1 - piv.Y) * sz.Y;
         var uv0 = _sprite.UvMin; var uv1 = _sprite.UvMax;
-        if (flipX) (uv0.X, uv1.X) = (uv1.X, uv0.X);
-        if (flipY) (uv0.Y, uv1.Y) = (uv1.Y, uv0.Y);
         if (drawMode == SpriteDrawMode.Sliced && _sprite.border != Vector4.Zero)
         {
             DrawSliced(ctx, m, x0, y0, x1, y1);

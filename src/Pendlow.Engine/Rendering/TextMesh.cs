@@ -14,7 +14,7 @@ public sealed class TextMesh : Renderer
     public Color color = Color.White;
     public TextAnchor anchor = TextAnchor.MiddleCenter;
 
-    /// <summary>Glyphs are rasterised at this pixel size and scaled into the world.</summary>
+    /// <summary>A reference raster size (kept for callers; the drawn size follows the view, see <see cref="RenderContext.TextRasterSize"/>).</summary>
     public const float RasterSize = 64f;
 
     public override void Draw(RenderContext ctx)
@@ -23,8 +23,10 @@ public sealed class TextMesh : Renderer
         var scale = transform.lossyScale;
         float worldHeight = characterSize * scale.Y;
         if (worldHeight <= 0) return;
-        var sizePx = font.Measure(text, RasterSize);
-        float k = worldHeight / RasterSize;
+        // Measured at the size the context draws it: advances scaled from another size miss by pixels.
+        float raster = ctx.TextRasterSize(worldHeight);
+        var sizePx = font.Measure(text, raster);
+        float k = worldHeight / raster;
         float w = sizePx.X * k, h = sizePx.Y * k;
         var p = transform.position;
         float left = anchor switch
