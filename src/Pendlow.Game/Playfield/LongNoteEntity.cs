@@ -234,10 +234,7 @@ public class LongNoteEntity : PlayableNoteEntity
         {
             if (m_Animator != null) { m_Animator.enabled = true; m_Animator.Play(HoldState, 0, 0f); }
             var row = m_NoteTable;
-            if (row != null && row.fx_id.Length > 0 && row.fx_id[0] != 0)
-            {
-                ShowFx(IdText.Of(row.fx_id[0]));
-            }
+            if (row != null && row.fx_id.Length > 0 && row.fx_id[0] != 0) ShowFx(IdText.Of(row.fx_id[0]));
         }
         else
         {
