@@ -1,9 +1,7 @@
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Animation;
-using Pendlow.Engine.Particles;
 using Pendlow.Engine.Rendering;
-using Pendlow.Engine.Tweening;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
@@ -12,10 +10,8 @@ namespace Pendlow.Game;
 /// The hold tile: judged at the press like a tap, then one more judgment of the same kind for every
 /// 2.4 units the progress climbs while the same finger stays down.
 /// </summary>
-public class LongNoteEntity : NoteEntityBase
+public class LongNoteEntity : PlayableNoteEntity
 {
-    public Transform? m_FxTrans;
-    public Animator? m_Animator;
     public SpriteRenderer? m_LineDecorateFx;
     public SpriteRenderer? m_Line;
     public SpriteRenderer? m_Arch;
@@ -24,16 +20,12 @@ public class LongNoteEntity : NoteEntityBase
     public SpriteRenderer? m_NumTextSprite;
     public SpriteRenderer? m_AddSprite;
     public Transform? m_SelectedFxTrans;
-    public Sprite? m_ErrorSprite;
     private CombeType _mCombeType = CombeType.Perfect;
     public LongNoteTable? m_NoteTable;
-    public Vector3 m_PointerDataWorldPos;
     public int num;
     public int numIndex = 1;
     public bool m_IsPointerDown;
-    public int m_InputIndex = -1;
     public string m_FxName = "Fx_LongNote";
-    public GameObject? m_FxObj;
     public Vector3 m_FxPosAtParent = new(0f, 1.1f, -0.07f);
     public string m_AnimName = "LongPress_0";
     public string m_DefaultName = "Empty";
@@ -48,34 +40,11 @@ public class LongNoteEntity : NoteEntityBase
     /// <summary>Length from top to the line's lower end: the line is the tile less its caps.</summary>
     public const float LineInset = 2.76f;
 
-    private Sprite? m_RememberedSprite;
-    private Action<int>? h_TextNoteFinish;
-    private Action? h_GameResume;
-    private TweenCallback? m_OnFailBlinkDone;
     private bool m_Completed;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        h_TextNoteFinish = OnCreateTextNoteNotity;
-        h_GameResume = OnGameResume;
-        m_OnFailBlinkDone = OnFailBlinkDone;
-    }
-
-    protected override void OnBecameActive()
-    {
-        base.OnBecameActive();
-        EventManager.OnCreateTextNoteFinishNotity.AddEventHandler(h_TextNoteFinish!);
-        EventManager.OnGameResume.AddEventHandler(h_GameResume!);
-    }
 
     protected override void OnBecameInactive()
     {
         base.OnBecameInactive();
-        EventManager.OnCreateTextNoteFinishNotity.RemoveEventHandler(h_TextNoteFinish!);
-        EventManager.OnGameResume.RemoveEventHandler(h_GameResume!);
-        m_InputIndex = -1;
-        ReturnFxObj();
         Resetlongtone();
     }
 
@@ -265,21 +234,7 @@ public class LongNoteEntity : NoteEntityBase
         {
             if (m_Animator != null) { m_Animator.enabled = true; m_Animator.Play(HoldState, 0, 0f); }
             var row = m_NoteTable;
-            if (row != null && row.fx_id.Length > 0 && row.fx_id[0] != 0)
-            {
-                var name = IdText.Of(row.fx_id[0]);
-                ReturnFxObj();
-                var fx = ObjectPoolMgr.Instance?.GetObjectFromPool(name);
-                if (fx != null && m_FxTrans != null)
-                {
-                    fx.transform.SetParent(m_FxTrans, false);
-                    fx.transform.localPosition = Vector3.Zero;
-                    fx.transform.localScale = Vector3.One;
-                    m_FxObj = fx;
-                    var ps = fx.GetComponent<ParticleSystem>();
-                    if (ps != null) { ps.Simulate(0f, true, true); ps.Play(); }
-                }
-            }
+            if (row != null && row.fx_id.Length > 0 && row.fx_id[0] != 0) ShowFx(IdText.Of(row.fx_id[0]));
         }
         else
         {
@@ -287,15 +242,6 @@ public class LongNoteEntity : NoteEntityBase
             ReturnFxObj();
         }
         if (m_Animator != null) m_Animator.enabled = on;
-    }
-
-    public void ReturnFxObj()
-    {
-        var fx = m_FxObj;
-        if (fx == null) return;
-        m_FxObj = null;
-        fx.GetComponent<ParticleSystem>()?.Stop();
-        ObjectPoolMgr.Instance?.ReturnObjectToPool(fx);
     }
 
     public void Resetlongtone()
@@ -324,45 +270,6 @@ public class LongNoteEntity : NoteEntityBase
     {
         FxEnable(false);
         if (ScoreId != mRollBackSourceId || mSr == null) return;
-        mSr.sortingLayerName = "UI";
-        m_RememberedSprite = mSr.sprite;
-        mSr.DOKill();
-        if (m_ErrorSprite != null) mSr.sprite = m_ErrorSprite;
-        PlayfieldSound.Play(ShortNoteEntity.DeathSound, false, 1f);
-        int loops = (int)(PlayfieldSound.Length(ShortNoteEntity.DeathSound) / 0.2f);
-        mSr.DOColor(new Color(1f, 0f, 0f, 1f), 0.2f).SetLoops(Math.Max(1, loops), LoopType.Restart)
-            .SetRecyclable().OnComplete(m_OnFailBlinkDone);
-    }
-
-    private void OnFailBlinkDone()
-    {
-        if (mTable != null) EventManager.OnReviveNotity.BroadCastEvent(mTable);
-        OnFailBlinkDoneLook();
-    }
-
-    private void OnFailBlinkDoneLook()
-    {
-        if (mSr == null) return;
-        mSr.color = Color.White;
-        if (m_RememberedSprite != null) mSr.sprite = m_RememberedSprite;
-        mSr.sortingLayerName = "Default";
-    }
-
-    public void OnGameResume()
-    {
-        if (m_State == NoteState.PlayFailAnim) State = NoteState.Enable;
-    }
-
-    public void OnCreateTextNoteNotity(int id)
-    {
-        if (m_State != NoteState.Disabled && ScoreId == id) State = NoteState.Enable;
-    }
-
-    public override void DestroyObj()
-    {
-        mSr?.DOKill();
-        // Recycled in the middle of its failure blink: the next note must get a plain tile.
-        if (mSr != null && mSr.sortingLayerName == "UI") OnFailBlinkDoneLook();
-        base.DestroyObj();
+        StartFailBlink(mSr);
     }
 }

@@ -1,62 +1,23 @@
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Animation;
-using Pendlow.Engine.Particles;
 using Pendlow.Engine.Rendering;
-using Pendlow.Engine.Tweening;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
 
 /// <summary>The tap tile: selected by one touch, judged by where the finger landed, blinking red when it fails.</summary>
-public class ShortNoteEntity : NoteEntityBase
+public class ShortNoteEntity : PlayableNoteEntity
 {
-    public const string DeathSound = "Audio/death";
-
-    public Transform? m_FxTrans;
-    public Animator? m_Animator;
     public SpriteRenderer? m_Ornament;
-    public Sprite? m_ErrorSprite;
     public ShortNoteTable? m_NoteTable;
-    public Vector3 m_PointerDataWorldPos;
     public float m_PerfectDis;
     public float m_NoteHeight = 2.4f;
     public Color m_SelectedColor = new(1f, 1f, 1f, 0.2f);
     public Color m_WhiteColor = Color.White;
     public string m_AnimName = "ShortNote";
-    public int m_InputIndex = -1;
-    public GameObject? m_FxObj;
     /// <summary>The glow the hit animation flashes; cleared when the animation is cut short.</summary>
     public SpriteRenderer? m_Flash;
-
-    private Sprite? m_RememberedSprite;
-    private Action<int>? h_TextNoteFinish;
-    private Action? h_GameResume;
-    private TweenCallback? m_OnFailBlinkDone;
-
-    protected override void Awake()
-    {
-        base.Awake();
-        h_TextNoteFinish = OnCreateTextNoteNotity;
-        h_GameResume = OnGameResume;
-        m_OnFailBlinkDone = OnFailBlinkDone;
-    }
-
-    protected override void OnBecameActive()
-    {
-        base.OnBecameActive();
-        EventManager.OnCreateTextNoteFinishNotity.AddEventHandler(h_TextNoteFinish!);
-        EventManager.OnGameResume.AddEventHandler(h_GameResume!);
-    }
-
-    protected override void OnBecameInactive()
-    {
-        base.OnBecameInactive();
-        EventManager.OnCreateTextNoteFinishNotity.RemoveEventHandler(h_TextNoteFinish!);
-        EventManager.OnGameResume.RemoveEventHandler(h_GameResume!);
-        m_InputIndex = -1;
-        ReturnFxObj();
-    }
 
     private float DrawnHeight => mSr?.size.Y ?? PlayfieldConfig.StandardNoteHeight;
 
@@ -181,24 +142,7 @@ public class ShortNoteEntity : NoteEntityBase
         if (id == 0) return;
         var name = IdText.Of(id);
         IdText.LogYellow(name);
-        ReturnFxObj();
-        var fx = ObjectPoolMgr.Instance?.GetObjectFromPool(name);
-        if (fx == null || m_FxTrans == null) return;
-        fx.transform.SetParent(m_FxTrans, false);
-        fx.transform.localPosition = Vector3.Zero;
-        fx.transform.localScale = Vector3.One;
-        m_FxObj = fx;
-        var ps = fx.GetComponent<ParticleSystem>();
-        if (ps != null) { ps.Simulate(0f, true, true); ps.Play(); }
-    }
-
-    public void ReturnFxObj()
-    {
-        var fx = m_FxObj;
-        if (fx == null) return;
-        m_FxObj = null;
-        fx.GetComponent<ParticleSystem>()?.Stop();
-        ObjectPoolMgr.Instance?.ReturnObjectToPool(fx);
+        ShowFx(name);
     }
 
     public override void PlayFailAnim()
@@ -206,30 +150,18 @@ public class ShortNoteEntity : NoteEntityBase
         FxEnable(false);
         if (mSr != null) mSr.color = m_WhiteColor;
         if (ScoreId != mRollBackSourceId || mSr == null) return;
-        mSr.sortingLayerName = "UI";
-        m_RememberedSprite = mSr.sprite;
-        mSr.DOKill();
-        if (m_ErrorSprite != null) mSr.sprite = m_ErrorSprite;
-        mSr.size = new Vector2(2.88f, mSr.size.Y);
-        PlayfieldSound.Play(DeathSound, false, 1f);
-        int loops = (int)(PlayfieldSound.Length(DeathSound) / 0.2f);
-        mSr.DOColor(new Color(1f, 0f, 0f, 1f), 0.2f).SetLoops(Math.Max(1, loops), LoopType.Restart)
-            .SetRecyclable().OnComplete(m_OnFailBlinkDone);
+        StartFailBlink(mSr);
     }
 
-    private void OnFailBlinkDone()
-    {
-        if (mTable != null) EventManager.OnReviveNotity.BroadCastEvent(mTable);
-        OnFailBlinkDoneLook();
-    }
+    // The error picture is drawn wider than the tile.
+    protected override void FitErrorSprite(SpriteRenderer sr) => sr.size = new Vector2(2.88f, sr.size.Y);
 
-    private void OnFailBlinkDoneLook()
+    protected override Color RestColor => m_WhiteColor;
+
+    protected override void OnFailBlinkDoneLook()
     {
-        if (mSr == null) return;
-        mSr.color = m_WhiteColor;
-        if (m_RememberedSprite != null) mSr.sprite = m_RememberedSprite;
-        mSr.sortingLayerName = "Default";
-        mSr.size = new Vector2(PlayfieldConfig.NoteWidth, mSr.size.Y);
+        base.OnFailBlinkDoneLook();
+        if (mSr != null) mSr.size = new Vector2(PlayfieldConfig.NoteWidth, mSr.size.Y);
     }
 
     public override void Story(float a) => AdjustSpriteSizes(a);
@@ -246,22 +178,4 @@ public class ShortNoteEntity : NoteEntityBase
     }
 
     public override void InputUpEvent(int inputIndex) { }
-
-    public void OnGameResume()
-    {
-        if (m_State == NoteState.PlayFailAnim) State = NoteState.Enable;
-    }
-
-    public void OnCreateTextNoteNotity(int id)
-    {
-        if (m_State != NoteState.Disabled && ScoreId == id) State = NoteState.Enable;
-    }
-
-    public override void DestroyObj()
-    {
-        mSr?.DOKill();
-        // Recycled in the middle of its failure blink: the next note must get a plain tile.
-        if (mSr != null && mSr.sortingLayerName == "UI") OnFailBlinkDoneLook();
-        base.DestroyObj();
-    }
 }
