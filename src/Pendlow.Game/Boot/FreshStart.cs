@@ -14,5 +14,7 @@ public static class FreshStart
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
         SingletonData<SkinDataMgr>.DropInstance();
+        // Start-up milestones are kept once per run; a stale one reports the first run's first screen.
+        StartupClock.Reset();
     }
 }
