@@ -98,6 +98,22 @@ public class DeviceBridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_message_still_queued_when_the_scene_is_replaced_does_not_reach_the_next_scene()
+    {
+        new GameObject("Bridge").AddComponent<Receiver>();
+        DeviceMessages.EnsurePump();
+        DeviceMessages.Send("Bridge", "OnText", "old");
+        Scene.Reset();
+
+        var r = new GameObject("Bridge").AddComponent<Receiver>();
+        DeviceMessages.EnsurePump();
+        for (int i = 0; i < 3; i++) Scene.Current.Step(0.016f);
+        DeviceMessages.Send("Bridge", "OnText", "new");
+        Scene.Current.Step(0.016f);
+        Assert.Equal(new[] { "4:new" }, r.Got);
+    }
+
+    [Fact]
     public void A_message_sent_during_a_frame_is_not_delivered_in_that_frame()
     {
         var go = new GameObject("Bridge");

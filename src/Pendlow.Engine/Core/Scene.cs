@@ -1,4 +1,5 @@
 using Pendlow.Engine.Rendering;
+using Pendlow.Engine.Device;
 
 namespace Pendlow.Engine;
 
@@ -36,6 +37,8 @@ public sealed class Scene
         _current = new Scene();
         Time.Reset();
         Input.Reset();
+        // Answers the device queued for the old scene would land on the new scene's objects of the same name.
+        DeviceMessages.Clear();
         return _current;
     }
 
