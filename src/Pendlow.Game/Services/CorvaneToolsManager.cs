@@ -27,6 +27,8 @@ public static class CorvaneToolsManager
         ToolsInstance = DeviceClass.Find(DeviceClassName)?.CallStatic<DeviceObject>("instance");
         currentActivity = DeviceClass.Find(DeviceRegistry.PlayerClassName)?.GetStatic<DeviceObject>("currentActivity");
         s_LastMs = -1;
+        // Vibration first runs on a hit mid-song: resolve it now rather than on that frame.
+        ToolsInstance?.Prepare("CorvaneVibrator", s_VibrateArgs.Length);
     }
 
     public static void Vibrator(long milliseconds)
