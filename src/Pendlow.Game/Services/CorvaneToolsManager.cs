@@ -44,6 +44,23 @@ public static class CorvaneToolsManager
         tools.Call("CorvaneVibrator", s_VibrateArgs);
     }
 
+    /// <summary>
+    /// Readies a vibration of that length before play (the boxed length, the device side's own work)
+    /// without vibrating; a device side that cannot prepare is left alone.
+    /// </summary>
+    public static void PrepareVibrator(long milliseconds)
+    {
+        var tools = ToolsInstance;
+        if (tools == null) return;
+        s_LastMs = milliseconds;
+        s_VibrateArgs[1] = milliseconds;
+        if (tools.Prepare("CorvanePrepareVibrator", 2))
+        {
+            s_VibrateArgs[0] = currentActivity;
+            tools.Call("CorvanePrepareVibrator", s_VibrateArgs);
+        }
+    }
+
     public static string GetAppVersion()
     {
         var tools = ToolsInstance;
