@@ -113,4 +113,74 @@ public class TransformTests
         new GameObject("Digits", score).SetActive(false); // inactive children are found too
         Assert.Equal(found, root.Find(path)?.gameObject.name);
     }
+    private static Transform Node(string name, Transform? parent, float angle, float sx, float sy, Vector3 pos)
+    {
+        var t = new GameObject(name, parent).transform;
+        t.localPosition = pos;
+        t.localRotationZ = angle;
+        t.localScale = new Vector3(sx, sy, 1);
+        return t;
+    }
+
+    private static bool Uniform(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent) if (p.localScale.X != p.localScale.Y) return false;
+        return true;
+    }
+
+    // from: the old parent (or none); to: the new one, optionally under a grandparent that is also turned and scaled.
+    [Theory]
+    [InlineData(0f, 1f, 1f, 90f, 2f, 2f, false, true)]
+    [InlineData(0f, 1f, 1f, 90f, 2f, 2f, false, false)]
+    [InlineData(45f, 2f, 2f, -30f, 0.5f, 0.5f, false, true)]
+    [InlineData(45f, 2f, 2f, -30f, 0.5f, 0.5f, true, true)]
+    [InlineData(45f, 2f, 2f, -30f, 0.5f, 0.5f, true, false)]
+    [InlineData(30f, 3f, 1f, 60f, 1f, 4f, true, true)]   // uneven scales: rotation and lossy scale still kept
+    [InlineData(30f, 3f, 1f, 60f, 1f, 4f, true, false)]
+    [InlineData(float.NaN, 1f, 1f, 120f, 0.25f, 0.25f, true, true)] // from the scene root
+    [InlineData(120f, 0.25f, 0.25f, float.NaN, 1f, 1f, false, true)] // to the scene root
+    public void SetParent_keeps_world_placement_or_local_values(float fromAngle, float fromSx, float fromSy,
+        float toAngle, float toSx, float toSy, bool nested, bool stays)
+    {
+        Scene.Reset();
+        var from = float.IsNaN(fromAngle) ? null : Node("from", null, fromAngle, fromSx, fromSy, new Vector3(3, -1, 0));
+        Transform? to = null;
+        if (!float.IsNaN(toAngle))
+        {
+            var grand = nested ? Node("grand", null, 15f, 1.5f, 1.5f, new Vector3(-2, 4, 0)) : null;
+            to = Node("to", grand, toAngle, toSx, toSy, new Vector3(1, 2, 0));
+        }
+        var child = Node("child", from, 20f, 1.5f, 1.5f, new Vector3(2, 1, 0.5f));
+        var world = child.localToWorldMatrix;
+        var (pos, euler, scale) = (child.position, child.eulerAngles, child.lossyScale);
+        var (lp, le, ls) = (child.localPosition, child.localEulerAngles, child.localScale);
+
+        child.SetParent(to, stays);
+
+        Assert.Same(to, child.parent);
+        if (stays)
+        {
+            Near(pos, child.position);
+            Near(euler, child.eulerAngles);
+            Near(scale, child.lossyScale);
+            // Where every scale is even, the whole drawn placement is unchanged.
+            if (Uniform(child) && (from == null || Uniform(from))) Near(world, child.localToWorldMatrix);
+        }
+        else
+        {
+            Near(lp, child.localPosition);
+            Near(le, child.localEulerAngles);
+            Near(ls, child.localScale);
+        }
+    }
+
+    [Fact]
+    public void SetParent_under_a_parent_flattened_on_one_axis_keeps_that_local_scale_finite()
+    {
+        Scene.Reset();
+        var flat = Node("flat", null, 0f, 0f, 2f, Vector3.Zero);
+        var child = Node("child", null, 0f, 3f, 4f, Vector3.Zero);
+        child.SetParent(flat, true);
+        Near(new Vector3(3, 2, 1), child.localScale);
+    }
 }

@@ -127,12 +127,25 @@ public class Transform : Component
         var go = gameObject;
         bool wasActive = go.activeInHierarchy;
         Vector3 worldPos = position;
+        Vector3 worldEuler = eulerAngles;
+        Vector3 worldScale = lossyScale;
         if (_parent != null) _parent._children.Remove(this);
         else Scene.Current.RemoveRoot(go);
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
         else if (keepRoot) Scene.Current.AddRoot(go);
-        if (worldPositionStays) position = worldPos;
+        if (worldPositionStays)
+        {
+            // The object looks the same after the move: rotation and scale are kept in world terms too.
+            var pe = Vector3.Zero;
+            var ps = Vector3.One;
+            for (var p = _parent; p != null; p = p._parent) { pe += p._localEuler; ps *= p._localScale; }
+            _localEuler = worldEuler - pe;
+            _localScale = new Vector3(KeepScale(worldScale.X, ps.X, _localScale.X),
+                KeepScale(worldScale.Y, ps.Y, _localScale.Y), KeepScale(worldScale.Z, ps.Z, _localScale.Z));
+            MarkDirty();
+            position = worldPos;
+        }
         MarkDirty();
         bool nowActive = go.activeInHierarchy;
         if (wasActive != nowActive && !go.Destroyed) go.PropagateActivation(nowActive);
@@ -140,6 +153,10 @@ public class Transform : Component
     }
 
     protected virtual void OnParentChanged() { }
+
+    // A parent flattened to zero on an axis cannot be divided out: the local value stays as it was.
+    private static float KeepScale(float world, float parentScale, float local) =>
+        parentScale == 0 ? local : world / parentScale;
 
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? Scene.Current.RootIndex(gameObject);
 
