@@ -21,12 +21,23 @@ public sealed class ToolsService
     public void CorvaneVibrator(object? activity, long milliseconds)
     {
         if (!_settings.VibrationLog) return;
+        Log.Info(VibrateLine(milliseconds));
+    }
+
+    /// <summary>Makes ready a vibration of that length without vibrating, so its first hit in a song allocates nothing.</summary>
+    public void CorvanePrepareVibrator(object? activity, long milliseconds)
+    {
+        if (_settings.VibrationLog) VibrateLine(milliseconds);
+    }
+
+    private string VibrateLine(long milliseconds)
+    {
         if (!_vibrateLines.TryGetValue(milliseconds, out var line))
         {
             line = $"vibrate {milliseconds} ms";
             _vibrateLines[milliseconds] = line;
         }
-        Log.Info(line);
+        return line;
     }
 
     public string CorvaneGetVersionName(object? activity) => ProgramVersion();

@@ -41,6 +41,9 @@ public class AnalyticsAndToolsTests : IDisposable
     {
         var tools = _f.Bind(new DeviceSettings { VibrationLog = log }, ToolsService.ClassName);
         var activity = DeviceClass.Find(DeviceRegistry.PlayerClassName)!.GetStatic<DeviceObject>("currentActivity");
+        // Preparing a length before play is silent: only the hit itself shows.
+        tools.Call("CorvanePrepareVibrator", activity, 30L);
+        Assert.DoesNotContain(_f.LogLines, l => l.Text.StartsWith("vibrate"));
         tools.Call("CorvaneVibrator", activity, 30L);
         Assert.Equal(log, _f.LogLines.Any(l => l.Text == "vibrate 30 ms"));
         Assert.Equal(0f, tools.Call<float>("CorvaneGetStatusBarHeight", activity));

@@ -35,6 +35,8 @@ public class DeviceBridgeTests : IDisposable
         public bool IsReady(string placement) => placement == "Box";
         public float Height() => 12.5f;
         public void Boom() => throw new InvalidOperationException("broken device");
+        public long LastMs;
+        public void Buzz(object? activity, long ms) => LastMs = ms;
     }
 
     private sealed class Receiver : Behaviour
@@ -80,6 +82,32 @@ public class DeviceBridgeTests : IDisposable
 
         Assert.Contains(_log, l => l.Item1 == Log.Level.Error && l.Item2.Contains("NoSuchMethod"));
         Assert.Contains(_log, l => l.Item1 == Log.Level.Error && l.Item2.Contains("broken device"));
+    }
+
+    [Fact]
+    public void A_prepared_call_allocates_nothing_from_its_first_use_on()
+    {
+        var service = new FakeService();
+        DeviceRegistry.RegisterSingleton("com.test.Service", "instance", () => service);
+        var obj = DeviceClass.Find("com.test.Service")!.CallStatic<DeviceObject>("instance")!;
+        Assert.True(obj.Prepare("Buzz", 2));
+        Assert.False(obj.Prepare("Buzz", 1));
+        Assert.False(obj.Prepare("NoSuchMethod", 0));
+        Assert.Empty(_log); // preparing never calls the device nor logs
+
+        var args = new object?[] { null, 30L };
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            obj.Call("Buzz", args);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(30, service.LastMs);
+
+        // As with a reflected call, a null for a value parameter is its default, not a failure.
+        obj.Call("Buzz", null, null);
+        Assert.Equal(0, service.LastMs);
+        Assert.Empty(_log);
     }
 
     [Fact]

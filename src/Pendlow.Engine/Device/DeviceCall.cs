@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Pendlow.Engine.Device;
@@ -12,6 +13,8 @@ internal static class DeviceCall
     {
         public MethodInfo Method = null!;
         public Type[] Parameters = null!;
+        // A compiled call: reflection's own invoke allocates on its first calls while it builds its stub.
+        public Func<object, object?[], object?>? Fast;
     }
 
     // Calls such as vibration run during play: the lookup and the parameter types are cached so a call allocates nothing.
@@ -30,12 +33,46 @@ internal static class DeviceCall
         try
         {
             for (int i = 0; i < args.Length; i++) args[i] = Coerce(args[i], ps[i]);
-            return t.Method.Invoke(target, args);
+            return t.Fast != null ? t.Fast(target, args) : t.Method.Invoke(target, args);
         }
         catch (Exception e)
         {
             var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
             Log.Error($"device call failed: {owner}.{method}: {inner.GetType().Name}: {inner.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Resolves and compiles a call ahead of its first use, so that use allocates nothing; false when there is no such method.</summary>
+    public static bool Prepare(Type type, string method, int argc) => Find(type, method, argc) != null;
+
+    private static Func<object, object?[], object?>? Compile(MethodInfo m, Type owner)
+    {
+        try
+        {
+            var target = Expression.Parameter(typeof(object), "target");
+            var args = Expression.Parameter(typeof(object?[]), "args");
+            var ps = m.GetParameters();
+            var call = new Expression[ps.Length];
+            for (int i = 0; i < ps.Length; i++)
+            {
+                var pt = ps[i].ParameterType;
+                if (pt.IsByRef) return null;
+                var a = Expression.ArrayIndex(args, Expression.Constant(i));
+                // Like reflection's invoke, a null stands for the default of a value-type parameter.
+                call[i] = pt.IsValueType
+                    ? Expression.Condition(Expression.Equal(a, Expression.Constant(null)), Expression.Default(pt), Expression.Convert(a, pt))
+                    : Expression.Convert(a, pt);
+            }
+            Expression? instance = m.IsStatic ? null : Expression.Convert(target, m.DeclaringType ?? owner);
+            Expression body = Expression.Call(instance, m, call);
+            body = m.ReturnType == typeof(void)
+                ? Expression.Block(body, Expression.Constant(null, typeof(object)))
+                : Expression.Convert(body, typeof(object));
+            return Expression.Lambda<Func<object, object?[], object?>>(body, target, args).Compile();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+        {
             return null;
         }
     }
@@ -55,7 +92,7 @@ internal static class DeviceCall
                 var p = type.GetProperty(method, BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static);
                 m = p?.GetGetMethod();
             }
-            cached = m == null ? null : new Target { Method = m, Parameters = Array.ConvertAll(m.GetParameters(), p => p.ParameterType) };
+            cached = m == null ? null : new Target { Method = m, Parameters = Array.ConvertAll(m.GetParameters(), p => p.ParameterType), Fast = Compile(m, type) };
             Cache[(type, method, argc)] = cached;
             return cached;
         }

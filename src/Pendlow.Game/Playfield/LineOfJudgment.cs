@@ -57,9 +57,12 @@ public class LineOfJudgment : MonoBehaviour
         m_OffsetTime = (m_OrthographicSize + MathF.Abs(GetScreenPointY())) / GameDataMgr.Instance.MoveSpeed;
     }
 
+    /// <summary>How long a tap on the line vibrates, in milliseconds.</summary>
+    public const int HitVibrationMs = 30;
+
     public void OnShowClickFx(bool isVibrate)
     {
-        if (isVibrate && PlayerDataMgr.Instance.IsOpenVibrate) PlayfieldLinks.Vibrate?.Invoke(30);
+        if (isVibrate && PlayerDataMgr.Instance.IsOpenVibrate) PlayfieldLinks.Vibrate?.Invoke(HitVibrationMs);
         m_Animator?.Play(m_LineOfJudgment, 0, 0f);
         int order = PlayfieldLinks.PlayingPanelOrder;
         if (order >= 0) orderLayer = order + 1;

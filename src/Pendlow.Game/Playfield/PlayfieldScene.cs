@@ -92,5 +92,6 @@ public static class PlayfieldScene
             ad.onNativeClose = close;
         };
         PlayfieldLinks.Vibrate = static ms => CorvaneToolsManager.Vibrator(ms);
+        CorvaneToolsManager.PrepareVibrator(LineOfJudgment.HitVibrationMs);
     }
 }

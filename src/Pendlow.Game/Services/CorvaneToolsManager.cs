@@ -27,6 +27,8 @@ public static class CorvaneToolsManager
         ToolsInstance = DeviceClass.Find(DeviceClassName)?.CallStatic<DeviceObject>("instance");
         currentActivity = DeviceClass.Find(DeviceRegistry.PlayerClassName)?.GetStatic<DeviceObject>("currentActivity");
         s_LastMs = -1;
+        // Vibration first runs on a hit mid-song: resolve it now rather than on that frame.
+        ToolsInstance?.Prepare("CorvaneVibrator", s_VibrateArgs.Length);
     }
 
     public static void Vibrator(long milliseconds)
@@ -40,6 +42,23 @@ public static class CorvaneToolsManager
         }
         s_VibrateArgs[0] = currentActivity;
         tools.Call("CorvaneVibrator", s_VibrateArgs);
+    }
+
+    /// <summary>
+    /// Readies a vibration of that length before play (the boxed length, the device side's own work)
+    /// without vibrating; a device side that cannot prepare is left alone.
+    /// </summary>
+    public static void PrepareVibrator(long milliseconds)
+    {
+        var tools = ToolsInstance;
+        if (tools == null) return;
+        s_LastMs = milliseconds;
+        s_VibrateArgs[1] = milliseconds;
+        if (tools.Prepare("CorvanePrepareVibrator", 2))
+        {
+            s_VibrateArgs[0] = currentActivity;
+            tools.Call("CorvanePrepareVibrator", s_VibrateArgs);
+        }
     }
 
     public static string GetAppVersion()
