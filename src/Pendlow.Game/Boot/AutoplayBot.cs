@@ -70,7 +70,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.m_Options = options;
         Input.AddSource(bot);
-        Log.Info(Describe(options));
+        Log.Progress(Describe(options));
         return bot;
     }
 
@@ -173,7 +173,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         m_WaitingSeen = -1f;
         m_Idle = 0f;
         Doing = doing;
-        Log.Info("autoplay: " + doing);
+        Log.Progress("autoplay: " + doing);
     }
 
     // ------------------------------------------------------------------ each frame
@@ -311,7 +311,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
         {
             Doing = "pressed " + button.name;
-            Log.Info("autoplay: pressed " + button.name);
+            Log.Progress("autoplay: pressed " + button.name);
             // A song load follows: no second press while it runs, but its start tile is tapped as soon as it shows.
             m_NextPressAt = m_PhaseTime + 5f;
         }
@@ -333,7 +333,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             var closer = SongButtons.FindHudCloser();
             if (closer != null && SongButtons.TouchPoint(closer, out var at) && Press(SlotKind.Button, at, null))
             {
-                Log.Info("autoplay: pressed " + closer.name);
+                Log.Progress("autoplay: pressed " + closer.name);
                 m_WaitingSeen = m_PhaseTime;
             }
             return true;
@@ -365,7 +365,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (resume != null)
         {
             if (!IsButtonPressed() && SongButtons.TouchPoint(resume, out var at) && Press(SlotKind.Button, at, null))
-                Log.Info("autoplay: pressed " + resume.name + " of the pause panel");
+                Log.Progress("autoplay: pressed " + resume.name + " of the pause panel");
             return;
         }
         if (TapWaitingTile()) return;
@@ -428,7 +428,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var button = SongButtons.FindResultButton(m_PendingButton == "replay");
         if (button == null || !SongButtons.TouchPoint(button, out var point)) return;
         if (!Press(SlotKind.Button, point, null)) return;
-        Log.Info("autoplay: pressed " + button.name);
+        Log.Progress("autoplay: pressed " + button.name);
         m_PendingButton = null;
         SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
     }
@@ -479,7 +479,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         try
         {
             Report.Write(path);
-            Log.Info("autoplay: report written to " + path);
+            Log.Progress("autoplay: report written to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
