@@ -48,7 +48,6 @@ public class AdvertOverResultScreenTests : IDisposable
         PlayerDataMgr.Instance.OnChangePlayMusicId(101);
         var root = UIBuilder.Canvas("UIRoot");
         root.gameObject.AddComponent<UIManager>();
-        InGameTemplates.Register();
         UIBuilder.EventSystem();
         Input.AddSource(_touches);
     }
@@ -57,7 +56,7 @@ public class AdvertOverResultScreenTests : IDisposable
     {
         foreach (var panel in UIManager.m_PanelDics.Values.ToList())
         {
-            if (panel is InGamePanelBase p && p.IsShown) p.Close();
+            if (panel is UIBasePanel p && p.IsShown) p.Close();
             panel.mCtrlBase?.RemoveAllListener();
         }
         InGameLinks.Reset(); DataLinks.Reset(); PlayfieldLinks.Reset(); ServiceLinks.Reset();
