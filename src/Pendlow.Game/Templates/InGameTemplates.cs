@@ -23,7 +23,7 @@ public static partial class InGameTemplates
         Templates.Register(UIConst.CommentPanel, BuildComment);
         Templates.Register(UIConst.TipsPanel, BuildTips);
         Templates.Register(UIConst.ChallengePanel, BuildChallenge);
-        Templates.Register(UIConst.HomePagePanel, BuildHomePage);
+        MenuTemplates.Register();
     }
 
     // ---------------------------------------------------------------- loading
