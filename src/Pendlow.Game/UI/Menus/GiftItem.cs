@@ -102,7 +102,7 @@ public sealed class GiftItem : MonoBehaviour
         if (m_State != GiftSate.Reward) return;
         var player = PlayerDataMgr.Instance;
         if (player.GetGiftBoxStarNum?.Contains(m_StarNum) ?? true) return;
-        if (InGamePanels.PanelType(UIConst.StarRewardPanel) == null)
+        if (!InGamePanels.Exists(UIConst.StarRewardPanel))
         {
             Tools.Debug(DebugColor.Yellow, UIConst.StarRewardPanel + " is not available yet; the box stays closed");
             return;

@@ -10,7 +10,7 @@ namespace Pendlow.Game;
 /// (song list, skin store, search, settings) chosen by the buttons at the bottom. Closes itself when
 /// a song is started from any menu.
 /// </summary>
-public sealed class HomePagePanel : InGamePanelBase
+public sealed class HomePagePanel : UIBasePanel
 {
     public const int CommentUnlockedSongs = 5, CommentStars = 12;
 

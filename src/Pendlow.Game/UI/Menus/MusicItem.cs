@@ -232,7 +232,7 @@ public class MusicItem : MainPanelBaseItem
         return tints[(id & 0x7fffffff) % tints.Length];
     }
 
-    private static readonly Color[] MenuTints = { InGameStyle.Pink, InGameStyle.Cyan, InGameStyle.Gold, InGameStyle.Green, new Color(170, 120, 255) };
+    private static readonly Color[] MenuTints = { PanelStyle.Pink, PanelStyle.Cyan, PanelStyle.Gold, PanelStyle.Green, new Color(170, 120, 255) };
 
     /// <summary>Recomputes the row state from the song and the player's record.</summary>
     public void OnSetBtnState()
@@ -255,7 +255,7 @@ public class MusicItem : MainPanelBaseItem
         if (locked && m_PriceText != null && m_MusicData != null)
         {
             m_PriceText.text = NumberText.Get(m_MusicData.unlock_num);
-            m_PriceText.color = InGameStyle.Ink;
+            m_PriceText.color = PanelStyle.Ink;
         }
     }
 
@@ -355,8 +355,8 @@ public class MusicItem : MainPanelBaseItem
             if (m_PriceText != null)
             {
                 m_PriceText.DOKill();
-                m_PriceText.color = InGameStyle.Pink;
-                m_PriceText.DOColor(InGameStyle.Ink, 0.8f);
+                m_PriceText.color = PanelStyle.Pink;
+                m_PriceText.DOColor(PanelStyle.Ink, 0.8f);
             }
             Tools.Debug(DebugColor.Yellow, "not enough coins to unlock " + m_MusicData.name);
             return;
