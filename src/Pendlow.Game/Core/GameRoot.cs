@@ -212,7 +212,7 @@ public sealed class GameRoot : Singleton<GameRoot>
             ["skin_id"] = PlayerDataMgr.Instance.Data?.skinId ?? 0,
             ["song_id"] = songId,
         });
-        CurrentSongName(); // made now: the music starts from a timer while tiles already fall
+        SongName(); // made now: the music starts from a timer while tiles already fall
         float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
         Clock.Start(delay);
         m_IsDelayEnd = false;
@@ -245,7 +245,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_MusicDue = false;
         float at = Clock.OnMusicStarted();
         if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
-        string name = CurrentSongName();
+        string name = SongName();
         if (GameRootLinks.HasMusicClip?.Invoke(name) == true)
         {
             GameRootLinks.PlayMusic?.Invoke(name);
@@ -256,7 +256,7 @@ public sealed class GameRoot : Singleton<GameRoot>
 
     public void OnGameEnd(GameEndType type)
     {
-        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        GameRootLinks.PauseMusic?.Invoke(SongName());
         switch (type)
         {
             case GameEndType.OnUiMainPanel:
@@ -286,7 +286,7 @@ public sealed class GameRoot : Singleton<GameRoot>
 
     public void OnGamePause()
     {
-        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        GameRootLinks.PauseMusic?.Invoke(SongName());
         BeginFall = false;
         // Paused during the music-start delay: the delay waits too, so no music starts under the pause.
         if (!m_IsDelayEnd) TimeMgr.Instance?.PauseTask(m_OnDelayEnd);
@@ -312,7 +312,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         }
         // Not started yet: the clock's next step starts it.
         if (m_MusicDue) return;
-        GameRootLinks.ResumeMusic?.Invoke(CurrentSongName(), clock.Time);
+        GameRootLinks.ResumeMusic?.Invoke(SongName(), clock.Time);
     }
 
     public void OnShowSettlementPanel() => GameRootLinks.OpenPanel?.Invoke("SettlementPanel");
@@ -371,14 +371,19 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.Huigunposion.RemoveEventHandler(m_OnRolledBack);
     }
 
-    private static int s_NameId = int.MinValue;
-    private static string s_Name = "";
+    private int m_NameId = int.MinValue;
+    private string m_Name = "";
 
-    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause).</summary>
-    internal static string CurrentSongName()
+    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause and frame).</summary>
+    internal string SongName()
     {
         int id = GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0;
-        if (id != s_NameId) { s_NameId = id; s_Name = id.ToString(CultureInfo.InvariantCulture); }
-        return s_Name;
+        if (id != m_NameId) { m_NameId = id; m_Name = id.ToString(CultureInfo.InvariantCulture); }
+        return m_Name;
     }
+
+    /// <summary>The playing song's clip name, through the scene's game root.</summary>
+    internal static string CurrentSongName() => HasInstance ? Instance!.SongName() : SongNameOf(GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0);
+
+    private static string SongNameOf(int id) => id.ToString(CultureInfo.InvariantCulture);
 }
