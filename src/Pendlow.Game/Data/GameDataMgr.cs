@@ -169,7 +169,8 @@ public class GameDataMgr : SingletonData<GameDataMgr>
         EventManager.OnChangeNoteClickNum.BroadCastEvent();
     }
 
-    public void OnChangeAudioDelayPplayTime(float delay) => m_AudioDelayPplayTime = delay;
+    /// <summary>Sets the run clock's start delay; the field follows it.</summary>
+    public void OnChangeAudioDelayPplayTime(float delay) => RunClock.Current.SetStartDelay(delay);
 
     public void OnChangeCurMusicStarNum(int num) => m_CurMusicStarNum = num;
 
