@@ -17,8 +17,8 @@ public static class SongButtons
     /// <summary>The home page's play button for that song (any song's when none is given), or null.</summary>
     public static RectTransform? FindPlayButton(int? songId)
     {
-        var home = SceneLinks.Shown<HomePagePanel>();
-        if (home?.m_Ctrl == null || SceneLinks.Shown<LoadingPanel>() != null) return null;
+        var home = ScenePanels.Shown<HomePagePanel>();
+        if (home?.m_Ctrl == null || ScenePanels.Shown<LoadingPanel>() != null) return null;
         var rows = home.m_Ctrl.Rows;
         for (int i = 0; i < rows.Count; i++)
         {
@@ -62,9 +62,9 @@ public static class SongButtons
     /// <summary>The play screen is up: no loading covers it, and the playing panel shows (when there is one).</summary>
     public static bool PlayScreenReady()
     {
-        if (SceneLinks.Shown<LoadingPanel>() != null) return false;
+        if (ScenePanels.Shown<LoadingPanel>() != null) return false;
         if (NetworkManager.HasInstance && NetworkManager.Instance!.IsLoading) return false;
-        return SceneLinks.Shown<PlayingPanel>() != null;
+        return ScenePanels.Shown<PlayingPanel>() != null;
     }
 
     /// <summary>True when a UI element that takes touches lies at that screen point.</summary>
@@ -85,7 +85,7 @@ public static class SongButtons
     public static RectTransform? FindPauseResume()
     {
         // Asked every frame of a song: the panel manager's record, no search by name.
-        var pause = SceneLinks.Shown<PausePanel>();
+        var pause = ScenePanels.Shown<PausePanel>();
         return pause?.transform == null ? null : Shown(pause.transform, "CloseBtn");
     }
 

@@ -361,7 +361,7 @@ public class PlayingPanelTests
     {
         using var f = new InGameFixture().Returning();
         OpenHud(f, 400);
-        InGameLinks.PlayEffect = static (_, _, _, _) => { }; // the recorder's own list would grow
+        TestServices.Current.PlayEffect = static (_, _, _, _) => { }; // the recorder's own list would grow
         EventManager.OnGameStart.BroadCastEvent();
         var screen = new Pendlow.Engine.Rendering.NullRenderContext();
         // One judgment per frame, then the frame runs and the HUD is drawn (texts laid out).
@@ -386,7 +386,7 @@ public class PlayingPanelTests
         foreach (var n in chart) { n.type = (int)Notetype.Long; n.time_end = n.time_begin + 3000; }
         InGameFixture.Game.m_CurPlayMusicData = InGameFixture.Music.GetMusicDataById(101);
         f.Open<PlayingPanel>();
-        InGameLinks.PlayEffect = static (_, _, _, _) => { };
+        TestServices.Current.PlayEffect = static (_, _, _, _) => { };
         EventManager.OnGameStart.BroadCastEvent();
         var game = InGameFixture.Game;
         int ticks = (int)(3f * game.MoveSpeed / PlayfieldConfig.LongTickLen);

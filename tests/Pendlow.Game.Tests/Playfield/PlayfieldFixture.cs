@@ -53,11 +53,7 @@ public sealed class PlayfieldFixture : IDisposable
     public PlayfieldFixture(bool build = true)
     {
         Scene.Reset();
-        DataLinks.Reset();
-        ServiceLinks.Reset();
-        GameRootLinks.Reset();
-        PlayfieldLinks.Reset();
-        PlayfieldSound.Reset();
+        TestServices.Install();
         InstancedSpriteRenderer.ResetShared();
         SingletonData<GameDataMgr>.DropInstance();
         SingletonData<PlayerDataMgr>.DropInstance();
@@ -70,8 +66,8 @@ public sealed class PlayfieldFixture : IDisposable
         EventManager.OnClickJudgeNotice.AddEventHandler(_onJudge);
         EventManager.OnGameEnd.AddEventHandler(_onEnd);
         // The blink after a miss takes this long (the death sound's length).
-        PlayfieldLinks.SoundLength = _ => 1f;
-        PlayfieldLinks.PlaySound = (_, _, _) => { };
+        TestServices.Current.SoundLength = _ => 1f;
+        TestServices.Current.PlaySound = (_, _, _) => { };
         SkinPictureLibrary.UseShared(SkinPictureLibrary.FromJson(Pictures));
 
         PlayerDataMgr.Instance.OnInit(null);
@@ -122,7 +118,7 @@ public sealed class PlayfieldFixture : IDisposable
     {
         Run.m_AudioDelayPplayTime = Parts.Line.OffsetTime;
         m_DelayLeft = Run.m_AudioDelayPplayTime;
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         ClockRuns = true;
     }
 
@@ -139,7 +135,7 @@ public sealed class PlayfieldFixture : IDisposable
     /// </summary>
     public void Frame()
     {
-        if (ClockRuns && PlayfieldLinks.BeginFallValue)
+        if (ClockRuns && TestServices.Current.BeginFallValue)
         {
             // The clock starts when the start delay has passed, to the part of a frame.
             if (m_DelayLeft > 0f)
@@ -179,11 +175,11 @@ public sealed class PlayfieldFixture : IDisposable
     {
         _panel = (j, id, c) =>
         {
-            if (j != CombeType.Miss || !PlayfieldLinks.BeginFallValue) return;
+            if (j != CombeType.Miss || !TestServices.Current.BeginFallValue) return;
             Run.OnChangeLeftNum(Run.m_LifeNum - 1);
             if (Run.m_LifeNum <= 0)
             {
-                PlayfieldLinks.BeginFallValue = false;
+                TestServices.Current.BeginFallValue = false;
                 EventManager.OnNoteRollbackNotity.BroadCastEvent(id);
             }
             else
@@ -205,8 +201,7 @@ public sealed class PlayfieldFixture : IDisposable
         Log.Sink = _oldSink;
         DOTween.KillAll();
         Scene.Reset();
-        PlayfieldLinks.Reset();
-        DataLinks.Reset();
+        TestServices.Install();
         SkinPictureLibrary.ResetShared();
     }
 }

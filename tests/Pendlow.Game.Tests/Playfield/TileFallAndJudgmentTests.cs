@@ -129,7 +129,7 @@ public class TileFallAndJudgmentTests
         Assert.Equal(3, tile.num);
         tile.transform.localPosition = new Vector3(tile.Position.X, -6.3f, -0.2f);
         f.Tap(new Vector3(tile.Position.X, -3.2f + fromLine, 0), index: 2);
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         f.Release(index: 1);                    // another finger lifting does not release the tile
         f.Seconds(2.5f);
         Assert.Equal(new[] { false, true, true, true, true, true }, f.Judgments.Select(j => j.Continue));
@@ -147,7 +147,7 @@ public class TileFallAndJudgmentTests
         var tile = f.Tile<LongNoteEntity>(1);
         tile.transform.localPosition = new Vector3(tile.Position.X, -4f, -0.2f);
         f.Tap(new Vector3(tile.Position.X, -3.2f, 0), index: 0);
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         f.Seconds(0.2f);
         f.Release(0);
         int judged = f.Judgments.Count;
@@ -173,7 +173,7 @@ public class TileFallAndJudgmentTests
     public void Debug_mode_plays_tiles_itself_and_judges_every_one_perfect()
     {
         using var f = new PlayfieldFixture();
-        PlayfieldLinks.IsOpenDebugValue = true;
+        TestServices.Current.IsOpenDebugValue = true;
         f.SetChart(Note(1, 1, 1000), Note(2, 3, 1200, type: 1, endMs: 1500));
         f.LayOutAndStart();
         f.Seconds(3f);
@@ -186,7 +186,7 @@ public class TileFallAndJudgmentTests
     public void A_hold_played_by_debug_mode_climbs_from_the_line_like_a_press_there()
     {
         using var f = new PlayfieldFixture();
-        PlayfieldLinks.IsOpenDebugValue = true;
+        TestServices.Current.IsOpenDebugValue = true;
         f.SetChart(Note(1, 3, 1200, type: 1, endMs: 2400));
         f.LayOutAndStart();
         var tile = f.Tile<LongNoteEntity>(1);

@@ -111,8 +111,7 @@ public sealed class ServiceFixture : IDisposable
         Scene.Reset();
         DeviceRegistry.Clear();
         DeviceMessages.Clear();
-        ServiceLinks.Reset();
-        DataLinks.Reset();
+        TestServices.Install();
         SingletonData<GameDataMgr>.DropInstance();
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
@@ -196,8 +195,7 @@ public sealed class ServiceFixture : IDisposable
         Application.persistentDataPath = _oldData;
         DeviceRegistry.Clear();
         DeviceMessages.Clear();
-        ServiceLinks.Reset();
-        DataLinks.Reset();
+        TestServices.Install();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

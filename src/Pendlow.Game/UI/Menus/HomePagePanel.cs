@@ -27,7 +27,7 @@ public sealed class HomePagePanel : UIBasePanel
         Listen(EventManager.OnChangeGoldNotity.Subscribe(h_Gold));
         Listen(EventManager.OnChangeSectionGetGiftStarNum.Subscribe(h_Stars));
         Listen(EventManager.OnMusicItemPlayGame.Subscribe(h_ItemPlay));
-        InGameLinks.Log(AnalyticsEvents.Show_Home);
+        GameServices.Log(AnalyticsEvents.Show_Home);
         OnChangeGoldNotity();
         OnChangeTotalStarNum();
         FillRows();
