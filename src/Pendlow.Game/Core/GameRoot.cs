@@ -416,14 +416,6 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.Huigunposion.RemoveEventHandler(m_OnRolledBack);
     }
 
-    private static int s_NameId = int.MinValue;
-    private static string s_Name = "";
-
-    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause).</summary>
-    internal static string CurrentSongName()
-    {
-        int id = GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0;
-        if (id != s_NameId) { s_NameId = id; s_Name = id.ToString(CultureInfo.InvariantCulture); }
-        return s_Name;
-    }
+    /// <summary>The playing song's clip name: its id in decimal (made once per id, asked every frame).</summary>
+    internal static string CurrentSongName() => IdText.Of(GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0);
 }

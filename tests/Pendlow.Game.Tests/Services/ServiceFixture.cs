@@ -182,6 +182,9 @@ public sealed class ServiceFixture : IDisposable
         Device.Requests.Clear();
         Progress.Clear();
         Finished.Clear();
+        // The new scene has its own events: listen to them again.
+        EventManager.OnLoadProgressNotity.AddEventHandler(_onProgress);
+        EventManager.OnLoadingFinishNotity.AddEventHandler(_onFinish);
         Bridge = new GameObject(CorvaneMusicManager.SceneObjectName).AddComponent<CorvaneMusicManager>();
         Network = NetworkManager.Instance!;
     }
