@@ -21,6 +21,9 @@ public sealed class GameServices
     public IPlayfield Playfield { get; set; } = new ScenePlayfield();
     public ILoadQueue Loads { get; set; } = new SceneLoadQueue();
 
+    /// <summary>The run's clock: the scene's own, the only source of run time.</summary>
+    public RunClock Clock => RunClock.Current;
+
     /// <summary>The current scene's services (made with the defaults on first use).</summary>
     public static GameServices Current => Scene.Current.Service<GameServices>();
 

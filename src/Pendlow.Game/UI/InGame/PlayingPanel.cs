@@ -488,7 +488,7 @@ public sealed class PlayingPanel : UIBasePanel
             OnSetReviveMask(true);
             OnShowReviveProgress();
         }
-        Game.m_GameTimer = score.time_begin / 1000f;
+        RunClock.Current.Revive(score.time_begin);
         m_ReviveParams.Clear();
         m_ReviveParams[AnalyticsEvents.song_id] = Game.m_CurPlayMusicData?.id ?? Player.CurPlayMusicId;
         m_ReviveParams[AnalyticsEvents.note_id] = score.ID;
@@ -697,6 +697,8 @@ public sealed class PlayingPanel : UIBasePanel
     {
         var cur = SkinDataMgr.Instance.m_CurSkinTable;
         if (cur == null) return;
+        // A skin taken for good is no longer on trial.
+        if (SkinDataMgr.Instance.m_SkinExperienceId == cur.id) SkinDataMgr.Instance.OnSetSkinExperienceId(0);
         Player.OnChangeCurSkin(cur.id);
         // The next song opens with this skin too.
         SkinDataMgr.Instance.OnChangeOldSkinId(cur.id);
