@@ -132,7 +132,7 @@ public class AdvertOverResultScreenTests : IDisposable
         Frames(70); // the video plays to its end and closes by itself
         Assert.True(advert!.Closed);
         Assert.Null(ads.Current);
-        Assert.Equal(gold + SettlementPanel.MultiBonus, PlayerDataMgr.Instance.Gold);
+        Assert.Equal(gold + SettlementRules.MultiBonus, PlayerDataMgr.Instance.Gold);
         Assert.Contains(Scene.Current.Overlays, o => o is BannerStrip); // the banner comes back
 
         var replay = c.ReplayBtn!.gameObject.activeInHierarchy ? c.ReplayBtn : c.ContentReplayBtn!;

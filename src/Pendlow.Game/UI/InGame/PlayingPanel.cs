@@ -203,24 +203,15 @@ public sealed class PlayingPanel : UIBasePanel
 
     public void OnClickJudgeNotice(CombeType judge, int scoreID, bool isContinue)
     {
-        var g = Game;
-        switch (judge)
+        switch (RunRules.OnJudgment(Game, judge))
         {
-            case CombeType.Perfect: g.m_GameScoreNum += 2; break;
-            case CombeType.Great: g.m_GameScoreNum += 1; break;
-            case CombeType.Miss:
-                g.OnChangeLeftNum(g.m_LifeNum - 1);
-                if (g.m_LifeNum <= 0)
-                {
-                    EventManager.OnGamePause.BroadCastEvent();
-                    EventManager.OnNoteRollbackNotity.BroadCastEvent(scoreID);
-                    OnSetReviveMask(true);
-                }
-                else
-                {
-                    EventManager.OnDestroyNoteNotity.BroadCastEvent(scoreID);
-                    g.OnChangeNoteClickNum();
-                }
+            case RunRules.Outcome.OutOfLives:
+                EventManager.OnGamePause.BroadCastEvent();
+                EventManager.OnNoteRollbackNotity.BroadCastEvent(scoreID);
+                OnSetReviveMask(true);
+                break;
+            case RunRules.Outcome.MissSpared:
+                EventManager.OnDestroyNoteNotity.BroadCastEvent(scoreID);
                 break;
         }
         PlayaComboBgAnima(judge, isContinue, false);
@@ -278,13 +269,12 @@ public sealed class PlayingPanel : UIBasePanel
             int hash = type == CombeType.Perfect ? m_PerfectAnimHash : type == CombeType.Great ? m_GreatAnimHash : m_MissAnimHash;
             c.ComboAnimtor.Play(hash, 0, isretry ? 0.1f : 0f);
         }
+        m_CombNum = RunRules.ComboAfter(m_CombNum, type);
         if (type != CombeType.Perfect)
         {
-            m_CombNum = 0;
             ClearDigits();
             return;
         }
-        m_CombNum++;
         ShowDigits(m_CombNum);
         Show(c.CombePerfectTextRect, true);
     }
@@ -364,9 +354,7 @@ public sealed class PlayingPanel : UIBasePanel
     public void StarProgress()
     {
         var g = Game;
-        int count = g.m_CurPlayMusicScore?.Count ?? 0;
-        // An empty chart has nothing to clear: its bar stays empty rather than dividing by zero.
-        float p = count > 0 ? Math.Clamp((float)g.m_NoteClickNum / count, 0f, 1f) : 0f;
+        float p = RunRules.Progress(g.m_NoteClickNum, g.m_CurPlayMusicScore?.Count ?? 0);
         m_StarProgressNum = p;
         var c = m_Ctrl;
         if (c?.Progress != null)
@@ -375,9 +363,8 @@ public sealed class PlayingPanel : UIBasePanel
             c.Progress.localScale = new Vector3(p, s.Y, s.Z);
         }
         if (c?.ProgressFxRect != null) GameServices.Current.Effects.Play(EffectsType.FxProgress, SortingOrder + 1, c.ProgressFxRect.position, true);
-        if (p >= GameDataMgr.OneStarProgress && ShownStars < 1) OnSetStar(1);
-        if (p >= GameDataMgr.TwoStarProgress && ShownStars <= 1) OnSetStar(2);
-        if (p >= GameDataMgr.ThreeStarProgress && ShownStars <= 2) OnSetStar(3);
+        int stars = RunRules.StarsFor(p, ShownStars);
+        if (stars != ShownStars) OnSetStar(stars);
     }
 
     public void OnSetStar(int n) => UpdateStarAnim(n);
@@ -395,7 +382,7 @@ public sealed class PlayingPanel : UIBasePanel
 
     public void OnChangeMaxLifeNum(int maxLife)
     {
-        int max = GameDataMgr.DefaultLife; // a run always has exactly one life
+        int max = RunRules.MaxLives(maxLife);
         var c = m_Ctrl;
         if (m_LifePool.Count < max)
         {
@@ -573,12 +560,13 @@ public sealed class PlayingPanel : UIBasePanel
     {
         PlayaComboBgAnima(CombeType.None, false, false);
         Show(m_Ctrl?.GameScoreNumText, false);
-        if (!Player.IsFirstPass())
+        int bonus = RunRules.CompletionBonus(Player.IsFirstPass());
+        if (bonus <= 0)
         {
             EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
             return;
         }
-        Game.OnGameAddGoldNum(GameDataMgr.RewardGoldNum);
+        Game.OnGameAddGoldNum(bonus);
         GameServices.Current.Sounds.Play(BounsTimeSound);
         OnSetAccomplishedAnim(true);
         var timer = TimeMgr.Instance;
@@ -635,7 +623,7 @@ public sealed class PlayingPanel : UIBasePanel
         if (c == null) return;
         if (c.LifeGroup != null) c.LifeGroup.SetActive(false);
         Show(c.AddGoldRect, true);
-        if (c.AddGoldNum != null) c.AddGoldNum.text = AddGoldText(Game.m_GameAddGoldNum - GameDataMgr.RewardGoldNum);
+        if (c.AddGoldNum != null) c.AddGoldNum.text = AddGoldText(RunRules.CoinsWonShown(Game.m_GameAddGoldNum));
         if (c.AddGoldRect != null) EventManager.OnGoldAndDiamondPosNotity.BroadCastEvent(c.AddGoldRect.position, Vector3.Zero);
     }
 

@@ -14,7 +14,6 @@ namespace Pendlow.Game;
 public sealed class SettlementPanel : UIBasePanel
 {
     public const string MultiPlacement = "Settlement_Multi";
-    public const int MultiBonus = 50;
     public static readonly Vector3 PackPos = new(3.15f, 4.65f, 0f);
     public static readonly Vector3 SettlementFxPos = new(0f, 2f, -9f);
 
@@ -104,22 +103,6 @@ public sealed class SettlementPanel : UIBasePanel
         GameServices.Current.Effects.Play(EffectsType.Pack, m_FxSortingOrder, PackPos, false);
     }
 
-    /// <summary>The nearest 16-bit integer, halves to even (kept inside the 16-bit range).</summary>
-    public static int Nearest(float x)
-    {
-        if (float.IsNaN(x)) return 0;
-        float r = MathF.Round(x, MidpointRounding.ToEven);
-        return (int)Math.Clamp(r, short.MinValue, short.MaxValue);
-    }
-
-    /// <summary>The skin's coin bonus on an amount of coins.</summary>
-    public static int SkinGoldBonus(int coins, SkinTable? skin) =>
-        skin == null || skin.gold <= 0 ? 0 : Nearest(coins * 0.01f * skin.gold);
-
-    /// <summary>Coins a run pays before doubling: its collected coins on a first three-star finish, else a tenth of the score.</summary>
-    public static int RewardFor(int stars, bool firstPass, int runCoins, int score) =>
-        stars == 3 && firstPass ? runCoins : score / 10;
-
     public void OnInitData()
     {
         var c = m_Ctrl!;
@@ -128,16 +111,10 @@ public sealed class SettlementPanel : UIBasePanel
         int s = Stars = g.m_CurMusicStarNum;
         int id = CurrentSongId;
 
-        rewardGold = RewardFor(s, player.IsFirstPass(), g.m_GameAddGoldNum, g.m_GameScoreNum);
-        if (player.IsTodayMusic(id))
-        {
-            rewardGold *= 2;
-            if (s > 0) player.OnChangeTodayMusicId(id);
-        }
-        else
-        {
-            player.SetCurMusicStarNum(id, s);
-        }
+        var payout = SettlementRules.For(s, player.IsFirstPass(), player.IsTodayMusic(id), g.m_GameAddGoldNum, g.m_GameScoreNum);
+        rewardGold = payout.Coins;
+        if (payout.MarkTodayPlayed) player.OnChangeTodayMusicId(id);
+        if (payout.RecordStars) player.SetCurMusicStarNum(id, s);
         var skin = Skin;
         if (skin != null && skin.gold > 0 && c.goldaddtext != null) { c.goldaddtext.text = "+" + skin.gold + "%"; Active(c.goldaddtext, true); }
 
@@ -155,7 +132,7 @@ public sealed class SettlementPanel : UIBasePanel
         m_musicDatas = MusicListDataMgr.Instance.GetRandomDataOnAll(12, true);
         OnSetSettlementMusicNotity();
 
-        bool none = s <= 0;
+        bool none = SettlementRules.ReplayFirst(s);
         Active(c.ContentReplayBtn, none);
         Active(c.NextLevelBtn, none);
         Active(c.ReplayBtn, !none);
@@ -179,7 +156,7 @@ public sealed class SettlementPanel : UIBasePanel
         if (skin != null && skin.score > 0)
         {
             if (c.soreaddtext != null) { c.soreaddtext.text = "+" + skin.score + "%"; Active(c.soreaddtext, true); }
-            if (c.MusicScoreNum != null) c.MusicScoreNum.text = NumberText.Get(score + Nearest(score * 0.01f * skin.score));
+            if (c.MusicScoreNum != null) c.MusicScoreNum.text = NumberText.Get(SettlementRules.ScoreShown(score, skin));
         }
 
         RefreshLike();
@@ -192,7 +169,7 @@ public sealed class SettlementPanel : UIBasePanel
     {
         var c = m_Ctrl!;
         Active(c.soreaddtext, false);
-        if (SkinGoldBonus(GoldShown, Skin) == 0) Active(c.goldaddtext, false);
+        if (SettlementRules.SkinGoldBonus(GoldShown, Skin) == 0) Active(c.goldaddtext, false);
     }
 
     /// <summary>The coins the panel shows (the value of the GoldNum text).</summary>
@@ -205,7 +182,7 @@ public sealed class SettlementPanel : UIBasePanel
         GameServices.Current.Adverts.ShowBanner();
         OnShowView();
         var c = m_Ctrl!;
-        int bonus = SkinGoldBonus(GoldShown, Skin);
+        int bonus = SettlementRules.SkinGoldBonus(GoldShown, Skin);
         if (bonus <= 0) { Active(c.goldaddtext, false); return; }
         Active(c.goldaddtext, true);
         TextRollAnim();
@@ -213,7 +190,7 @@ public sealed class SettlementPanel : UIBasePanel
 
     public void OnShowView()
     {
-        bool good = Stars >= 2;
+        bool good = SettlementRules.IsWin(Stars);
         GameServices.Current.Sounds.Play("Audio/" + (good ? "win" : "lose"));
         if (good)
         {
@@ -221,7 +198,7 @@ public sealed class SettlementPanel : UIBasePanel
             GameServices.Current.Effects.Play(EffectsType.Settlement, m_FxSortingOrder, SettlementFxPos, false);
         }
         int n = Player.TotalGameCounts;
-        if (n == 4 || n == 5 || n == 9) OpenDallySongDelivery();
+        if (SettlementRules.OffersDelivery(n)) OpenDallySongDelivery();
     }
 
     /// <summary>
@@ -290,7 +267,7 @@ public sealed class SettlementPanel : UIBasePanel
             DOTween.Kill(icon);
             icon.localScale = Vector3.Zero;
             if (k != 0) return;
-            int bonus = SkinGoldBonus(GoldShown, Skin);
+            int bonus = SettlementRules.SkinGoldBonus(GoldShown, Skin);
             SkinBonusPaid = bonus;
             Player.OnGoldChange(bonus);
             OnChangeGoldNotity();
@@ -317,8 +294,8 @@ public sealed class SettlementPanel : UIBasePanel
     {
         // A reward that arrives after the panel closed, or twice, pays nothing more.
         if (!MultiGoldAvailable || !IsShown) return;
-        rewardGold += MultiBonus;
-        Player.OnGoldChange(MultiBonus);
+        rewardGold += SettlementRules.MultiBonus;
+        Player.OnGoldChange(SettlementRules.MultiBonus);
         var c = m_Ctrl!;
         if (c.GoldNum != null) c.GoldNum.text = NumberText.Get(rewardGold);
         OnPlayGoldEffect(c.MultiGoldBtn?.transform.position ?? Vector3.Zero);
