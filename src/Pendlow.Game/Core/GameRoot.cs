@@ -204,7 +204,7 @@ public sealed class GameRoot : Singleton<GameRoot>
             ["skin_id"] = PlayerDataMgr.Instance.Data?.skinId ?? 0,
             ["song_id"] = songId,
         });
-        CurrentSongName(); // made now: the music starts from a timer while tiles already fall
+        SongName(); // made now: the music starts from a timer while tiles already fall
         float delay = GameServices.Current.Playfield.JudgeLineOffsetTime;
         Clock.Start(delay);
         m_IsDelayEnd = false;
@@ -237,7 +237,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_MusicDue = false;
         float at = Clock.OnMusicStarted();
         if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
-        string name = CurrentSongName();
+        string name = SongName();
         if (GameServices.Current.Music.HasClip(name))
         {
             GameServices.Current.Music.Play(name);
@@ -248,7 +248,7 @@ public sealed class GameRoot : Singleton<GameRoot>
 
     public void OnGameEnd(GameEndType type)
     {
-        GameServices.Current.Music.Pause(CurrentSongName());
+        GameServices.Current.Music.Pause(SongName());
         switch (type)
         {
             case GameEndType.OnUiMainPanel:
@@ -278,7 +278,7 @@ public sealed class GameRoot : Singleton<GameRoot>
 
     public void OnGamePause()
     {
-        GameServices.Current.Music.Pause(CurrentSongName());
+        GameServices.Current.Music.Pause(SongName());
         BeginFall = false;
         // Paused during the music-start delay: the delay waits too, so no music starts under the pause.
         if (!m_IsDelayEnd) TimeMgr.Instance?.PauseTask(m_OnDelayEnd);
@@ -304,7 +304,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         }
         // Not started yet: the clock's next step starts it.
         if (m_MusicDue) return;
-        GameServices.Current.Music.Resume(CurrentSongName(), clock.Time);
+        GameServices.Current.Music.Resume(SongName(), clock.Time);
     }
 
     public void OnShowSettlementPanel() => GameServices.Current.Panels.Open("SettlementPanel");
@@ -361,6 +361,19 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.Huigunposion.RemoveEventHandler(m_OnRolledBack);
     }
 
-    /// <summary>The playing song's clip name: its id in decimal (made once per id, asked every frame).</summary>
-    internal static string CurrentSongName() => IdText.Of(GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0);
+    private int m_NameId = int.MinValue;
+    private string m_Name = "";
+
+    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause and frame).</summary>
+    internal string SongName()
+    {
+        int id = GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0;
+        if (id != m_NameId) { m_NameId = id; m_Name = id.ToString(CultureInfo.InvariantCulture); }
+        return m_Name;
+    }
+
+    /// <summary>The playing song's clip name, through the scene's game root.</summary>
+    internal static string CurrentSongName() => HasInstance ? Instance!.SongName() : SongNameOf(GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0);
+
+    private static string SongNameOf(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

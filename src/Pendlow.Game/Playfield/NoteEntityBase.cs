@@ -141,22 +141,8 @@ public class NoteEntityBase : Entity
         if (mTable != null && mTable.background == 1) SkinDataMgr.Instance.OnChangeBackDropIndex();
         var last = Data.TheLastScore;
         if (last == null || ScoreId != last.ID) EventManager.NoteDestroyNotify.BroadCastEvent();
-        else if (TimeMgr.Instance is { } timer)
-        {
-            timer.AddTask(0.5f, false, AccomplishedTask, false);
-            AccomplishedPending = true;
-        }
+        else if (NoteCtrl.HasInstance) NoteCtrl.Instance!.ScheduleAccomplished();
     }
-
-    /// <summary>The completion is scheduled and has not run yet (clearing the field cancels it).</summary>
-    internal static bool AccomplishedPending;
-
-    /// <summary>The completion raised half a second after the last note; one delegate, so it can be cancelled.</summary>
-    internal static readonly Action AccomplishedTask = static () =>
-    {
-        AccomplishedPending = false;
-        EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnAccomplished);
-    };
 
     public virtual void DefaultState() { }
     public virtual bool Storys(bool value) => true;
