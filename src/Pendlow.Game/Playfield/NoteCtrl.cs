@@ -286,6 +286,9 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     {
         var player = PlayerDataMgr.Instance;
         if (player.IsNoviceGuide && player.FreeReviveCount <= 4)
-            PlayfieldLinks.SetNativeAdCallbacks?.Invoke(null, PlayfieldLinks.ShowBanner);
+        {
+            var ads = GameServices.Current.Adverts;
+            ads.SetNativeCallbacks(null, ads.ShowBanner);
+        }
     }
 }

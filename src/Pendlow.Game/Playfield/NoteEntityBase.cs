@@ -89,7 +89,7 @@ public class NoteEntityBase : Entity
     protected virtual void OnFrame()
     {
         if (m_State == NoteState.Disabled) return;
-        if (PlayfieldLinks.BeginFall) NoteDrop();
+        if (GameServices.Current.Run.BeginFall) NoteDrop();
         if (m_State == NoteState.Rollback) Rollback();
     }
 
@@ -188,7 +188,7 @@ public class NoteEntityBase : Entity
         {
             EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Miss, ScoreId, false);
         }
-        if (PlayfieldLinks.IsOpenDebug && transform.position.Y <= LineOfJudgment.LineY
+        if (GameServices.Current.Run.IsOpenDebug && transform.position.Y <= LineOfJudgment.LineY
             && (m_State == NoteState.Enable || m_State == NoteState.PlayFailAnim))
             State = NoteState.Selected;
     }
@@ -252,7 +252,7 @@ public class NoteEntityBase : Entity
     /// <summary>Perfect or Great from where the finger landed relative to the judgment y.</summary>
     protected CombeType Judge(Vector3 point, float perfectDis)
     {
-        if (PlayfieldLinks.IsOpenDebug) return CombeType.Perfect;
+        if (GameServices.Current.Run.IsOpenDebug) return CombeType.Perfect;
         float lineAbs = MathF.Abs(mLineOfJudgementPosY);
         float d = point.Y > 0 ? point.Y + lineAbs : MathF.Abs(mLineOfJudgementPosY - point.Y);
         return d >= 0 && d <= perfectDis + 1e-4f ? CombeType.Perfect : CombeType.Great;

@@ -26,13 +26,13 @@ public class RunClockTests
     {
         using var f = new PlayfieldFixture();
         var calls = new List<string>();
-        GameRootLinks.LogEvent = (_, _) => { };
-        GameRootLinks.OpenPanel = _ => { };
-        GameRootLinks.HasMusicClip = _ => false;
-        GameRootLinks.PauseMusic = _ => calls.Add("pause");
+        TestServices.Current.LogEvent = (_, _) => { };
+        TestServices.Current.OpenPanel = _ => { };
+        TestServices.Current.HasMusicClip = _ => false;
+        TestServices.Current.PauseMusic = _ => calls.Add("pause");
         float song = -1f; // the song's position; -1 while it does not play
-        GameRootLinks.ResumeMusic = (_, at) => { calls.Add("resume"); song = at + 0.04f; };
-        GameRootLinks.SongTime = () => song;
+        TestServices.Current.ResumeMusic = (_, at) => { calls.Add("resume"); song = at + 0.04f; };
+        TestServices.Current.SongTime = () => song;
         var root = new GameObject("GameRoot").AddComponent<GameRoot>();
         var clock = root.Clock;
         Assert.Same(RunClock.Current, clock);
@@ -175,7 +175,7 @@ public class RunClockTests
             EventManager.OnReviveNotity.RemoveEventHandler(offer);
             root.gameObject.SetActive(false);
             GameObject.Destroy(root.gameObject);
-            GameRootLinks.Reset();
+            TestServices.Install();
         }
     }
 

@@ -56,7 +56,7 @@ public sealed class PlayingPanel : UIBasePanel
 
     public PlayingPanel(UIOpenParameterBase? param) : base(UIConst.PlayingPanel, param)
     {
-        m_HideBanner = static () => InGameLinks.HideBanner?.Invoke();
+        m_HideBanner = static () => GameServices.Current.Adverts.HideBanner();
         m_ShowProgressEf = ShowProgressEf;
         m_FinishAccomplished = FinishAccomplished;
         for (int i = 0; i < m_PlayAccomplishedStar.Length; i++)
@@ -88,17 +88,9 @@ public sealed class PlayingPanel : UIBasePanel
     private static GameDataMgr Game => GameDataMgr.Instance;
     private static PlayerDataMgr Player => PlayerDataMgr.Instance;
 
-    public override void OnInit()
-    {
-        base.OnInit();
-        // Other parts ask whether the HUD is up (skin buttons, effects over the HUD).
-        DataLinks.IsPlayingPanelOpen ??= () => IsShown;
-        PlayfieldLinks.PlayingPanelSortingOrder ??= () => IsShown ? SortingOrder : -1;
-    }
-
     public override void OnOpen(UIOpenParameterBase? param)
     {
-        InGameLinks.CancelSplash?.Invoke();
+        GameServices.Current.Adverts.CancelSplash();
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (PlayingPanelCtrl)mCtrlBase!;
         m_FxSortingOrder = SortingOrder + 1;
@@ -106,7 +98,7 @@ public sealed class PlayingPanel : UIBasePanel
         var song = Game.m_CurPlayMusicData;
         m_SongParams.Clear();
         m_SongParams[AnalyticsEvents.song_id] = song?.id ?? Player.CurPlayMusicId;
-        InGameLinks.Log(AnalyticsEvents.Show_inGame, m_SongParams);
+        GameServices.Log(AnalyticsEvents.Show_inGame, m_SongParams);
 
         Game.m_CurMusicStarNum = 0;
         Subscribe();
@@ -123,7 +115,7 @@ public sealed class PlayingPanel : UIBasePanel
         // Every score the song can reach, so hits set texts without allocating.
         NumberText.Warm(ScoreCeiling(Game.m_CurPlayMusicScore, Game.MoveSpeed));
         // The sounds of the song and its coin shower, read and given sources before the first tile falls.
-        InGameLinks.PreloadSounds?.Invoke(SongSounds, SongSoundSources);
+        GameServices.Current.Sounds.Preload(SongSounds, SongSoundSources);
 
         PlayaComboBgAnima(CombeType.None, false, false);
         MeasureDigits(c);
@@ -150,7 +142,7 @@ public sealed class PlayingPanel : UIBasePanel
         OnSetPos(true);
         Player.OnChangeReadyGameNum();
 
-        float h = InGameLinks.StatusBarHeight?.Invoke() ?? 0f;
+        float h = GameServices.Current.Device.StatusBarHeight();
         PlaceBelowStatusBar(c.ImageRect, h);
         PlaceBelowStatusBar(c.TextRect, h);
 
@@ -370,7 +362,7 @@ public sealed class PlayingPanel : UIBasePanel
             var s = c.Progress.localScale;
             c.Progress.localScale = new Vector3(p, s.Y, s.Z);
         }
-        if (c?.ProgressFxRect != null) InGameLinks.PlayEffect?.Invoke(EffectsType.FxProgress, SortingOrder + 1, c.ProgressFxRect.position, true);
+        if (c?.ProgressFxRect != null) GameServices.Current.Effects.Play(EffectsType.FxProgress, SortingOrder + 1, c.ProgressFxRect.position, true);
         int stars = RunRules.StarsFor(p, ShownStars);
         if (stars != ShownStars) OnSetStar(stars);
     }
@@ -459,13 +451,13 @@ public sealed class PlayingPanel : UIBasePanel
     public void OnGameStart()
     {
         OnSetPos(false);
-        InGameLinks.PlayEffect?.Invoke(EffectsType.FxPlayingBg1, m_FxSortingOrder, Vector3.Zero, true);
+        GameServices.Current.Effects.Play(EffectsType.FxPlayingBg1, m_FxSortingOrder, Vector3.Zero, true);
     }
 
     public void OnShowClickFxNotity(Vector2 pos)
     {
         if (!m_IsReady) return;
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Click, m_FxSortingOrder, new Vector3(pos, 0f), false);
+        GameServices.Current.Effects.Play(EffectsType.Click, m_FxSortingOrder, new Vector3(pos, 0f), false);
     }
 
     // ------------------------------------------------------------ revive
@@ -487,7 +479,7 @@ public sealed class PlayingPanel : UIBasePanel
         m_ReviveParams.Clear();
         m_ReviveParams[AnalyticsEvents.song_id] = Game.m_CurPlayMusicData?.id ?? Player.CurPlayMusicId;
         m_ReviveParams[AnalyticsEvents.note_id] = score.ID;
-        InGameLinks.Log(AnalyticsEvents.Show_Revive, m_ReviveParams);
+        GameServices.Log(AnalyticsEvents.Show_Revive, m_ReviveParams);
     }
 
     /// <summary>Whether the HUD is dimmed for the revive offer.</summary>
@@ -526,7 +518,7 @@ public sealed class PlayingPanel : UIBasePanel
     private void ShowProgressEf()
     {
         var fx = m_Ctrl?.ReviveProgressFxRect;
-        if (fx != null) InGameLinks.PlayEffect?.Invoke(EffectsType.FxProgress, SortingOrder + 1, fx.position, false);
+        if (fx != null) GameServices.Current.Effects.Play(EffectsType.FxProgress, SortingOrder + 1, fx.position, false);
     }
 
     public void OnClickReviveNoteNotity(bool show)
@@ -547,7 +539,7 @@ public sealed class PlayingPanel : UIBasePanel
         OnClickReviveNoteNotity(false);
         OnSetReviveMask(false);
         PlayaComboBgAnima(CombeType.Miss, false, true);
-        InGameLinks.StopEffect?.Invoke(EffectsType.FxProgress);
+        GameServices.Current.Effects.Stop(EffectsType.FxProgress);
     }
 
     public void OnGameResume()
@@ -575,12 +567,12 @@ public sealed class PlayingPanel : UIBasePanel
             return;
         }
         Game.OnGameAddGoldNum(bonus);
-        InGameLinks.PlaySound?.Invoke(BounsTimeSound);
+        GameServices.Current.Sounds.Play(BounsTimeSound);
         OnSetAccomplishedAnim(true);
         var timer = TimeMgr.Instance;
         if (timer == null) { FinishAccomplished(); return; }
         timer.RemoveTask(m_FinishAccomplished);
-        float len = InGameLinks.SoundLength?.Invoke(BounsTimeSound) ?? 0f;
+        float len = GameServices.Current.Sounds.Length(BounsTimeSound);
         timer.AddTask(len > 0f ? len : CelebrationFallbackSeconds, false, m_FinishAccomplished, false);
     }
 
@@ -588,7 +580,7 @@ public sealed class PlayingPanel : UIBasePanel
     {
         EventManager.OnCreateGoldNoteNotity.BroadCastEvent();
         OnSetAccomplishedAnim(false);
-        InGameLinks.StopEffect?.Invoke(EffectsType.Accomplished);
+        GameServices.Current.Effects.Stop(EffectsType.Accomplished);
     }
 
     public void OnSetAccomplishedAnim(bool play)
@@ -603,7 +595,7 @@ public sealed class PlayingPanel : UIBasePanel
             if (i == 0 || timer == null) PlayAccomplishedStar(i);
             else timer.AddTask(i * 0.2f, false, m_PlayAccomplishedStar[i], false);
         }
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Accomplished, m_FxSortingOrder, c.AccomplishedBg.transform.position, true);
+        GameServices.Current.Effects.Play(EffectsType.Accomplished, m_FxSortingOrder, c.AccomplishedBg.transform.position, true);
     }
 
     private void PlayAccomplishedStar(int i)
@@ -710,7 +702,7 @@ public sealed class PlayingPanel : UIBasePanel
     public override void Close(Action? callBack = null)
     {
         if (!IsShown) return;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         ClearDigits();
         var timer = TimeMgr.Instance;
         timer?.RemoveTask(m_HideBanner);
@@ -720,7 +712,7 @@ public sealed class PlayingPanel : UIBasePanel
         Unbind();
         Game.OnInitGameData();
         Player.OnSetNoviceGuide();
-        InGameLinks.StopEffect?.Invoke(EffectsType.FxPlayingBg1);
-        InGameLinks.StopEffect?.Invoke(EffectsType.FxProgress);
+        GameServices.Current.Effects.Stop(EffectsType.FxPlayingBg1);
+        GameServices.Current.Effects.Stop(EffectsType.FxProgress);
     }
 }

@@ -66,7 +66,7 @@ public sealed class SettlementPanel : UIBasePanel
     public override void OnOpen(UIOpenParameterBase? param)
     {
         if (IsShown) return;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (SettlementPanelCtrl)mCtrlBase!;
         if (MusicAudioMgr.HasInstance) MusicAudioMgr.Instance!.OnDelete();
@@ -85,7 +85,7 @@ public sealed class SettlementPanel : UIBasePanel
         WireButtons(c, true);
         Player.OnAddNumberOfGameCounts();
 
-        float h = InGameLinks.StatusBarHeight?.Invoke() ?? 0f;
+        float h = GameServices.Current.Device.StatusBarHeight();
         if (c.ContentRect != null)
         {
             c.ContentRect.anchoredPosition = new Vector2(c.ContentRect.anchoredPosition.X, 138f - h / 2f);
@@ -96,11 +96,11 @@ public sealed class SettlementPanel : UIBasePanel
         Tools.Notify(m_Param?.OpenAction);
         OnInitData();
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = CurrentSongId, [AnalyticsEvents.star] = Stars };
-        InGameLinks.Log(AnalyticsEvents.Show_Settlement, p);
+        GameServices.Log(AnalyticsEvents.Show_Settlement, p);
         OnPlayCurMusic();
         OnCloseRewardSongNotity();
         Onsettextvison();
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Pack, m_FxSortingOrder, PackPos, false);
+        GameServices.Current.Effects.Play(EffectsType.Pack, m_FxSortingOrder, PackPos, false);
     }
 
     public void OnInitData()
@@ -179,7 +179,7 @@ public sealed class SettlementPanel : UIBasePanel
 
     public void OnCloseRewardSongNotity()
     {
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         OnShowView();
         var c = m_Ctrl!;
         int bonus = SettlementRules.SkinGoldBonus(GoldShown, Skin);
@@ -191,11 +191,11 @@ public sealed class SettlementPanel : UIBasePanel
     public void OnShowView()
     {
         bool good = SettlementRules.IsWin(Stars);
-        InGameLinks.PlaySound?.Invoke("Audio/" + (good ? "win" : "lose"));
+        GameServices.Current.Sounds.Play("Audio/" + (good ? "win" : "lose"));
         if (good)
         {
-            InGameLinks.PlaySound?.Invoke("Audio/star");
-            InGameLinks.PlayEffect?.Invoke(EffectsType.Settlement, m_FxSortingOrder, SettlementFxPos, false);
+            GameServices.Current.Sounds.Play("Audio/star");
+            GameServices.Current.Effects.Play(EffectsType.Settlement, m_FxSortingOrder, SettlementFxPos, false);
         }
         int n = Player.TotalGameCounts;
         if (SettlementRules.OffersDelivery(n)) OpenDallySongDelivery();
@@ -280,14 +280,14 @@ public sealed class SettlementPanel : UIBasePanel
 
     public void OnMultiRewardBtn()
     {
-        InGameLinks.Log(AnalyticsEvents.Click_AD_Multi);
+        GameServices.Log(AnalyticsEvents.Click_AD_Multi);
         if (!MultiGoldAvailable) return;
-        if (!(InGameLinks.IsRewardReady?.Invoke(MultiPlacement) ?? false))
+        if (!GameServices.Current.Adverts.IsRewardReady(MultiPlacement))
         {
             InGamePanels.Manager?.OpenPanel<NotAdPanel>();
             return;
         }
-        InGameLinks.ShowReward?.Invoke(MultiPlacement, OnMultiRewardComplete);
+        GameServices.Current.Adverts.ShowReward(MultiPlacement, OnMultiRewardComplete);
     }
 
     private void OnMultiRewardComplete()
@@ -317,8 +317,8 @@ public sealed class SettlementPanel : UIBasePanel
     {
         var title = m_Ctrl?.TitleGoldText;
         EventManager.OnGoldAndDiamondPosNotity.BroadCastEvent(title?.transform.position ?? Vector3.Zero, Vector3.Zero);
-        InGameLinks.PlaySound?.Invoke("Audio/bonus_coin");
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Gold, m_FxSortingOrder, pos, false);
+        GameServices.Current.Sounds.Play("Audio/bonus_coin");
+        GameServices.Current.Effects.Play(EffectsType.Gold, m_FxSortingOrder, pos, false);
     }
 
     public void OnSettlementGoldEffect() => OnPlayGoldEffect(Vector3.Zero);
@@ -419,7 +419,7 @@ public sealed class SettlementPanel : UIBasePanel
     public void OnReplayBtn()
     {
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = CurrentSongId, [AnalyticsEvents.star] = Stars };
-        InGameLinks.Log(AnalyticsEvents.Click_Replay, p);
+        GameServices.Log(AnalyticsEvents.Click_Replay, p);
         PlayGame(CurrentSongId);
     }
 
@@ -428,7 +428,7 @@ public sealed class SettlementPanel : UIBasePanel
         var next = MusicListDataMgr.Instance.GetNextMusicData(CurrentSongId);
         int id = next?.id ?? CurrentSongId;
         var p = new Dictionary<string, int> { [AnalyticsEvents.type] = 4, [AnalyticsEvents.song_id] = id };
-        InGameLinks.Log(AnalyticsEvents.Click_next_song, p);
+        GameServices.Log(AnalyticsEvents.Click_next_song, p);
         PlayGame(id);
     }
 
@@ -468,19 +468,19 @@ public sealed class SettlementPanel : UIBasePanel
     }
 
     public void OnShowClickFxNotity(Vector2 pos) =>
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Click, (InGamePanels.Manager?.GetPlayerIndex() ?? 0) + 1, new Vector3(pos, 0f), false);
+        GameServices.Current.Effects.Play(EffectsType.Click, (InGamePanels.Manager?.GetPlayerIndex() ?? 0) + 1, new Vector3(pos, 0f), false);
 
-    public void OnApplicationPauseNotity() => InGameLinks.SetNativeClose?.Invoke(static () => InGameLinks.ShowBanner?.Invoke());
+    public void OnApplicationPauseNotity() => GameServices.Current.Adverts.SetNativeClose(static () => GameServices.Current.Adverts.ShowBanner());
 
     public override void Close(Action? callBack = null)
     {
         if (!IsShown) return;
-        InGameLinks.StopEffect?.Invoke(EffectsType.Pack);
+        GameServices.Current.Effects.Stop(EffectsType.Pack);
         m_MusicNameSq?.Kill();
         m_MusicNameSq = null;
         m_Sq?.Kill();
         m_Sq = null;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         var c = m_Ctrl;
         if (c != null) WireButtons(c, false);
         EventManager.Settmentfree.RemoveEventHandler(h_Free);
