@@ -22,7 +22,6 @@ public static class HeadlessHost
         try
         {
             build(options);
-            if (Environment.GetEnvironmentVariable("PROBE_CLOCK") is string pc) { Time.time = Time.unscaledTime = Time.fixedTime = float.Parse(pc); Time.realtimeSinceStartup = float.Parse(pc); }
             while (loop.RunFrame(dt)) { }
         }
         finally

@@ -129,12 +129,21 @@ public static class ContentJson
         foreach (var (name, node) in root.ToList())
         {
             root.Remove(name);
-            string? problem = damagedText && HoldsReplacement(node) ? "it held bytes that are not UTF-8" : null;
-            if (problem == null)
+            string? problem;
+            try
             {
-                var single = new JsonObject { [name] = node };
-                if (!TryDeserialize(single.ToJsonString(), out T? _, out problem)) { }
-                single.Remove(name);
+                problem = damagedText && HoldsReplacement(node) ? "it held bytes that are not UTF-8" : null;
+                if (problem == null)
+                {
+                    var single = new JsonObject { [name] = node };
+                    TryDeserialize(single.ToJsonString(), out T? _, out problem);
+                    single.Remove(name);
+                }
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
+            {
+                // A text with an escape that is no character (a lone surrogate) cannot even be looked at.
+                problem = e.Message;
             }
             if (problem != null)
             {
@@ -144,7 +153,14 @@ public static class ContentJson
             }
             kept[name] = node;
         }
-        if (!TryDeserialize(kept.ToJsonString(), out T? salvaged, out var reason) || salvaged == null)
+        string keptText;
+        try { keptText = kept.ToJsonString(); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            LogMalformed(what, e.Message);
+            return Outcome.Malformed;
+        }
+        if (!TryDeserialize(keptText, out T? salvaged, out var reason) || salvaged == null)
         {
             LogMalformed(what, reason ?? "the text is null, not an object");
             return Outcome.Malformed;

@@ -474,8 +474,8 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         }
         string id = musicId.ToString(CultureInfo.InvariantCulture);
         Tools.Debug(DebugColor.Red, "song " + id + " cannot be played: " + problem);
-        var first = MusicListDataMgr.Instance.AllMusicDatas.Count > 0 ? MusicListDataMgr.Instance.AllMusicDatas[0].id : 0;
-        if (!mayReplace || first == 0 || first == musicId)
+        int first = ReplacementFor(musicId);
+        if (!mayReplace || first == 0)
         {
             StopForContent("Song " + id + " cannot be played: " + problem + " (charts/" + id + ".json).");
             return;
@@ -554,7 +554,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         };
         m.onMusicPathCallBackFailure = () =>
         {
-            int first = SwitchToFirstSong(failAction);
+            int first = SwitchToFirstSong(failAction, musicId);
             Tools.Debug(DebugColor.Red, string.Format(CultureInfo.InvariantCulture, "===音频加载失败===更换关卡==={0}===", first));
         };
         m.getMusicPath(musicId);
@@ -567,13 +567,13 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         if (Path.GetFileNameWithoutExtension(path) != id)
         {
             Tools.Debug(DebugColor.Red, "请检查逻辑，是否有问题。请求的id和获得的路径名称不相符，重新请求。路径为：" + path);
-            SwitchToFirstSong(failAction);
+            SwitchToFirstSong(failAction, musicId);
             yield break;
         }
         if (!ContentFile(path, out var full))
         {
             Tools.Debug(DebugColor.Red, "audio path refused, it is not a file of the content pack: " + path);
-            SwitchToFirstSong(failAction);
+            SwitchToFirstSong(failAction, musicId);
             yield break;
         }
         var request = WebRequest.Get(FileUrl(full));
@@ -582,50 +582,40 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         if (clip == null)
         {
             Tools.Debug(DebugColor.Red, "_url:\"file://" + path + "\",Error:" + (request.error ?? "the audio could not be decoded"));
-            SwitchToFirstSong(failAction);
+            SwitchToFirstSong(failAction, musicId);
             yield break;
         }
         clip.name = id;
         action?.Invoke(clip);
     }
 
-    /// <summary>Calls <paramref name="failAction"/> with the first catalogue song; returns its id (0 for an empty catalogue).</summary>
-    private static int SwitchToFirstSong(Action<int>? failAction)
+    /// <summary>
+    /// Calls <paramref name="failAction"/> with the song a failed load switches to; returns its id
+    /// (0 for an empty catalogue).
+    /// </summary>
+    private static int SwitchToFirstSong(Action<int>? failAction, int failed)
     {
-        var songs = MusicListDataMgr.Instance.AllMusicDatas;
-        if (songs.Count == 0)
+        int first = ReplacementFor(failed);
+        if (first == 0)
         {
             Tools.Debug(DebugColor.Red, "the catalogue is empty; there is no song to switch to");
             return 0;
         }
-        int first = songs[0].id;
         failAction?.Invoke(first);
         return first;
     }
 
-    /// <summary>True when <paramref name="path"/> names an existing file inside the content pack.</summary>
-    public static bool ContentFile(string? path, out string fullPath)
+    /// <summary>The first catalogue song, or the second when the first is the one that failed (0: none).</summary>
+    private static int ReplacementFor(int failed)
     {
-        fullPath = "";
-        if (string.IsNullOrEmpty(path) || path.IndexOf('\0') >= 0 || !Path.IsPathFullyQualified(path)) return false;
-        string root, full;
-        try
-        {
-            root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Application.contentPath)) + Path.DirectorySeparatorChar;
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
-        var cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        if (!full.StartsWith(root, cmp) || !File.Exists(full)) return false;
-        // A link inside the pack may still point elsewhere.
-        var target = new FileInfo(full).ResolveLinkTarget(true);
-        if (target != null && !Path.GetFullPath(target.FullName).StartsWith(root, cmp)) return false;
-        fullPath = full;
-        return true;
+        var songs = MusicListDataMgr.Instance.AllMusicDatas;
+        if (songs.Count == 0) return 0;
+        if (songs[0].id != failed) return songs[0].id;
+        return songs.Count > 1 ? songs[1].id : 0;
     }
+
+    /// <summary>True when <paramref name="path"/> names a regular file inside the content pack, also once its links are followed.</summary>
+    public static bool ContentFile(string? path, out string fullPath) => SafeFile.IsInside(Application.contentPath, path, out fullPath);
 
     // ================= covers =================
 
