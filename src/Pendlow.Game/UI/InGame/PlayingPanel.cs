@@ -13,7 +13,7 @@ namespace Pendlow.Game;
 /// either removes the tile or pauses for a revive. Shows the song card and the skin list before the
 /// first tap, the stars bar, the Perfect run, the revive view and the end-of-song celebration.
 /// </summary>
-public sealed class PlayingPanel : InGamePanelBase
+public sealed class PlayingPanel : UIBasePanel
 {
     public const string BounsTimeSound = "Audio/bounstime";
     /// <summary>Sounds a song may play while tiles fall; the coin shower overlaps its coin sound this many times at most.</summary>
@@ -496,7 +496,7 @@ public sealed class PlayingPanel : InGamePanelBase
             OnSetReviveMask(true);
             OnShowReviveProgress();
         }
-        Game.m_GameTimer = score.time_begin / 1000f;
+        RunClock.Current.Revive(score.time_begin);
         m_ReviveParams.Clear();
         m_ReviveParams[AnalyticsEvents.song_id] = Game.m_CurPlayMusicData?.id ?? Player.CurPlayMusicId;
         m_ReviveParams[AnalyticsEvents.note_id] = score.ID;
@@ -705,6 +705,8 @@ public sealed class PlayingPanel : InGamePanelBase
     {
         var cur = SkinDataMgr.Instance.m_CurSkinTable;
         if (cur == null) return;
+        // A skin taken for good is no longer on trial.
+        if (SkinDataMgr.Instance.m_SkinExperienceId == cur.id) SkinDataMgr.Instance.OnSetSkinExperienceId(0);
         Player.OnChangeCurSkin(cur.id);
         // The next song opens with this skin too.
         SkinDataMgr.Instance.OnChangeOldSkinId(cur.id);
