@@ -54,6 +54,7 @@ public static class ChartCheck
         }
         // Play order; equal times keep the file's order.
         var ordered = notes.OrderBy(static n => n.time_begin).ToList();
+        DropStacked(ordered, what);
         MakeIdsUnique(ordered, what);
         return ordered;
     }
@@ -74,6 +75,15 @@ public static class ChartCheck
         if (note.type == (int)Notetype.Long && (note.time_end <= note.time_begin || note.time_end == int.MaxValue))
             return "its hold ends at " + note.time_end.ToString(CultureInfo.InvariantCulture) + ", not after it starts";
         return null;
+    }
+
+    /// <summary>A lane holds one tile at a time: a note at the same time in the same lane as an earlier one is dropped.</summary>
+    private static void DropStacked(List<MusicScore> notes, string what)
+    {
+        var taken = new HashSet<(int, int)>();
+        int dropped = notes.RemoveAll(n => !taken.Add((n.track, n.time_begin)));
+        if (dropped > 0)
+            Tools.Debug(DebugColor.Red, what + ": " + dropped.ToString(CultureInfo.InvariantCulture) + " notes dropped, each in the lane and at the time of an earlier one");
     }
 
     /// <summary>Repeated ids (the run ends at the last note's id) get new ones above every id of the chart.</summary>
