@@ -32,7 +32,7 @@ public sealed class MusicListPanel : MonoBehaviour
             if (today != null) m_DailyMusicItem.OnInit(today);
             if (m_DailyMusicItem.gameObject.activeSelf != (today != null)) m_DailyMusicItem.gameObject.SetActive(today != null);
         }
-        m_TitleImage?.OnInit(0);
+        if (m_TitleImage != null) { m_TitleImage.ShowSongRow ??= ShowSongRow; m_TitleImage.OnInit(0); }
         ShowEmptyCard();
     }
 
@@ -72,6 +72,23 @@ public sealed class MusicListPanel : MonoBehaviour
     {
         m_MusicListAdapter?.OnChangeShowMusicListNotity(titleIndex, titleType);
         ShowEmptyCard();
+    }
+
+    /// <summary>Brings a song's row into view, in the all-songs list when the chosen tab does not hold it.</summary>
+    public void ShowSongRow(int id)
+    {
+        var list = m_MusicListAdapter;
+        if (list == null || !list.IsInitialized) return;
+        if (FindRow(id) < 0) GameDataMgr.Instance.OnChangeTitleIndexByMusicTitleType(MusicTitleType.ALLSongs);
+        int index = FindRow(id);
+        if (index >= 0) list.SmoothScrollTo(index, 0.3f, 0.3f, 0f);
+    }
+
+    private int FindRow(int id)
+    {
+        var list = m_MusicListAdapter!;
+        for (int i = 0; i < list.Data.Count; i++) if (list.Data[i].MusicData?.id == id) return i;
+        return -1;
     }
 
     public void OnTopBtn() => m_MusicListAdapter?.ScrollTo(0, 0f, 0f);
