@@ -103,8 +103,12 @@ public class HomePageTests
         Assert.Equal(0, page.m_MusicListAdapter!.Data.Count);
         Assert.True(MenuFixture.Seen(page.m_EmptyCard));
 
-        PressTab(f, page, MusicTitleType.ALLSongs);
+        // Leaving the page and coming back shows all songs again, without the card over them.
+        f.Press(home.m_Ctrl.SettingBtn);
+        f.Press(home.m_Ctrl.MusicListBtn);
+        Assert.Equal(MenuFixture.Songs.Length + 1, page.m_MusicListAdapter.Data.Count);
         Assert.False(MenuFixture.Seen(page.m_EmptyCard));
+        Assert.Equal(MusicTypeState.Selected, page.m_MusicTitleListAdapter!.Data[0].SongTypeState);
         f.Press(MenuFixture.Row(home, 105).m_LikeBtn);
         f.Press(MenuFixture.Row(home, 102).m_LikeBtn);
         f.Press(MenuFixture.Row(home, 110).m_LikeBtn);

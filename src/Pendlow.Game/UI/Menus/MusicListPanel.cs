@@ -37,6 +37,8 @@ public sealed class MusicListPanel : MonoBehaviour
     }
 
     private bool m_Bound;
+    /// <summary>The tab shown; coming back to the page shows all songs again.</summary>
+    private MusicTitleType m_Tab = MusicTitleType.ALLSongs;
 
     protected override void OnEnable() => BindAll();
 
@@ -55,6 +57,7 @@ public sealed class MusicListPanel : MonoBehaviour
         EventManager.OnShowTopBtnNotity.AddEventHandler(h_TopBtn);
         EventManager.OnMusicListPlaying.AddEventHandler(h_Playing);
         if (m_TopBtn != null) UIEvent.AddListener(m_TopBtn.gameObject, EventTriggerType.PointerClick, c_Top);
+        m_Tab = MusicTitleType.ALLSongs;
         ShowEmptyCard();
     }
 
@@ -71,6 +74,7 @@ public sealed class MusicListPanel : MonoBehaviour
     public void OnChangeShowMusicListNotity(TitleIndex titleIndex, MusicTitleType titleType)
     {
         m_MusicListAdapter?.OnChangeShowMusicListNotity(titleIndex, titleType);
+        m_Tab = titleType;
         ShowEmptyCard();
     }
 
@@ -107,7 +111,7 @@ public sealed class MusicListPanel : MonoBehaviour
     private void ShowEmptyCard()
     {
         if (m_EmptyCard == null || m_MusicListAdapter == null) return;
-        bool empty = m_MusicListAdapter.IsInitialized && m_MusicListAdapter.Data.Count == 0;
+        bool empty = m_Tab == MusicTitleType.Favorite && m_MusicListAdapter.IsInitialized && m_MusicListAdapter.Data.Count == 0;
         if (m_EmptyCard.gameObject.activeSelf != empty) m_EmptyCard.gameObject.SetActive(empty);
     }
 }
