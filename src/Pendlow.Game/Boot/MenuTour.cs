@@ -48,7 +48,7 @@ public sealed class MenuTour
         Build();
     }
 
-    private static HomePagePanelCtrl? Home => SceneLinks.Shown<HomePagePanel>()?.m_Ctrl;
+    private static HomePagePanelCtrl? Home => ScenePanels.Shown<HomePagePanel>()?.m_Ctrl;
     private static MusicListPanel? Songs => Home?.MusicList;
 
     private void Add(string doing, Func<RectTransform?>? button, string? screen = null, Action? before = null, bool optional = false, float settle = SettleSeconds) =>

@@ -148,7 +148,7 @@ public class HomePageTests
     {
         using var f = new MenuFixture();
         int stops = 0;
-        InGameLinks.StopAllMusic = () => stops++;
+        TestServices.Current.StopAllMusic = () => stops++;
         var home = f.OpenHome();
         f.Press(MenuFixture.Row(home, 106).m_PlayBtn);
         Assert.False(home.IsShown);

@@ -131,7 +131,7 @@ public sealed class TitleImage : MainPanelBaseItem
         if (id == 0) return;
         var song = MusicListDataMgr.Instance.GetMusicDataById(id);
         if (song != null && !SongRowLook.CanStart(song)) { ShowSongRow?.Invoke(id); return; }
-        InGameLinks.Log(AnalyticsEvents.Click_Push_Play, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
+        GameServices.Log(AnalyticsEvents.Click_Push_Play, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
         MenuActions.StartSong(id);
     }
 }

@@ -30,7 +30,7 @@ public sealed class StarRewardPanel : UIBasePanel
         m_Paid = false;
         Bind(m_Ctrl.CloseBtn, c_Close);
         Bind(m_Ctrl.AdGetBtn, c_Ad);
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
     }
 
     private void OnCloseBtn()
@@ -41,12 +41,12 @@ public sealed class StarRewardPanel : UIBasePanel
 
     private void OnAdGetBtn()
     {
-        if (!(InGameLinks.IsRewardReady?.Invoke(Placement) ?? false))
+        if (!GameServices.Current.Adverts.IsRewardReady(Placement))
         {
             InGamePanels.Open(UIConst.NotAdPanel);
             return;
         }
-        InGameLinks.ShowReward?.Invoke(Placement, () =>
+        GameServices.Current.Adverts.ShowReward(Placement, () =>
         {
             if (!IsShown) return;
             GetCoin(VideoCoins);
@@ -61,8 +61,8 @@ public sealed class StarRewardPanel : UIBasePanel
         m_Paid = true;
         PlayerDataMgr.Instance.OnGoldChange(n);
         var at = m_Ctrl?.GoldRectTransform?.position ?? Vector3.Zero;
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Gold, SortingOrder + 1, at, false);
-        InGameLinks.PlaySound?.Invoke("Audio/bonus_coin");
+        GameServices.Current.Effects.Play(EffectsType.Gold, SortingOrder + 1, at, false);
+        GameServices.Current.Sounds.Play("Audio/bonus_coin");
     }
 
     public override void Close(Action? callBack = null)
@@ -72,6 +72,6 @@ public sealed class StarRewardPanel : UIBasePanel
         Unbind(m_Ctrl?.CloseBtn, c_Close);
         Unbind(m_Ctrl?.AdGetBtn, c_Ad);
         ForgetReleased();
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
     }
 }
