@@ -111,8 +111,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _typed.PublishFrame();
 
         bool more = _loop.RunFrame(dt);
-        // Pictures the game asked for in this frame are read before the frame is shown.
-        while (ScreenCaptures.Current.TryTake(out var capture)) WriteScreenshot(capture);
+        while (Screen.TryTakeCapture(out var shot)) WriteScreenshot(shot);
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;

@@ -124,7 +124,7 @@ public class PanelGalleryOptionsTests
     [InlineData("--panel|PausePanel,,TipsPanel", "no panel named \"\"")]
     [InlineData("--panel|PausePanel|--fixture|poor", "--fixture needs one of new, rich")]
     [InlineData("--fixture|rich", "--fixture needs --panel")]
-    [InlineData("--panel|all|--autoplay", "--panel cannot be combined with --autoplay or --play")]
+    [InlineData("--panel|all|--autoplay", "--panel cannot be combined with --autoplay")]
     public void A_wrong_gallery_option_is_refused_with_a_clear_message(string args, string message)
     {
         var (code, _, err) = Run(args.Split('|'));

@@ -106,7 +106,7 @@ public sealed class PanelGallery : MonoBehaviour
         if (m_Screenshot != null && !Application.isHeadless)
         {
             picture = m_Names.Count > 1 ? Path.Combine(m_Screenshot, name + ".png") : m_Screenshot;
-            ScreenCaptures.Current.Request(picture);
+            Screen.RequestCapture(picture);
         }
         m_Result.Add(name, m_Fixture, picture, checks, error);
     }
