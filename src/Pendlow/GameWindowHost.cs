@@ -91,6 +91,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         // All work happens in Draw: one drawn frame is one loop frame, whatever the framework's catch-up does.
+        // A quit asked while nothing is drawn (a signal to a minimised window) still ends the run.
+        if (Application.quitRequested && _built) Exit();
     }
 
     protected override void Draw(GameTime gameTime)

@@ -11,8 +11,7 @@ public static class WindowHost
         Application.isHeadless = false;
         var previousOpener = Application.UrlOpener;
         Application.UrlOpener = BrowserOpener.Open;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
-        Console.CancelKeyPress += onCancel;
+        using var signals = new QuitSignals();
         GameWindowHost? window = null;
         try
         {
@@ -29,7 +28,6 @@ public static class WindowHost
             // Also after a crash: the game gets its quit call, so the profile is saved.
             window?.EndLoop();
             window?.Dispose();
-            Console.CancelKeyPress -= onCancel;
             Application.UrlOpener = previousOpener;
         }
     }
