@@ -81,4 +81,51 @@ public class LaneKeyTests
         }
         finally { Input.Reset(); }
     }
+
+    /// <summary>
+    /// Six lane-key taps of 12 ms, each pressed and released between two frames of 16.7 ms: each is
+    /// a touch that begins and ends in one frame, and each judges the tile at the line in its lane.
+    /// A long tile tapped that way is let go in the same frame (the release finds the press's place).
+    /// </summary>
+    [Fact]
+    public void Lane_key_taps_shorter_than_a_frame_are_each_judged()
+    {
+        using var f = new PlayfieldFixture();
+        try
+        {
+            var lanes = new[] { 1, 2, 3, 4, 2, 3 };
+            var notes = lanes.Select((lane, i) => Note(i + 1, lane, 5000 + i * 400)).Append(Note(7, 1, 9000, type: 1, endMs: 11000)).ToArray();
+            f.SetChart(notes);
+            f.Parts.Notes.OnInit(null);
+            new GameObject("GameRoot").AddComponent<GameRoot>();
+            LaneKeys.Register(Camera.main!);
+            Input.AddSource(new KeyTouchSource());
+
+            void TapAtTheLine(NoteEntityBase tile, int lane)
+            {
+                tile.transform.localPosition = new Vector3(tile.transform.localPosition.X, LineOfJudgment.LineY, tile.transform.localPosition.Z);
+                double t = InputEventQueue.Now();
+                Input.Events.PushKey(Input.LaneKeys[lane - 1], true, t);
+                Input.Events.PushKey(Input.LaneKeys[lane - 1], false, t + 0.012);
+                Input.BeginFrame();
+                Assert.Equal($"{TouchPhase.Began} {TouchPhase.Ended}", string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => Input.GetTouch(i).phase)));
+                Scene.Current.Step(Dt);
+            }
+
+            for (int i = 0; i < lanes.Length; i++)
+            {
+                TapAtTheLine(f.Tile<ShortNoteEntity>(i + 1), lanes[i]);
+                Assert.Equal((CombeType.Perfect, i + 1, false), f.Judgments[^1]);
+            }
+            Assert.Equal(6, f.Judgments.Count);
+
+            var hold = f.Tile<LongNoteEntity>(7);
+            TapAtTheLine(hold, 1);
+            Assert.Equal((CombeType.Perfect, 7, false), f.Judgments[^1]);
+            Input.BeginFrame();
+            Scene.Current.Step(Dt);
+            Assert.False(hold.m_IsPointerDown, "the long tile is still held after its key was let go");
+        }
+        finally { Input.Reset(); }
+    }
 }
