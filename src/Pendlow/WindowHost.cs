@@ -11,6 +11,8 @@ public static class WindowHost
         Application.isHeadless = false;
         var previousOpener = Application.UrlOpener;
         Application.UrlOpener = BrowserOpener.Open;
+        var previousDocuments = Application.DocumentOpener;
+        Application.DocumentOpener = BrowserOpener.OpenDocument;
         using var signals = new QuitSignals();
         GameWindowHost? window = null;
         try
@@ -29,6 +31,7 @@ public static class WindowHost
             window?.EndLoop();
             window?.Dispose();
             Application.UrlOpener = previousOpener;
+            Application.DocumentOpener = previousDocuments;
         }
     }
 }

@@ -396,14 +396,42 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         }
         if (stars <= record.musicStarLevel) return;
         var d = Record;
-        d.totalStarNum += stars - record.musicStarLevel;
+        d.totalStarNum = ProfileCounter.Add(d.totalStarNum, stars - record.musicStarLevel);
         record.musicStarLevel = stars;
         EventManager.OnChangeSectionGetGiftStarNum.BroadCastEvent();
-        DataLinks.LogUserProperty?.Invoke("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
+        GameServices.Current.Analytics.LogUserProperty("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Every song is playable, so the record keeps its creation value.</summary>
-    public void OnSetMusicUnlock(int musicId) { }
+    /// <summary>Marks the song's record unlocked (a catalogue song without a record gets one first).</summary>
+    public void OnSetMusicUnlock(int musicId)
+    {
+        var record = GetDataByID(musicId);
+        if (record == null)
+        {
+            var song = MusicListDataMgr.Instance.GetMusicDataById(musicId);
+            if (song == null) return;
+            record = PlayerMusicData.For(song);
+            Record.musicDatas!.Add(record);
+        }
+        record.unlockState = true;
+    }
+
+    /// <summary>
+    /// Buys a locked song with coins: pays its price once and unlocks it. A song already unlocked costs
+    /// nothing (so a second press of the same button pays nothing); false when the coins do not reach.
+    /// </summary>
+    public bool OnBuyMusic(int musicId)
+    {
+        var song = MusicListDataMgr.Instance.GetMusicDataById(musicId);
+        if (song == null) return false;
+        var record = GetDataByID(musicId);
+        if (record != null && record.unlockState) return true;
+        int price = Math.Max(0, song.unlock_num);
+        if (Gold < price) return false;
+        OnSetMusicUnlock(musicId);
+        if (price > 0) OnGoldChange(-price);
+        return true;
+    }
 
     public void OnChangeGetRewardTotalStarNum(int num)
     {
@@ -424,9 +452,9 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public void OnGoldChange(int delta)
     {
         var d = Record;
-        d.gold += delta;
+        d.gold = ProfileCounter.Add(d.gold, delta);
         Tools.Debug(DebugColor.Yellow, "gold " + (delta >= 0 ? "+" : "") + delta.ToString(CultureInfo.InvariantCulture));
-        DataLinks.LogUserProperty?.Invoke("gold_num", d.gold.ToString(CultureInfo.InvariantCulture));
+        GameServices.Current.Analytics.LogUserProperty("gold_num", d.gold.ToString(CultureInfo.InvariantCulture));
         EventManager.OnChangeGoldNotity.BroadCastEvent();
     }
 
@@ -440,15 +468,15 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     {
         var d = Record;
         string clip = GameDataMgr.Instance.m_UiMainPlayingMusicId.ToString(CultureInfo.InvariantCulture);
-        if (d.OpenSound == 1) DataLinks.PauseLoopMusic?.Invoke(clip);
-        else DataLinks.ResumeLoopMusic?.Invoke(clip);
+        if (d.OpenSound == 1) GameServices.Current.Music.PauseLoop(clip);
+        else GameServices.Current.Music.ResumeLoop(clip);
         d.OpenSound = d.OpenSound == 1 ? 0 : 1;
     }
 
     public void OnChangeHasComment() => Record.hasComment = 1;
     public void OnChangeHasPushComment() => Record.hasPushComment = 1;
     public void OnSetNoviceGuide() => Record.noviceGuide = 1;
-    public void OnChangeGamePageNum() => Record.gamePageNum++;
+    public void OnChangeGamePageNum() => Record.gamePageNum = ProfileCounter.Up(Record.gamePageNum);
 
     public void OnChangeReadyGameNum()
     {
@@ -478,7 +506,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
 
     public void Notiyuibuttontext(int skinId)
     {
-        bool hudOpen = DataLinks.IsPlayingPanelOpen?.Invoke() ?? false;
+        bool hudOpen = GameServices.Current.Panels.IsPlayingPanelOpen;
         if (hudOpen)
         {
             EventManager.Onplayingbuttonupdate.BroadCastEvent(skinId);
@@ -528,10 +556,10 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         d.deliveryCounts = 0;
     }
 
-    public void OnAddLoginDays() => Record.loginDays++;
+    public void OnAddLoginDays() => Record.loginDays = ProfileCounter.Up(Record.loginDays);
     public void OnResetCheckSignIn() => Record.isCheckSignIn = 0;
     public void OnChangeLastLoginDay(string text) => Record.lastLoginDay = text ?? "";
-    public void OnAddNumberOfGameCounts() => Record.totalGameCounts++;
+    public void OnAddNumberOfGameCounts() => Record.totalGameCounts = ProfileCounter.Up(Record.totalGameCounts);
 
     public void OnClearNumberOfGameCounts()
     {
@@ -541,11 +569,11 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     }
 
     public void OnChangeDeliveryCounts(int n) => Record.deliveryCounts = n;
-    public void OnAddReviveNum() => Record.reviveNumB++;
-    public void OnAddFreeReviveCount() => Record.freeReviveCount++;
-    public void OnAddFinishGameCnt() => Record.finishGameToDrawCnt++;
+    public void OnAddReviveNum() => Record.reviveNumB = ProfileCounter.Up(Record.reviveNumB);
+    public void OnAddFreeReviveCount() => Record.freeReviveCount = ProfileCounter.Up(Record.freeReviveCount);
+    public void OnAddFinishGameCnt() => Record.finishGameToDrawCnt = ProfileCounter.Up(Record.finishGameToDrawCnt);
     public void OnResetFinishGameCnt() => Record.finishGameToDrawCnt = 0;
-    public void OnAddDrawCardCnt() => Record.drawCardCnt++;
+    public void OnAddDrawCardCnt() => Record.drawCardCnt = ProfileCounter.Up(Record.drawCardCnt);
     public void OnResetDrawCardCnt() => Record.drawCardCnt = 0;
 
     public void ChangeCardIfChosen(int index)
@@ -578,7 +606,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public void OnChangeShowInterNum(int n) => Record.showInterNum = n <= 3 ? n : 1;
     public void OnChangInterRewardMusicId(int id) => Record.showInterRewardMusicId = id;
     public void OnChangeShowInterGetRewardNum(int n) => Record.showInterGetRewardNum = n;
-    public void OnChangeRunNum() => Record.runTimes++;
+    public void OnChangeRunNum() => Record.runTimes = ProfileCounter.Up(Record.runTimes);
 
     // ---- start of a launch ----
 

@@ -78,17 +78,10 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     internal int QueueCount => m_LoadList.Count;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        DataLinks.LogUserProperty = OnLogUserProperty;
-    }
-
     protected override void OnDestroy()
     {
         base.OnDestroy();
         m_Generation++;
-        if (DataLinks.LogUserProperty == (Action<string, string>)OnLogUserProperty) DataLinks.LogUserProperty = null;
     }
 
     // ================= the queue =================
@@ -221,7 +214,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
         m_LoadList.Add(static done =>
         {
-            ServiceLinks.ActivatePlayField?.Invoke();
+            GameServices.Current.Playfield.Activate();
             done();
         });
         Run();
@@ -346,18 +339,13 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m.getRemoteConfig("");
     }
 
-    private static void PreparePanel(string panel, Action done)
-    {
-        var prepare = ServiceLinks.PreparePanel;
-        if (prepare == null) { done(); return; }
-        prepare(panel, done);
-    }
+    private static void PreparePanel(string panel, Action done) => GameServices.Current.Panels.Prepare(panel, done);
 
     // ================= one song =================
 
     public void OnLoadMusic(int musicId)
     {
-        GameDataMgr.Instance.OnChangeGameTimer(0f);
+        RunClock.Current.Reset();
         m_LoadList.Clear();
         m_ChartRetries = 0;
         m_LoadList.Add(done => RequestChart(musicId, done));
@@ -372,11 +360,10 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         {
             void Tiles()
             {
-                ServiceLinks.InitBackDrop?.Invoke();
+                GameServices.Current.Playfield.InitBackDrop();
                 After(StepSettleSeconds, done);
             }
-            if (ServiceLinks.InitNotes is { } init) init(Tiles);
-            else Tiles();
+            GameServices.Current.Playfield.InitNotes(Tiles);
         });
         Run();
     }
@@ -564,10 +551,18 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     private IEnumerator LoadCover(string path, int id, Action<Sprite>? callback)
     {
+        if (path.Length == 0 && MusicListDataMgr.Instance.AllMusicDatas.Find(m => m.cover == id) is { } song)
+        {
+            // No cover shipped with the song: paint one in the pack's style, once, off the main thread.
+            var made = CoverCache.GetAsync(song);
+            while (!made.IsCompleted) yield return null;
+            if (made.Result.Error != null) Tools.Debug(DebugColor.Red, "cover for \"" + song.name + "\" could not be made: " + made.Result.Error);
+            path = made.Result.Path;
+        }
         string url = "file://" + path;
         Texture? texture = null;
         string? error;
-        if (!ContentFile(path, out var full))
+        if (!ContentFile(path, out var full) && !CoverCache.Owns(path, out full))
         {
             // Refused without reading: only files of the content pack are opened.
             yield return null;

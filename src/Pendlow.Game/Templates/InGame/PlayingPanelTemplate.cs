@@ -49,7 +49,7 @@ public static partial class InGameTemplates
         c.Progress = fill.rectTransform;
         // Inside the fill at its far end: the fill is scaled by the progress, so the sparkle rides its tip.
         c.ProgressFxRect = UIBuilder.Rect("ProgressFxRect", fill.transform, new Vector2(ProgressBarWidth, 0), new Vector2(10, 10), Anchors.MiddleLeft);
-        float[] at = { GameDataMgr.OneStarProgress, GameDataMgr.TwoStarProgress, GameDataMgr.ThreeStarProgress };
+        float[] at = { RunRules.OneStarProgress, RunRules.TwoStarProgress, RunRules.ThreeStarProgress };
         for (int i = 0; i < 3; i++)
         {
             var pos = new Vector2(-ProgressBarWidth / 2 + ProgressBarWidth * at[i], 4);
@@ -286,9 +286,14 @@ public static partial class InGameTemplates
     /// <summary>The HUD lies over the play field: only its buttons and the skin list may take touches.</summary>
     private static void OnlyButtonsCatchTaps(RectTransform root)
     {
+        // A button's picture may sit on a child of the button (the rounded body under its shadow): the
+        // picture takes the tap, and the tap goes up to the button.
+        var pictures = new HashSet<Graphic>();
+        foreach (var s in root.gameObject.GetComponentsInChildren<Selectable>(true))
+            if (s.targetGraphic is { } picture) pictures.Add(picture);
         foreach (var g in root.gameObject.GetComponentsInChildren<Graphic>(true))
         {
-            bool keep = g.gameObject.GetComponent<Selectable>() != null || g.gameObject.GetComponent<PlayingSkinItem>() != null
+            bool keep = g.gameObject.GetComponent<Selectable>() != null || pictures.Contains(g) || g.gameObject.GetComponent<PlayingSkinItem>() != null
                 || g.gameObject.GetComponent<ScrollRect>() != null || g.gameObject.name == "ShowSkinsObj";
             g.raycastTarget = keep;
         }
