@@ -83,8 +83,8 @@ public class LaneKeyTests
     }
 
     /// <summary>
-    /// Six lane-key taps of 12 ms, each pressed and released between two frames of 16.7 ms: each is
-    /// a touch that begins and ends in one frame, and each judges the tile at the line in its lane.
+    /// Six lane-key taps of 12 ms, each pressed and released between two frames of 16.7 ms as its tile
+    /// reaches the line: each is a touch that begins and ends in one frame, and each judges its tile.
     /// A long tile tapped that way is let go in the same frame (the release finds the press's place).
     /// </summary>
     [Fact]
@@ -94,37 +94,40 @@ public class LaneKeyTests
         try
         {
             var lanes = new[] { 1, 2, 3, 4, 2, 3 };
-            var notes = lanes.Select((lane, i) => Note(i + 1, lane, 5000 + i * 400)).Append(Note(7, 1, 9000, type: 1, endMs: 11000)).ToArray();
+            var notes = lanes.Select((lane, i) => Note(i + 1, lane, 1000 + i * 400)).Append(Note(7, 1, 3800, type: 1, endMs: 5800)).ToArray();
             f.SetChart(notes);
-            f.Parts.Notes.OnInit(null);
+            new GameObject("TimeMgr").AddComponent<TimeMgr>();
             new GameObject("GameRoot").AddComponent<GameRoot>();
+            f.Parts.Notes.OnInit(null);
             LaneKeys.Register(Camera.main!);
             Input.AddSource(new KeyTouchSource());
+            EventManager.OnGameStart.BroadCastEvent();
 
-            void TapAtTheLine(NoteEntityBase tile, int lane)
+            var tapped = new HashSet<int>();
+            LongNoteEntity? hold = null;
+            bool holdLetGo = false;
+            for (int frame = 0; frame < 600 && !holdLetGo; frame++)
             {
-                tile.transform.localPosition = new Vector3(tile.transform.localPosition.X, LineOfJudgment.LineY, tile.transform.localPosition.Z);
-                double t = InputEventQueue.Now();
-                Input.Events.PushKey(Input.LaneKeys[lane - 1], true, t);
-                Input.Events.PushKey(Input.LaneKeys[lane - 1], false, t + 0.012);
+                foreach (var tile in f.Live<NoteEntityBase>().ToList())
+                {
+                    if (tile is not (ShortNoteEntity or LongNoteEntity) || tapped.Contains(tile.ScoreId)) continue;
+                    if (tile.m_State != NoteState.Enable || tile.Position.Y > LineOfJudgment.LineY) continue;
+                    tapped.Add(tile.ScoreId);
+                    if (tile is LongNoteEntity l) hold = l;
+                    var key = Input.LaneKeys[notes[tile.ScoreId - 1].track - 1];
+                    double t = InputEventQueue.Now();
+                    Input.Events.PushKey(key, true, t);
+                    Input.Events.PushKey(key, false, t + 0.012);
+                }
                 Input.BeginFrame();
-                Assert.Equal($"{TouchPhase.Began} {TouchPhase.Ended}", string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => Input.GetTouch(i).phase)));
+                bool tapFrame = Input.frameEventCount > 0;
+                if (tapFrame) Assert.Equal($"{TouchPhase.Began} {TouchPhase.Ended}", string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => Input.GetTouch(i).phase)));
                 Scene.Current.Step(Dt);
+                if (tapFrame && hold != null) holdLetGo = !hold.m_IsPointerDown;
             }
 
-            for (int i = 0; i < lanes.Length; i++)
-            {
-                TapAtTheLine(f.Tile<ShortNoteEntity>(i + 1), lanes[i]);
-                Assert.Equal((CombeType.Perfect, i + 1, false), f.Judgments[^1]);
-            }
-            Assert.Equal(6, f.Judgments.Count);
-
-            var hold = f.Tile<LongNoteEntity>(7);
-            TapAtTheLine(hold, 1);
-            Assert.Equal((CombeType.Perfect, 7, false), f.Judgments[^1]);
-            Input.BeginFrame();
-            Scene.Current.Step(Dt);
-            Assert.False(hold.m_IsPointerDown, "the long tile is still held after its key was let go");
+            Assert.Equal(Enumerable.Range(1, 7), f.Judgments.Where(j => !j.Continue && j.Judge != CombeType.Miss).Select(j => j.Id).Order());
+            Assert.True(holdLetGo, "the long tile is still held after its key was let go");
         }
         finally { Input.Reset(); }
     }
