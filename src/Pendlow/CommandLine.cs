@@ -103,8 +103,8 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
                 if (!PositiveInt(value, out var frames)) return $"--frames needs a whole number of at least 1, not \"{value}\"";
                 o.Frames = frames; return null;
             case "--frame-ms":
-                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !double.IsFinite(ms) || ms <= 0 || ms > 1000)
-                    return $"--frame-ms needs milliseconds above 0 and at most 1000, not \"{value}\"";
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !double.IsFinite(ms) || ms < 1 || ms > 1000)
+                    return $"--frame-ms needs milliseconds from 1 to 1000, not \"{value}\"";
                 o.FrameMs = ms; return null;
             case "--screenshot":
                 if (!NonBlank(value)) return "--screenshot needs a file name";

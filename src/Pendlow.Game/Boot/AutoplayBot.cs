@@ -59,6 +59,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private bool m_PlayingReplay, m_Accomplished;
     private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling, m_WasShower;
     private int m_GoldAtStart;
+    // A first launch plays the guide song before the song asked for; it is played, then the bot goes home for that song.
+    private bool m_GuideRun;
     private string? m_PendingButton;
 
     private Action<CombeType, int, bool>? h_Judge;
@@ -121,6 +123,11 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             Notes = data.m_CurPlayMusicScore?.Count ?? 0,
         };
         Report.Songs.Add(Current);
+        if (Report.Songs.Count == 1 && m_Options.Song is int wanted && Current.Id != wanted && PlayerDataMgr.Instance.IsNoviceGuide)
+        {
+            m_GuideRun = true;
+            Log.Info("autoplay: a first launch plays the guide song " + Current.Id + " first; song " + wanted + " follows it");
+        }
         m_GoldAtStart = PlayerDataMgr.Instance.Gold;
         m_Judged.Clear();
         m_MissedNotes.Clear();
@@ -417,15 +424,27 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             var song = Current;
             if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart;
             Current = null;
-            // A replay is a song more: it does not count toward the songs asked for.
-            if (!m_PlayingReplay) m_SongsDone++;
-            m_PlayingReplay = false;
+            if (m_GuideRun)
+            {
+                // The guide song was not asked for: it counts for nothing, and the asked song is chosen at home.
+                m_GuideRun = false;
+                m_PendingButton = "home";
+            }
+            else
+            {
+                // A replay is a song more: it does not count toward the songs asked for.
+                if (!m_PlayingReplay) m_SongsDone++;
+                m_PlayingReplay = false;
+            }
+        }
+        if (m_PendingButton == null)
+        {
             bool replay = m_Options.Replay && !m_ReplayUsed;
             if (!replay && m_SongsDone >= SongsWanted) { Finish(); return; }
             if (replay) m_ReplayUsed = m_PlayingReplay = true;
             m_PendingButton = replay ? "replay" : "next";
         }
-        var button = SongButtons.FindResultButton(m_PendingButton == "replay");
+        var button = m_PendingButton == "home" ? SongButtons.FindHomeButton() : SongButtons.FindResultButton(m_PendingButton == "replay");
         if (button == null || !SongButtons.TouchPoint(button, out var point)) return;
         if (!Press(SlotKind.Button, point, null)) return;
         Log.Progress("autoplay: pressed " + button.name);
@@ -461,6 +480,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             if (Report.Error == null && !Report.Completed) Report.Error = "stopped before the last song's result (" + Doing + ")";
             WriteReport();
         }
+        // The bot could not finish (--frames ran out, the window closed): not a success. A code already set says more.
+        if (!Report.Completed && Application.exitCode == 0) Application.Quit(1);
     }
 
     /// <summary>Fills the totals and writes the report file when one was asked for.</summary>
@@ -484,6 +505,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("autoplay: the report could not be written to " + path + ": " + e.Message);
+            if (Application.exitCode == 0) Application.Quit(1);
         }
     }
 }

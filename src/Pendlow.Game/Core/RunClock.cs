@@ -154,6 +154,13 @@ public sealed class RunClock : IFrameStartSystem
         SetTime(Math.Max(0f, t));
     }
 
+    /// <summary>Sets the start delay as it stands (the result screen clears it once the run is over).</summary>
+    public void SetStartDelay(float delay)
+    {
+        StartDelay = delay;
+        SetTime(Time);
+    }
+
     /// <summary>Puts the clock at a time (the song load's 0; tests and benchmarks).</summary>
     public void Seek(float time) => SetTime(time);
 

@@ -178,4 +178,23 @@ public class RunClockTests
             TestServices.Install();
         }
     }
+
+    [Fact]
+    public void Each_scene_has_its_own_clock_and_the_run_fields_follow_it()
+    {
+        using var f = new PlayfieldFixture();
+        var first = RunClock.Current;
+        first.Start(0.5f);
+        first.Advance(1.5f, -1f);
+        Assert.Equal((1f, 0.5f), (Run.m_GameTimer, Run.m_AudioDelayPplayTime));
+        Run.OnChangeAudioDelayPplayTime(0f); // the result screen's close
+        Assert.Equal((0f, 1f), (first.StartDelay, Run.m_GameTimer));
+
+        Scene.Reset();
+        var next = RunClock.Current;
+        Assert.NotSame(first, next);
+        Assert.Equal((0f, 0f, false), (next.Time, next.StartDelay, next.MusicStarted));
+        Run.OnChangeGameTimer(2f);
+        Assert.Equal((2f, 1f), (next.Time, first.Time));
+    }
 }

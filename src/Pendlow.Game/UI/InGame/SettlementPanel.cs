@@ -485,7 +485,7 @@ public sealed class SettlementPanel : UIBasePanel
         if (c != null) WireButtons(c, false);
         EventManager.Settmentfree.RemoveEventHandler(h_Free);
         OnSetMultiGoldBtnStyle(false);
-        Game.m_AudioDelayPplayTime = 0f;
+        Game.OnChangeAudioDelayPplayTime(0f);
         Game.m_GameScoreNum = 0;
         base.Close(callBack);
         ForgetReleased();
