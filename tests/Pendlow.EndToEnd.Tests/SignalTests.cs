@@ -12,11 +12,45 @@ public class SignalTests
         return doc.RootElement.Clone();
     }
 
+    private static int Count(string dir, string analyticsEvent)
+    {
+        var file = Path.Combine(dir, "analytics.jsonl");
+        if (!File.Exists(file)) return 0;
+        using var read = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(read).ReadToEnd().Split('\n').Count(l => l.Contains("\"" + analyticsEvent + "\"", StringComparison.Ordinal));
+    }
+
+    /// <summary>Waits until this launch has opened the home page (its analytics event is written at once).</summary>
+    private static void WaitForTheHomePage(string dir, int before, GameProcess game)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Count(dir, "Show_Home") <= before)
+        {
+            Assert.True(clock.ElapsedMilliseconds < 60_000, "the home page did not open:\n" + game.Output);
+            Thread.Sleep(20);
+        }
+    }
+
     [Theory]
     [InlineData(GameProcess.SIGTERM)]
     [InlineData(GameProcess.SIGHUP)]
     [InlineData(GameProcess.SIGINT)]
-    public void A_signal_in_the_middle_of_a_run_saves_the_coins_won_and_exits_0(int signal)
+    public void A_signal_saves_the_profile_and_exits_0(int signal)
+    {
+        using var data = new TempDataDir();
+        ReturningPlayer.CopyTo(data.Path);
+        int launches = Profile(data.Path).GetProperty("runTimes").GetInt32();
+        int homes = Count(data.Path, "Show_Home");
+        using var game = new GameProcess(new[] { "--headless", "--data-dir", data.Path });
+        WaitForTheHomePage(data.Path, homes, game);
+        game.Signal(signal);
+        Assert.Equal(0, game.WaitForExit());
+        // This launch counted itself, which only the save on quitting writes.
+        Assert.Equal(launches + 1, Profile(data.Path).GetProperty("runTimes").GetInt32());
+    }
+
+    [Fact]
+    public void A_signal_in_the_middle_of_a_bot_run_saves_the_coins_won()
     {
         using var data = new TempDataDir();
         ReturningPlayer.CopyTo(data.Path);
@@ -25,8 +59,9 @@ public class SignalTests
         using var game = new GameProcess(new[] { "--headless", "--autoplay", "--songs", "50", "--data-dir", data.Path, "--report", report });
         // The first song is paid and the next one has begun.
         game.WaitFor("autoplay: playing song", times: 2);
-        game.Signal(signal);
-        Assert.Equal(0, game.WaitForExit());
+        game.Signal(GameProcess.SIGTERM);
+        // The bot did not play its fifty songs: that run is not a success (1), but nothing is lost.
+        Assert.Equal(1, game.WaitForExit());
 
         var r = RunReport.FromJson(File.ReadAllText(report));
         Assert.False(r.Completed);
@@ -64,9 +99,9 @@ public class SignalTests
         using var data = new TempDataDir();
         ReturningPlayer.CopyTo(data.Path);
         int launches = Profile(data.Path).GetProperty("runTimes").GetInt32();
-        using var game = new GameProcess(new[] { "--autoplay", "--data-dir", data.Path }, x.Display);
-        // The home page is up and the bot starts a song.
-        game.WaitFor("autoplay: pressed");
+        int homes = Count(data.Path, "Show_Home");
+        using var game = new GameProcess(new[] { "--data-dir", data.Path }, x.Display);
+        WaitForTheHomePage(data.Path, homes, game);
         game.Signal(GameProcess.SIGTERM);
         Assert.Equal(0, game.WaitForExit());
         // This launch counted itself, which only the save on quitting writes.
