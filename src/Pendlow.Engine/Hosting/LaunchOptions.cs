@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public double FrameMs { get; set; } = DefaultFrameMs;
     /// <summary>The four lane keys, left to right.</summary>
     public Keys[] LaneKeys { get; set; } = Input.DefaultLaneKeys();
+    /// <summary>The whole log on the console too (--log debug); otherwise it shows warnings, errors and progress.</summary>
+    public bool LogDebug { get; set; }
 
     // Game
     /// <summary>Song id to start right away.</summary>
@@ -30,6 +32,10 @@ public sealed class LaunchOptions
     /// <summary>Number of songs the bot plays one after another.</summary>
     public int? Songs { get; set; }
     public bool Replay { get; set; }
+    /// <summary>The bot visits every page and pop-up of the menus before its songs.</summary>
+    public bool Tour { get; set; }
+    /// <summary>Folder for one picture per screen the tour visits (window only).</summary>
+    public string? Shots { get; set; }
     /// <summary>Note ids the bot lets pass on purpose.</summary>
     public List<int> Miss { get; } = new();
     /// <summary>Whether the bot accepts the revive offer; null leaves it to the game.</summary>

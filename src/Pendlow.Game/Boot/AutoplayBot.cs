@@ -25,7 +25,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Seconds without any progress after which the bot gives up and reports the stall.</summary>
     public const float StallSeconds = 240f;
 
-    public enum Phase { WaitForSong, Playing, Result, Done }
+    public enum Phase { WaitForSong, Tour, Playing, Result, Done }
 
     private enum SlotKind : byte { Free, Tap, Hold, Button }
 
@@ -53,11 +53,16 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     public string Doing { get; private set; } = "waiting for the first screen";
 
     private float m_PhaseTime, m_WaitingSeen, m_Idle;
+    /// <summary>Phase time before which no menu button is pressed (a song load may follow a press).</summary>
+    private float m_NextPressAt;
     private int m_SongsDone;
     private bool m_PlayingReplay, m_Accomplished;
     private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling, m_WasShower;
     private int m_GoldAtStart;
+    // A first launch plays the guide song before the song asked for; it is played, then the bot goes home for that song.
+    private bool m_GuideRun;
     private string? m_PendingButton;
+    private MenuTour? m_Tour;
 
     private Action<CombeType, int, bool>? h_Judge;
     private Action? h_Start, h_Settlement, h_Accomplished;
@@ -68,7 +73,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.m_Options = options;
         Input.AddSource(bot);
-        Log.Info(Describe(options));
+        Log.Progress(Describe(options));
         return bot;
     }
 
@@ -119,6 +124,11 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             Notes = data.m_CurPlayMusicScore?.Count ?? 0,
         };
         Report.Songs.Add(Current);
+        if (Report.Songs.Count == 1 && m_Options.Song is int wanted && Current.Id != wanted && PlayerDataMgr.Instance.IsNoviceGuide)
+        {
+            m_GuideRun = true;
+            Log.Info("autoplay: a first launch plays the guide song " + Current.Id + " first; song " + wanted + " follows it");
+        }
         m_GoldAtStart = PlayerDataMgr.Instance.Gold;
         m_Judged.Clear();
         m_MissedNotes.Clear();
@@ -167,10 +177,11 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     {
         State = phase;
         m_PhaseTime = 0f;
+        m_NextPressAt = 1f;
         m_WaitingSeen = -1f;
         m_Idle = 0f;
         Doing = doing;
-        Log.Info("autoplay: " + doing);
+        Log.Progress("autoplay: " + doing);
     }
 
     // ------------------------------------------------------------------ each frame
@@ -194,6 +205,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         switch (State)
         {
             case Phase.WaitForSong: WaitForSong(); break;
+            case Phase.Tour: Tour(dt); break;
             case Phase.Playing: Play(); break;
             case Phase.Result: Result(); break;
         }
@@ -221,6 +233,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             if (m_WasShower && shower) m_Stats.AddShower(loop.LastAllocatedBytes);
             if (fallFrame && Current != null) Current.FallFrames++;
         }
+        // Room for the frame list is made while nothing falls, so the list never grows inside the fall.
+        if (!falling && !shower && !m_WasFalling && !m_WasShower) m_Stats.Reserve();
         m_HadFrame = loop != null && loop.FrameCount > 0;
         m_WasFalling = falling;
         m_WasShower = shower;
@@ -294,21 +308,45 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     {
         // A start tile on the field means a song is ready (the first-play guide song, or --play).
         if (TapWaitingTile()) return;
+        if (m_Options.Tour && m_Tour == null && ScenePanels.Shown<HomePagePanel>() != null && ScenePanels.Shown<LoadingPanel>() == null)
+        {
+            m_Tour = new MenuTour(m_Options.Shots);
+            Report.Screens = m_Tour.Screens;
+            SetPhase(Phase.Tour, "touring the menus");
+            return;
+        }
         var button = SongButtons.FindPlayButton(m_Options.Song);
         if (button == null)
         {
             // The home page lists the whole catalogue: a song missing there will never come.
-            if (m_Options.Song is int id && m_PhaseTime > 3f && SceneLinks.Shown<HomePagePanel>() != null && SceneLinks.Shown<LoadingPanel>() == null)
+            if (m_Options.Song is int id && m_PhaseTime > 3f && ScenePanels.Shown<HomePagePanel>() != null && ScenePanels.Shown<LoadingPanel>() == null)
                 Fail("song " + id + " is not on the home page (not in the catalogue)");
             return;
         }
-        if (m_PhaseTime < 1f) return;
+        if (m_PhaseTime < m_NextPressAt) return;
+        // A locked song is bought with its row's price button first; without the coins it never starts.
+        if (m_Options.Song is int wanted && MusicListDataMgr.Instance.GetMusicDataById(wanted) is { } locked && !SongRowLook.CanStart(locked)
+            && PlayerDataMgr.Instance.Gold < locked.unlock_num)
+        {
+            Fail("song " + wanted + " is locked: it costs " + locked.unlock_num + " coins and the player has " + PlayerDataMgr.Instance.Gold);
+            return;
+        }
         if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
         {
             Doing = "pressed " + button.name;
-            Log.Info("autoplay: pressed " + button.name);
-            m_PhaseTime = -5f; // a song load follows; do not press again while it runs
+            Log.Progress("autoplay: pressed " + button.name);
+            // A song load follows: no second press while it runs, but its start tile is tapped as soon as it shows.
+            m_NextPressAt = m_PhaseTime + (button.GetComponentInParent<MusicItem>()?.IsLocked == true ? 1f : 5f);
         }
+    }
+
+    private void Tour(float dt)
+    {
+        var tour = m_Tour!;
+        tour.Update(dt, b => !IsButtonPressed() && SongButtons.TouchPoint(b, out var p) && Press(SlotKind.Button, p, null));
+        if (Doing != tour.Doing) { Doing = tour.Doing; m_Idle = 0f; }
+        if (!tour.Done) return;
+        SetPhase(Phase.WaitForSong, "looking for a song after the tour (" + tour.Screens.Count + " screens)");
     }
 
     /// <summary>Taps the tile that waits for a tap (start, revive, resume) once it has been visible for a moment.</summary>
@@ -327,7 +365,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             var closer = SongButtons.FindHudCloser();
             if (closer != null && SongButtons.TouchPoint(closer, out var at) && Press(SlotKind.Button, at, null))
             {
-                Log.Info("autoplay: pressed " + closer.name);
+                Log.Progress("autoplay: pressed " + closer.name);
                 m_WaitingSeen = m_PhaseTime;
             }
             return true;
@@ -359,13 +397,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (resume != null)
         {
             if (!IsButtonPressed() && SongButtons.TouchPoint(resume, out var at) && Press(SlotKind.Button, at, null))
-                Log.Info("autoplay: pressed " + resume.name + " of the pause panel");
+                Log.Progress("autoplay: pressed " + resume.name + " of the pause panel");
             return;
         }
         if (TapWaitingTile()) return;
         var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
         if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;
-        if (notes == null || !PlayfieldLinks.BeginFall) return;
+        if (notes == null || !GameServices.Current.Run.BeginFall) return;
         var t = notes.transform;
         float line = LineOfJudgment.LineY;
         var data = GameDataMgr.Instance;
@@ -411,18 +449,30 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             var song = Current;
             if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart;
             Current = null;
-            // A replay is a song more: it does not count toward the songs asked for.
-            if (!m_PlayingReplay) m_SongsDone++;
-            m_PlayingReplay = false;
+            if (m_GuideRun)
+            {
+                // The guide song was not asked for: it counts for nothing, and the asked song is chosen at home.
+                m_GuideRun = false;
+                m_PendingButton = "home";
+            }
+            else
+            {
+                // A replay is a song more: it does not count toward the songs asked for.
+                if (!m_PlayingReplay) m_SongsDone++;
+                m_PlayingReplay = false;
+            }
+        }
+        if (m_PendingButton == null)
+        {
             bool replay = m_Options.Replay && !m_ReplayUsed;
             if (!replay && m_SongsDone >= SongsWanted) { Finish(); return; }
             if (replay) m_ReplayUsed = m_PlayingReplay = true;
             m_PendingButton = replay ? "replay" : "next";
         }
-        var button = SongButtons.FindResultButton(m_PendingButton == "replay");
+        var button = m_PendingButton == "home" ? SongButtons.FindHomeButton() : SongButtons.FindResultButton(m_PendingButton == "replay");
         if (button == null || !SongButtons.TouchPoint(button, out var point)) return;
         if (!Press(SlotKind.Button, point, null)) return;
-        Log.Info("autoplay: pressed " + button.name);
+        Log.Progress("autoplay: pressed " + button.name);
         m_PendingButton = null;
         SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
     }
@@ -455,6 +505,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             if (Report.Error == null && !Report.Completed) Report.Error = "stopped before the last song's result (" + Doing + ")";
             WriteReport();
         }
+        // The bot could not finish (--frames ran out, the window closed): not a success. A code already set says more.
+        if (!Report.Completed && Application.exitCode == 0) Application.Quit(1);
     }
 
     /// <summary>Fills the totals and writes the report file when one was asked for.</summary>
@@ -473,11 +525,12 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         try
         {
             Report.Write(path);
-            Log.Info("autoplay: report written to " + path);
+            Log.Progress("autoplay: report written to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("autoplay: the report could not be written to " + path + ": " + e.Message);
+            if (Application.exitCode == 0) Application.Quit(1);
         }
     }
 }

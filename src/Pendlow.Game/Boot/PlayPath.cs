@@ -10,21 +10,22 @@ public static class PlayPath
 {
     public static void Arm(int songId)
     {
-        SceneLinks.OpenPanelOverride = name =>
+        if (GameServices.Current.Panels is not ScenePanels panels) return;
+        panels.OpenOverride = name =>
         {
             // Only the first screen after start-up is replaced.
-            SceneLinks.OpenPanelOverride = null;
+            panels.OpenOverride = null;
             if (MusicListDataMgr.Instance.GetMusicDataById(songId) == null)
             {
                 Log.Error($"--play: no song with id {songId} in the catalogue; opening the {name} instead");
                 return false;
             }
-            Log.Info($"--play: starting song {songId}");
+            Log.Progress($"--play: starting song {songId}");
             // A first launch has already laid out the guide song, whose playing panel never opens to clear
             // it: its tiles and chart position must not mix with the chosen song's.
             if (GameRoot.HasInstance) GameRoot.Instance!.DestroyNotes();
             GameDataMgr.Instance.OnInitGameData();
-            SceneLinks.PlayGame(songId);
+            InGamePanels.PlaySong(songId);
             return true;
         };
     }

@@ -13,8 +13,8 @@ public sealed class ChallangeItem : MonoBehaviour
     public Text? NameText;
     public UIButton? PlayBtn;
     /// <summary>The look of a played card's button.</summary>
-    public Color offBtn = InGameStyle.Muted;
-    public Color onBtn = InGameStyle.Gold;
+    public Color offBtn = PanelStyle.Muted;
+    public Color onBtn = PanelStyle.Gold;
     public Text? PlayLabel;
     public int music_id;
     public bool hasPlayed;
@@ -69,8 +69,8 @@ public sealed class ChallangeItem : MonoBehaviour
         if (hasPlayed) return;
         int id = music_id;
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = id };
-        InGameLinks.Log(AnalyticsEvents.Click_Challenge_Song, p);
-        InGameLinks.StopAllMusic?.Invoke();
+        GameServices.Log(AnalyticsEvents.Click_Challenge_Song, p);
+        GameServices.Current.Music.StopAll();
         EventManager.OnMusicItemPlayGame.BroadCastEvent();
         InGamePanels.OpenLoading(() => NetworkManager.Instance?.OnLoadMusic(id), static () => InGamePanels.Show<PlayingPanel>());
     }

@@ -3,7 +3,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>Today's challenge songs as cards; a song finished with a star shows a disabled card.</summary>
-public sealed class ChallengePanel : InGamePanelBase
+public sealed class ChallengePanel : UIBasePanel
 {
     public ChallengePanelCtrl? m_Ctrl;
     public List<MusicData> m_MusicData = new();
@@ -21,8 +21,8 @@ public sealed class ChallengePanel : InGamePanelBase
     {
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (ChallengePanelCtrl)mCtrlBase!;
-        InGameLinks.Log(AnalyticsEvents.Show_Challenge);
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Log(AnalyticsEvents.Show_Challenge);
+        GameServices.Current.Adverts.ShowBanner();
         Listen(EventManager.OnCntTimeNotity.Subscribe(h_Cnt));
         Listen(EventManager.OnMusicItemPlayGame.Subscribe(h_ItemPlay));
         Bind(c.CloseBtn, c_Close);
@@ -38,7 +38,7 @@ public sealed class ChallengePanel : InGamePanelBase
     public override void Close(Action? callBack = null)
     {
         if (!IsShown) return;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         Unbind(m_Ctrl?.CloseBtn, c_Close);
         base.Close(callBack);
         ForgetReleased();

@@ -3,7 +3,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>Tells the player no video is ready; both buttons simply close it.</summary>
-public sealed class NotAdPanel : InGamePanelBase
+public sealed class NotAdPanel : UIBasePanel
 {
     public NoADPanelCtrl? m_Ctrl;
     private readonly Action<PointerEventData> c_Close;
@@ -17,7 +17,7 @@ public sealed class NotAdPanel : InGamePanelBase
     {
         if (!BaseOpen(param)) return;
         m_Ctrl = (NoADPanelCtrl)mCtrlBase!;
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         Bind(m_Ctrl.OkBtn, c_Close);
         Bind(m_Ctrl.CloseBtn, c_Close);
     }
@@ -27,7 +27,7 @@ public sealed class NotAdPanel : InGamePanelBase
         if (!IsShown) return;
         Unbind(m_Ctrl?.OkBtn, c_Close);
         Unbind(m_Ctrl?.CloseBtn, c_Close);
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         base.Close(callBack);
         ForgetReleased();
     }

@@ -3,7 +3,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>Shown when the application loses focus during play; its button resumes the run.</summary>
-public sealed class PausePanel : InGamePanelBase
+public sealed class PausePanel : UIBasePanel
 {
     public PausePanelCtrl? m_Ctrl;
     private readonly Action<PointerEventData> c_Close;
@@ -17,7 +17,7 @@ public sealed class PausePanel : InGamePanelBase
     {
         if (!BaseOpen(param)) return;
         m_Ctrl = (PausePanelCtrl)mCtrlBase!;
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         Bind(m_Ctrl.CloseBtn, c_Close);
         EventManager.OnGamePause.BroadCastEvent();
     }
@@ -26,7 +26,7 @@ public sealed class PausePanel : InGamePanelBase
     {
         if (!IsShown) return;
         Unbind(m_Ctrl?.CloseBtn, c_Close);
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         base.Close(callBack);
         ForgetReleased();
     }

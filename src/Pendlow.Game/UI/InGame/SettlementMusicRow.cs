@@ -76,7 +76,7 @@ public sealed class SettlementMusicRow : MonoBehaviour
             });
         }
         int earned = PlayerDataMgr.Instance.GetCurMusicStarNum(song.id);
-        for (int i = 0; i < Stars.Count; i++) Stars[i].color = i < earned ? InGameStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)50);
+        for (int i = 0; i < Stars.Count; i++) Stars[i].color = i < earned ? PanelStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)50);
     }
 
     public bool Previewing { get; private set; }
@@ -99,8 +99,8 @@ public sealed class SettlementMusicRow : MonoBehaviour
         if (m_Data == null) return;
         int id = m_Data.id;
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = id };
-        InGameLinks.Log(AnalyticsEvents.Click_Listen, p);
-        InGameLinks.StopAllMusic?.Invoke();
+        GameServices.Log(AnalyticsEvents.Click_Listen, p);
+        GameServices.Current.Music.StopAll();
         GameDataMgr.Instance.OnChangeUiMainPLayingMusicId(id);
         var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
         net?.GetMusicAudio(id, true, clip =>
@@ -116,14 +116,14 @@ public sealed class SettlementMusicRow : MonoBehaviour
         if (m_Data == null) return;
         int id = m_Data.id;
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = id, [AnalyticsEvents.type] = 0 };
-        InGameLinks.Log(AnalyticsEvents.Click_List_Play, p);
+        GameServices.Log(AnalyticsEvents.Click_List_Play, p);
         EventManager.OnMusicItemPlayGame.BroadCastEvent();
         InGamePanels.PlayGame(id);
     }
 
     private static Color CoverTint(int id)
     {
-        Color[] tints = { InGameStyle.Pink, InGameStyle.Cyan, InGameStyle.Gold, InGameStyle.Green, new Color(170, 120, 255) };
+        Color[] tints = { PanelStyle.Pink, PanelStyle.Cyan, PanelStyle.Gold, PanelStyle.Green, new Color(170, 120, 255) };
         return tints[(id & 0x7fffffff) % tints.Length];
     }
 }
