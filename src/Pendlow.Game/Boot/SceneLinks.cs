@@ -17,7 +17,6 @@ public static class SceneLinks
     public static void Connect(SceneAssembly.Parts parts)
     {
         PlayfieldScene.Connect();
-        InGameTemplates.Register();
         GameRootLinks.OpenPanel = OpenPanel;
         GameRootLinks.OpenLoadingPanel = InGamePanels.OpenLoading;
         ServiceLinks.PreparePanel = InGamePanels.Prepare;
@@ -27,7 +26,7 @@ public static class SceneLinks
     }
 
     /// <summary>The panel of that class when it is open on screen, else null.</summary>
-    public static T? Shown<T>() where T : InGamePanelBase
+    public static T? Shown<T>() where T : UIBasePanel
     {
         var ui = UIManager.HasInstance ? UIManager.Instance : null;
         var panel = ui?.GetPanel<T>();

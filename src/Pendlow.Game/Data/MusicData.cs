@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Pendlow.Game;
 
 /// <summary>One song of the catalogue. Field names are the JSON keys.</summary>
-public partial class MusicData : BaseTable, IJsonOnDeserialized
+public class MusicData : BaseTable, IJsonOnDeserialized
 {
     public int level;
     public string name = "";

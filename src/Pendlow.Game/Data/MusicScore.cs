@@ -1,7 +1,7 @@
 namespace Pendlow.Game;
 
 /// <summary>One note of a chart. Times are milliseconds from the start of the song.</summary>
-public partial class MusicScore : BaseTable
+public class MusicScore : BaseTable
 {
     public int ID;
     public int track;

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Pendlow.Game;
 
 /// <summary>One skin: three backdrops, each with its own short and long tile style.</summary>
-public partial class SkinTable : BaseTable, IJsonOnDeserialized
+public class SkinTable : BaseTable, IJsonOnDeserialized
 {
     public int[] background_id = Array.Empty<int>();
     public int[] short_id = Array.Empty<int>();

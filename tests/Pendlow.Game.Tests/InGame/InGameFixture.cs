@@ -82,7 +82,6 @@ internal sealed class InGameFixture : IDisposable
 
         var root = UIBuilder.Canvas("UIRoot");
         Mgr = root.gameObject.AddComponent<UIManager>();
-        InGameTemplates.Register();
     }
 
     public static GameDataMgr Game => GameDataMgr.Instance;
@@ -124,14 +123,14 @@ internal sealed class InGameFixture : IDisposable
 
     public int AnalyticsCount(string name) => Analytics.Count(a => a.Name == name);
 
-    public static bool Click(Component? c) => InGamePanelBase.Click(c?.gameObject);
+    public static bool Click(Component? c) => UIBasePanel.Click(c?.gameObject);
 
     public void Dispose()
     {
         // Panels subscribe to the game-wide events: close what is open so the next test starts clean.
         foreach (var panel in UIManager.m_PanelDics.Values.ToList())
         {
-            if (panel is InGamePanelBase p && p.IsShown) p.Close();
+            if (panel is UIBasePanel p && p.IsShown) p.Close();
             panel.mCtrlBase?.RemoveAllListener();
         }
         foreach (var s in _subscriptions) s.Release();

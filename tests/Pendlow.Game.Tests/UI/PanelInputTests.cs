@@ -26,14 +26,17 @@ public class PanelInputTests
         {
             Scene.Reset();
             Screen.width = 1024; Screen.height = 2048;
-            UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(ButtonPanel), (root, _) =>
-                UIBuilder.Button("Ok", root, "OK", Vector2.Zero, new Vector2(400, 200), Color.Green, onClick: () => Clicks++));
-            // A pop-up card at the top of the screen; the rest of it is only the dimming mask.
-            UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(SmallMaskedPopup), (root, _) =>
-                UIBuilder.Image("Card", root, new Vector2(0, -200), new Vector2(600, 300), Color.White, anchor: Anchors.TopCenter), c => c.m_Mask = true);
             Events = UIBuilder.EventSystem();
             Pendlow.Engine.Input.AddSource(Input);
             Mgr = UIManager.Instance!;
+            Mgr.Registry = new PanelRegistry(new[]
+            {
+                TestPanels.Entry(p => new ButtonPanel(p), build: root =>
+                    UIBuilder.Button("Ok", root, "OK", Vector2.Zero, new Vector2(400, 200), Color.Green, onClick: () => Clicks++)),
+                // A pop-up card at the top of the screen; the rest of it is only the dimming mask.
+                TestPanels.Entry(p => new SmallMaskedPopup(p), PanelLayer.Popup, build: root =>
+                    UIBuilder.Image("Card", root, new Vector2(0, -200), new Vector2(600, 300), Color.White, anchor: Anchors.TopCenter)),
+            });
         }
         public void Step(int n = 1) { for (int i = 0; i < n; i++) { Pendlow.Engine.Input.BeginFrame(); Scene.Current.Step(1f / 60f); } }
         public void Touch(TouchPhase ph, Vector2 p) { Input.Next.Add((ph, p)); Step(); }

@@ -20,7 +20,8 @@ public sealed class PlainPanel : UIBasePanel { public PlainPanel(UIOpenParameter
 public sealed class PreloadPanel : UIBasePanel { public PreloadPanel(UIOpenParameterBase? p) : base(nameof(PreloadPanel), p) { } }
 public sealed class AdaptPanel : UIBasePanel { public AdaptPanel(UIOpenParameterBase? p) : base(nameof(AdaptPanel), p) { } }
 public sealed class BrokenPanel : UIBasePanel { public BrokenPanel(UIOpenParameterBase? p) : base(nameof(BrokenPanel), p) { } }
-public sealed class MissingPanel : UIBasePanel { public MissingPanel(UIOpenParameterBase? p) : base(nameof(MissingPanel), p) { } }
+/// <summary>Asks for a template that no one has made.</summary>
+public sealed class MissingPanel : UIBasePanel { public MissingPanel(UIOpenParameterBase? p) : base("NoSuchTemplate", p) { } }
 public sealed class TweenClosePanel : UIBasePanel
 {
     public bool AnimateClose = true;
@@ -50,24 +51,25 @@ internal sealed class PanelScene
     {
         Scene.Reset();
         Screen.width = 1024; Screen.height = 2048;
-        Register(nameof(StackPanelA));
-        Register(nameof(StackPanelB));
-        Register(nameof(TopPanel), c => c.m_ShowTop = true);
-        Register(nameof(AlwaysMaskedPanel), c => { c.m_AlwaysShow = true; c.m_Mask = true; });
-        Register(nameof(MaskedPopup), c => c.m_Mask = true);
-        Register(nameof(PlainPanel));
-        Register(nameof(PreloadPanel), c => c.m_PreLoad = true);
-        Register(nameof(TweenClosePanel));
-        Register(nameof(AdaptPanel), c => c.NeedAdapt = true);
-        UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(BrokenPanel), (_, _) => throw new InvalidOperationException("no such picture"));
         var cam = new GameObject("UICamera").AddComponent<Pendlow.Engine.Rendering.Camera>();
         cam.MakeMain();
         var root = UIBuilder.Canvas("UIRoot");
         Mgr = root.gameObject.AddComponent<UIManager>();
+        Mgr.Registry = new PanelRegistry(new[]
+        {
+            TestPanels.Entry(p => new StackPanelA(p)),
+            TestPanels.Entry(p => new StackPanelB(p)),
+            TestPanels.Entry(p => new TopPanel(p), PanelLayer.Top),
+            TestPanels.Entry(p => new AlwaysMaskedPanel(p), PanelLayer.Popup, setup: c => c.m_AlwaysShow = true),
+            TestPanels.Entry(p => new MaskedPopup(p), PanelLayer.Popup),
+            TestPanels.Entry(p => new PlainPanel(p)),
+            TestPanels.Entry(p => new PreloadPanel(p), preload: true),
+            TestPanels.Entry(p => new TweenClosePanel(p)),
+            TestPanels.Entry(p => new AdaptPanel(p), setup: c => c.NeedAdapt = true),
+            PanelRegistry.Panel(nameof(BrokenPanel), UIPanelTemplates.Make<UIBasePanelCtrl>(nameof(BrokenPanel), (_, _) => throw new InvalidOperationException("no such picture")), p => new BrokenPanel(p)),
+            TestPanels.Entry(p => new MissingPanel(p)),
+        });
     }
-
-    private static void Register(string name, Action<UIBasePanelCtrl>? flags = null)
-        => UIPanelTemplates.Register<UIBasePanelCtrl>(name, (root, _) => UIBuilder.FullImage("Background", root, Color.White), flags);
 
     public void Frames(int n = 3) { for (int i = 0; i < n; i++) Scene.Current.Step(1f / 60f); }
 
@@ -306,7 +308,7 @@ public class PanelManagerTests
         }
         finally { Engine.Log.Sink = oldSink; }
         Assert.Null(p.mPanelRoot);
-        Assert.Contains(s.Log, l => l.Contains(panelType.Name + "界面加载失败"));
+        Assert.Contains(s.Log, l => l.Contains(p.mUiname + "界面加载失败"));
         Assert.Null(GameObject.Find(panelType.Name)); // nothing half-built is left behind
         Assert.Same(p, open.Invoke(s.Mgr, new object?[] { null }));
         s.Frames();
@@ -355,12 +357,13 @@ public class PanelCanvasTests
         cam.MakeMain();
         int clicks = 0;
         RectTransform? ok = null;
-        UIPanelTemplates.Register<UIBasePanelCtrl>(nameof(PlainPanel), (root, _) =>
-        {
-            ok = UIBuilder.Button("Ok", root, "OK", new Vector2(0, 100), new Vector2(400, 120), Color.Green, onClick: () => clicks++, anchor: Anchors.BottomCenter).rectTransform;
-        });
         var events = UIBuilder.EventSystem();
         var mgr = UIManager.Instance!;
+        mgr.Registry = new PanelRegistry(new[]
+        {
+            TestPanels.Entry(p => new PlainPanel(p), build: root =>
+                ok = UIBuilder.Button("Ok", root, "OK", new Vector2(0, 100), new Vector2(400, 120), Color.Green, onClick: () => clicks++, anchor: Anchors.BottomCenter).rectTransform),
+        });
         var panel = mgr.OpenPanel<PlainPanel>(null);
         for (int i = 0; i < 3; i++) Scene.Current.Step(1f / 60f);
         var canvas = panel.mCtrlBase!.ctrlCanvas!;

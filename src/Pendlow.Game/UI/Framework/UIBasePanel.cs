@@ -95,7 +95,61 @@ public class UIBasePanel
     }
 
     /// <summary>Shows and stacks the panel. Does nothing before it has loaded or while it is open.</summary>
-    public virtual void OnOpen(UIOpenParameterBase? param)
+    public virtual void OnOpen(UIOpenParameterBase? param) => ShowCore();
+
+    /// <summary>
+    /// Runs the base open from a panel's own <see cref="OnOpen"/>; true when the panel was shown by this
+    /// call (a second open of an open panel must not bind its buttons and events twice).
+    /// </summary>
+    protected bool BaseOpen(UIOpenParameterBase? param)
+    {
+        var mgr = m_UIMgr;
+        if (mgr == null || mPanelRoot == null || mCtrlBase == null || mgr.IsOpen(this)) return false;
+        ShowCore();
+        return mgr.IsOpen(this);
+    }
+
+    /// <summary>Whether the panel is shown now.</summary>
+    public bool IsShown => m_UIMgr != null && mPanelRoot != null && m_UIMgr.IsOpen(this);
+
+    /// <summary>Keeps a subscription until the panel hides.</summary>
+    protected void Listen(IRelease release) => mCtrlBase?.AutoRelease(release);
+
+    /// <summary>Closing released every handle; forget them so reopening does not grow the list.</summary>
+    protected void ForgetReleased() => mCtrlBase?.releaseIDList.Clear();
+
+    protected static void Bind(Component? c, Action<PointerEventData> onClick)
+    {
+        if (c != null) UIEvent.AddListener(c.gameObject, EventTriggerType.PointerClick, onClick);
+    }
+
+    protected static void Unbind(Component? c, Action<PointerEventData> onClick)
+    {
+        if (c != null) UIEvent.RemoveListener(c.gameObject, EventTriggerType.PointerClick, onClick);
+    }
+
+    /// <summary>Delivers a click to an object's handlers as the event system would (tests, the bot, keys).</summary>
+    public static bool Click(GameObject? go)
+    {
+        if (go == null || !go.activeInHierarchy) return false;
+        var e = new PointerEventData { pointerId = 0, pointerPress = go, rawPointerPress = go };
+        e.pointerCurrentRaycast.gameObject = go;
+        return ExecuteEvents.Execute(go, e, ExecuteEvents.pointerClickHandler);
+    }
+
+    protected static void Show(Component? c, bool shown)
+    {
+        if (c != null) UIBuilder.SetShown(c.transform, shown);
+    }
+
+    protected static void Active(Component? c, bool active) => Active(c?.gameObject, active);
+
+    protected static void Active(GameObject? go, bool active)
+    {
+        if (go != null && go.activeSelf != active) go.SetActive(active);
+    }
+
+    private void ShowCore()
     {
         var mgr = m_UIMgr;
         // Still on the visible layer while a close tween plays: that close ends now, so the panel can show again.

@@ -74,89 +74,90 @@ public class UIManager : Singleton<UIManager>
         return rt.gameObject;
     }
 
+    /// <summary>The panels this scene can open (the game's table unless a test gives its own).</summary>
+    public PanelRegistry Registry { get; set; } = GamePanels.Registry;
+
     public T? GetPanel<T>() where T : UIBasePanel
         => m_PanelDics.TryGetValue(typeof(T), out var p) ? (T)p : null;
 
+    /// <summary>The panel of that name if it has been made in this scene.</summary>
+    public UIBasePanel? GetPanel(string panelName)
+    {
+        var entry = Registry.Find(panelName);
+        return entry != null && m_PanelDics.TryGetValue(entry.PanelType, out var p) ? p : null;
+    }
+
     /// <summary>Opens the panel of class T (creating and loading it the first time).</summary>
     public T OpenPanel<T>(UIOpenParameterBase? param = null) where T : UIBasePanel
-    {
-        if (m_PanelDics.TryGetValue(typeof(T), out var existing))
-        {
-            existing.OnOpen(param);
-            return (T)existing;
-        }
-        var panel = Create<T>(param);
-        m_PanelDics[typeof(T)] = panel;
-        return panel;
-    }
+        => (T)OpenEntry(EntryOf(typeof(T)), param);
 
     /// <summary>Loads the panel of class T hidden the first time; later requests open it.</summary>
     public T PreOpenPanel<T>(Action? callBack, UIOpenParameterBase? param = null) where T : UIBasePanel
-    {
-        if (m_PanelDics.TryGetValue(typeof(T), out var existing))
-        {
-            existing.OnOpen(param);
-            return (T)existing;
-        }
-        var panel = Create<T>(param);
-        panel.PreOpenAction = callBack;
-        m_PanelDics[typeof(T)] = panel;
-        return panel;
-    }
+        => (T)PreOpenEntry(EntryOf(typeof(T)), callBack, param);
 
-    /// <summary>Opens a panel by its class name (the game root opens panels by name).</summary>
+    /// <summary>Opens a panel by its registered name; an unknown name logs and opens nothing.</summary>
     public UIBasePanel? OpenPanelByName(string panelName, UIOpenParameterBase? param = null)
     {
-        var type = FindPanelType(panelName);
-        if (type == null)
+        var entry = Registry.Find(panelName);
+        if (entry == null)
         {
             Tools.Debug(DebugColor.Red, panelName + "界面加载失败");
             return null;
         }
-        if (m_PanelDics.TryGetValue(type, out var existing)) { existing.OnOpen(param); return existing; }
-        var panel = CreateOfType(type, param);
-        m_PanelDics[type] = panel;
+        return OpenEntry(entry, param);
+    }
+
+    /// <summary>
+    /// Opens a panel whichever way it loads: a preloaded panel that was not preloaded yet is loaded now
+    /// and opened once ready (its first plain request would only park it hidden).
+    /// </summary>
+    public UIBasePanel? Show(string panelName, UIOpenParameterBase? param = null)
+    {
+        var entry = Registry.Find(panelName);
+        if (entry == null) return null;
+        if (m_PanelDics.ContainsKey(entry.PanelType)) return OpenEntry(entry, param);
+        return PreOpenEntry(entry, () => OpenEntry(entry, param), param);
+    }
+
+    public T? Show<T>(UIOpenParameterBase? param = null) where T : UIBasePanel
+        => Show(EntryOf(typeof(T)).Name, param) as T;
+
+    /// <summary>Loads a panel hidden (start-up preloading) and calls back once it is ready; an unknown name calls back at once.</summary>
+    public void Prepare(string panelName, Action done)
+    {
+        var entry = Registry.Find(panelName);
+        if (entry == null || m_PanelDics.ContainsKey(entry.PanelType)) { done(); return; }
+        if (entry.Preload) { PreOpenEntry(entry, done, null); return; }
+        OpenEntry(entry, null);
+        done();
+    }
+
+    private PanelEntry EntryOf(Type type)
+        => Registry.Find(type) ?? throw new InvalidOperationException(type.Name + " is not in the panel registry");
+
+    private UIBasePanel OpenEntry(PanelEntry entry, UIOpenParameterBase? param)
+    {
+        if (m_PanelDics.TryGetValue(entry.PanelType, out var existing))
+        {
+            existing.OnOpen(param);
+            return existing;
+        }
+        var panel = PanelRegistry.Create(entry, param);
+        m_PanelDics[entry.PanelType] = panel;
         return panel;
     }
 
-    private static readonly Dictionary<string, Type?> TypesByName = new(StringComparer.Ordinal);
-
-    private static Type? FindPanelType(string name)
+    private UIBasePanel PreOpenEntry(PanelEntry entry, Action? callBack, UIOpenParameterBase? param)
     {
-        if (TypesByName.TryGetValue(name, out var t)) return t;
-        t = Search(typeof(UIBasePanel).Assembly, name);
-        if (t == null)
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-                if ((t = Search(asm, name)) != null) break;
-        // A name that matches nothing is not remembered: its assembly may load later.
-        if (t != null) TypesByName[name] = t;
-        return t;
-    }
-
-    private static Type? Search(System.Reflection.Assembly asm, string name)
-    {
-        Type[] types;
-        try { types = asm.GetTypes(); }
-        catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(x => x != null).ToArray()!; }
-        foreach (var candidate in types)
-            if (candidate.Name == name && typeof(UIBasePanel).IsAssignableFrom(candidate) && !candidate.IsAbstract) return candidate;
-        return null;
-    }
-
-    private static T Create<T>(UIOpenParameterBase? param) where T : UIBasePanel => (T)CreateOfType(typeof(T), param);
-
-    private static UIBasePanel CreateOfType(Type type, UIOpenParameterBase? param)
-    {
-        // Concrete panels take only their open parameter; a parameterless one is accepted too.
-        var withParam = type.GetConstructor(new[] { typeof(UIOpenParameterBase) });
-        if (withParam != null) return (UIBasePanel)withParam.Invoke(new object?[] { param });
-        foreach (var ctor in type.GetConstructors())
+        if (m_PanelDics.TryGetValue(entry.PanelType, out var existing))
         {
-            var ps = ctor.GetParameters();
-            if (ps.Length == 1 && typeof(UIOpenParameterBase).IsAssignableFrom(ps[0].ParameterType) && (param == null || ps[0].ParameterType.IsInstanceOfType(param)))
-                return (UIBasePanel)ctor.Invoke(new object?[] { param });
+            existing.OnOpen(param);
+            return existing;
         }
-        return (UIBasePanel)Activator.CreateInstance(type)!;
+        var panel = PanelRegistry.Create(entry, param);
+        panel.PreOpenAction = callBack;
+        m_PanelDics[entry.PanelType] = panel;
+        return panel;
     }
 
     public void PushPanel(UIBasePanel panel)

@@ -4,21 +4,21 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>
-/// Registers panel templates: each is a named builder that makes the panel's root (a full-screen
-/// rect with its canvas, scaler and control component) and lets the caller add the content.
+/// Makes panel template builders: each makes the panel's root (a full-screen rect with its canvas,
+/// scaler and control component) and lets the caller add the content. A registry line takes the result.
 /// </summary>
 public static class UIPanelTemplates
 {
     /// <summary>
-    /// Registers the template <paramref name="panelName"/>. <paramref name="setup"/> sets the control's
-    /// flags first (mask, always shown, on top, preload, reference resolution); <paramref name="build"/>
+    /// The template <paramref name="panelName"/>. <paramref name="setup"/> sets the control's own
+    /// flags first (always shown, screen fit, reference resolution); <paramref name="build"/>
     /// then fills the panel and the control's references. A builder that throws makes the panel's
     /// load fail (logged by the panel).
     /// </summary>
-    public static void Register<TCtrl>(string panelName, Action<RectTransform, TCtrl> build, Action<TCtrl>? setup = null)
+    public static Func<Transform?, GameObject> Make<TCtrl>(string panelName, Action<RectTransform, TCtrl> build, Action<TCtrl>? setup = null)
         where TCtrl : UIBasePanelCtrl, new()
     {
-        Templates.Register(panelName, parent =>
+        return parent =>
         {
             var root = parent != null ? UIBuilder.Stretch(panelName, parent) : (RectTransform)GameObject.Create<RectTransform>(panelName).transform;
             if (parent == null) root.Stretch();
@@ -39,6 +39,6 @@ public static class UIPanelTemplates
                 GameObject.Destroy(go);
                 throw;
             }
-        });
+        };
     }
 }

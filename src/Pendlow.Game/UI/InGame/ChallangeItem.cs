@@ -13,8 +13,8 @@ public sealed class ChallangeItem : MonoBehaviour
     public Text? NameText;
     public UIButton? PlayBtn;
     /// <summary>The look of a played card's button.</summary>
-    public Color offBtn = InGameStyle.Muted;
-    public Color onBtn = InGameStyle.Gold;
+    public Color offBtn = PanelStyle.Muted;
+    public Color onBtn = PanelStyle.Gold;
     public Text? PlayLabel;
     public int music_id;
     public bool hasPlayed;

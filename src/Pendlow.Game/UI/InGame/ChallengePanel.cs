@@ -3,7 +3,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>Today's challenge songs as cards; a song finished with a star shows a disabled card.</summary>
-public sealed class ChallengePanel : InGamePanelBase
+public sealed class ChallengePanel : UIBasePanel
 {
     public ChallengePanelCtrl? m_Ctrl;
     public List<MusicData> m_MusicData = new();

@@ -4,7 +4,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>The rating prompt: pick one to five stars; more than two opens the store page.</summary>
-public sealed class CommentPanel : InGamePanelBase
+public sealed class CommentPanel : UIBasePanel
 {
     public const int StoreThreshold = 2;
 

@@ -9,7 +9,7 @@ namespace Pendlow.Game;
 /// Covers the screen while the load queue works, for at least one second, and hands over through the
 /// close callback. On the very first launch it also loads the guide song before closing.
 /// </summary>
-public sealed class LoadingPanel : InGamePanelBase
+public sealed class LoadingPanel : UIBasePanel
 {
     public const float BarWidth = 745f;
     public const float BarHeight = 20f;

@@ -3,7 +3,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>Tells the player no video is ready; both buttons simply close it.</summary>
-public sealed class NotAdPanel : InGamePanelBase
+public sealed class NotAdPanel : UIBasePanel
 {
     public NoADPanelCtrl? m_Ctrl;
     private readonly Action<PointerEventData> c_Close;

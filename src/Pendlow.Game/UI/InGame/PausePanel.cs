@@ -3,7 +3,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>Shown when the application loses focus during play; its button resumes the run.</summary>
-public sealed class PausePanel : InGamePanelBase
+public sealed class PausePanel : UIBasePanel
 {
     public PausePanelCtrl? m_Ctrl;
     private readonly Action<PointerEventData> c_Close;

@@ -13,7 +13,7 @@ namespace Pendlow.Game;
 /// either removes the tile or pauses for a revive. Shows the song card and the skin list before the
 /// first tap, the stars bar, the Perfect run, the revive view and the end-of-song celebration.
 /// </summary>
-public sealed class PlayingPanel : InGamePanelBase
+public sealed class PlayingPanel : UIBasePanel
 {
     public const string BounsTimeSound = "Audio/bounstime";
     /// <summary>Sounds a song may play while tiles fall; the coin shower overlaps its coin sound this many times at most.</summary>

@@ -76,7 +76,7 @@ public sealed class SettlementMusicRow : MonoBehaviour
             });
         }
         int earned = PlayerDataMgr.Instance.GetCurMusicStarNum(song.id);
-        for (int i = 0; i < Stars.Count; i++) Stars[i].color = i < earned ? InGameStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)50);
+        for (int i = 0; i < Stars.Count; i++) Stars[i].color = i < earned ? PanelStyle.Gold : new Color((byte)255, (byte)255, (byte)255, (byte)50);
     }
 
     public bool Previewing { get; private set; }
@@ -123,7 +123,7 @@ public sealed class SettlementMusicRow : MonoBehaviour
 
     private static Color CoverTint(int id)
     {
-        Color[] tints = { InGameStyle.Pink, InGameStyle.Cyan, InGameStyle.Gold, InGameStyle.Green, new Color(170, 120, 255) };
+        Color[] tints = { PanelStyle.Pink, PanelStyle.Cyan, PanelStyle.Gold, PanelStyle.Green, new Color(170, 120, 255) };
         return tints[(id & 0x7fffffff) % tints.Length];
     }
 }

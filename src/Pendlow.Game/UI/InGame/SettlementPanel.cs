@@ -11,7 +11,7 @@ namespace Pendlow.Game;
 /// and totals, offers the advert coin bonus, the like toggle, replay / next / home, and twelve
 /// recommended songs.
 /// </summary>
-public sealed class SettlementPanel : InGamePanelBase
+public sealed class SettlementPanel : UIBasePanel
 {
     public const string MultiPlacement = "Settlement_Multi";
     public const int MultiBonus = 50;
@@ -237,7 +237,7 @@ public sealed class SettlementPanel : InGamePanelBase
     /// <summary>Opens a panel the game may not have yet; without it, logs <paramref name="skipped"/> instead.</summary>
     private static void OpenIfAvailable(string panel, string skipped)
     {
-        if (InGamePanels.PanelType(panel) == null)
+        if (!InGamePanels.Exists(panel))
         {
             Tools.Debug(DebugColor.Yellow, skipped);
             return;

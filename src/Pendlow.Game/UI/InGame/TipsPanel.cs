@@ -5,7 +5,7 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>Developer information: frame rate, the current song's id and fall speed, and the debug switch.</summary>
-public sealed class TipsPanel : InGamePanelBase
+public sealed class TipsPanel : UIBasePanel
 {
     public TipsPanelCtrl? m_Ctrl;
     private readonly Action<string> h_Frames;

@@ -8,7 +8,7 @@ namespace Pendlow.Game;
 /// A plain home page: the player's coins and stars, and the whole catalogue as a scrolling list with
 /// a play button per song. It stands in until the full menus are built.
 /// </summary>
-public sealed class HomePagePanel : InGamePanelBase
+public sealed class HomePagePanel : UIBasePanel
 {
     public HomePagePanelCtrl? m_Ctrl;
     private readonly Action h_Gold, h_Stars, h_ItemPlay;
@@ -41,14 +41,14 @@ public sealed class HomePagePanel : InGamePanelBase
         var content = c.ScrollRect?.content;
         if (content == null) return;
         while (c.Rows.Count < songs.Count)
-            c.Rows.Add(InGameTemplates.BuildHomeRow(content, c.Rows.Count));
+            c.Rows.Add(MenuTemplates.BuildHomeRow(content, c.Rows.Count));
         for (int i = 0; i < c.Rows.Count; i++)
         {
             bool has = i < songs.Count;
             Active(c.Rows[i], has);
             if (has) c.Rows[i].OnInit(songs[i]);
         }
-        content.sizeDelta = new Vector2(content.sizeDelta.X, InGameTemplates.HomeListHeight(songs.Count));
+        content.sizeDelta = new Vector2(content.sizeDelta.X, MenuTemplates.HomeListHeight(songs.Count));
     }
 
     public void OnChangeGoldNotity()

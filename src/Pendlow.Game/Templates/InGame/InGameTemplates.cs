@@ -2,36 +2,21 @@ using Microsoft.Xna.Framework;
 using Pendlow.Engine.Rendering;
 using Pendlow.Engine;
 using Pendlow.Engine.UI;
-using static Pendlow.Game.InGameStyle;
+using static Pendlow.Game.PanelStyle;
 
 namespace Pendlow.Game;
 
 /// <summary>
-/// The templates of the in-game panels (loading, playing, result, pause, prompts, challenge) and of
-/// the stand-in home page, built in code at the 1024 x 2048 reference.
+/// The templates of the in-game panels (loading, playing, result, pause, prompts, challenge), built in
+/// code at the 1024 x 2048 reference. The panel registry (<see cref="GamePanels"/>) names them.
 /// </summary>
 public static partial class InGameTemplates
 {
-    /// <summary>Registers every in-game panel template (again, harmlessly, if already there).</summary>
-    public static void Register()
-    {
-        Templates.Register(UIConst.LoadingPanel, BuildLoading);
-        Templates.Register(UIConst.PlayingPanel, BuildPlaying);
-        Templates.Register(UIConst.SettlementPanel, BuildSettlement);
-        Templates.Register(UIConst.PausePanel, BuildPause);
-        Templates.Register(UIConst.NotAdPanel, BuildNotAd);
-        Templates.Register(UIConst.CommentPanel, BuildComment);
-        Templates.Register(UIConst.TipsPanel, BuildTips);
-        Templates.Register(UIConst.ChallengePanel, BuildChallenge);
-        Templates.Register(UIConst.HomePagePanel, BuildHomePage);
-    }
-
     // ---------------------------------------------------------------- loading
 
-    private static GameObject BuildLoading(Transform? parent)
+    public static GameObject BuildLoading(Transform? parent)
     {
         var ctrl = PanelRoot<LoadingPanelCtrl>(UIConst.LoadingPanel, parent, out var root);
-        ctrl.m_ShowTop = true;
         Backdrop(root, NightTop, Night).raycastTarget = true; // swallows taps while loading
 
         // Four lane stripes with falling tiles: the game's own picture, as a quiet backdrop.

@@ -2,19 +2,20 @@ using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
 using Pendlow.Engine.UI;
-using static Pendlow.Game.InGameStyle;
+using static Pendlow.Game.PanelStyle;
 
 namespace Pendlow.Game;
 
 public static partial class InGameTemplates
 {
     public const int RecommendedRows = 12;
-    private const float CardHeight = 900f, RowHeight = 150f, RowGap = 18f, ListTop = 1010f;
+    private const float CardHeight = 900f, ListTop = 1010f;
+    /// <summary>A song row's height and the gap between rows (the result screen's and the menus' lists).</summary>
+    public const float RowHeight = 150f, RowGap = 18f;
 
-    private static GameObject BuildSettlement(Transform? parent)
+    public static GameObject BuildSettlement(Transform? parent)
     {
         var c = PanelRoot<SettlementPanelCtrl>(UIConst.SettlementPanel, parent, out var root);
-        c.m_PreLoad = true;
         Backdrop(root, NightTop, Night).raycastTarget = true;
 
         // ---- title bar: home, total stars, coins
@@ -114,7 +115,7 @@ public static partial class InGameTemplates
         t.horizontalOverflow = HorizontalWrapMode.Wrap;
     }
 
-    private static SettlementMusicRow BuildMusicRow(RectTransform parent, int index, float y)
+    public static SettlementMusicRow BuildMusicRow(RectTransform parent, int index, float y)
     {
         var rt = UIBuilder.Rect("Row" + index, parent, new Vector2(0, y), new Vector2(940, RowHeight), Anchors.TopCenter);
         rt.pivot = new Vector2(0.5f, 0.5f);

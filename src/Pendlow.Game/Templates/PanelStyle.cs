@@ -10,7 +10,7 @@ namespace Pendlow.Game;
 /// cards with soft shadows, and icons drawn as font glyphs or shapes. Sizes are reference units
 /// (1024 x 2048): scores about 90, titles 60-72, body 40-48.
 /// </summary>
-public static class InGameStyle
+public static class PanelStyle
 {
     public static readonly Color Night = new(20, 18, 42);
     public static readonly Color NightTop = new(44, 30, 92);

@@ -2,18 +2,18 @@ using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
 using Pendlow.Engine.UI;
-using static Pendlow.Game.InGameStyle;
+using static Pendlow.Game.PanelStyle;
 
 namespace Pendlow.Game;
 
-public static partial class InGameTemplates
+/// <summary>The templates of the menu panels, built in code at the 1024 x 2048 reference.</summary>
+public static partial class MenuTemplates
 {
     private const float HomeTop = 40f;
 
-    private static GameObject BuildHomePage(Transform? parent)
+    public static GameObject BuildHomePage(Transform? parent)
     {
         var c = PanelRoot<HomePagePanelCtrl>(UIConst.HomePagePanel, parent, out var root);
-        c.m_PreLoad = true;
         Backdrop(root, NightTop, Night).raycastTarget = true;
 
         var top = UIBuilder.Rect("TitleRect", root, new Vector2(0, -120), new Vector2(1024, 200), Anchors.TopCenter);
@@ -34,9 +34,9 @@ public static partial class InGameTemplates
         return root.gameObject;
     }
 
-    public static float HomeListHeight(int rows) => HomeTop + rows * (RowHeight + RowGap) + 40f;
+    public static float HomeListHeight(int rows) => HomeTop + rows * (InGameTemplates.RowHeight + InGameTemplates.RowGap) + 40f;
 
     /// <summary>A song row of the home page's list, at its place in the list.</summary>
     public static SettlementMusicRow BuildHomeRow(RectTransform content, int index) =>
-        BuildMusicRow(content, index, -HomeTop - index * (RowHeight + RowGap) - RowHeight / 2);
+        InGameTemplates.BuildMusicRow(content, index, -HomeTop - index * (InGameTemplates.RowHeight + InGameTemplates.RowGap) - InGameTemplates.RowHeight / 2);
 }

@@ -3,7 +3,7 @@ using Pendlow.Engine;
 using Pendlow.Engine.Animation;
 using Pendlow.Engine.Rendering;
 using Pendlow.Engine.UI;
-using static Pendlow.Game.InGameStyle;
+using static Pendlow.Game.PanelStyle;
 
 namespace Pendlow.Game;
 
@@ -13,14 +13,13 @@ public static partial class InGameTemplates
     private static RectTransform Dialog<T>(string name, Transform? parent, Vector2 size, string title, out T ctrl, int titleSize = 66) where T : UIBasePanelCtrl, new()
     {
         ctrl = PanelRoot<T>(name, parent, out var root);
-        ctrl.m_Mask = true;
         UIBuilder.FullImage("Shade", root, Color.Transparent).raycastTarget = true; // taps outside the card stop here (the shared mask dims)
         var card = CardGroup("Dialog", root, new Vector2(0, 80), size, CardColor, 56);
         Label("Title", card, title, titleSize, Ink, new Vector2(0, size.Y / 2 - 90), new Vector2(size.X - 80, 90), TextAnchor.MiddleCenter, true);
         return card;
     }
 
-    private static GameObject BuildPause(Transform? parent)
+    public static GameObject BuildPause(Transform? parent)
     {
         var card = Dialog<PausePanelCtrl>(UIConst.PausePanel, parent, new Vector2(820, 620), "Paused", out var c);
         var disc = UIBuilder.Image("Icon", card, new Vector2(0, 60), new Vector2(170, 170), new Color((byte)255, (byte)255, (byte)255, (byte)24), UISprites.Circle(128));
@@ -31,7 +30,7 @@ public static partial class InGameTemplates
         return card.parent!.gameObject;
     }
 
-    private static GameObject BuildNotAd(Transform? parent)
+    public static GameObject BuildNotAd(Transform? parent)
     {
         var card = Dialog<NoADPanelCtrl>(UIConst.NotAdPanel, parent, new Vector2(820, 560), "No video right now", out var c, 58); // smaller: the long title would run under the close button
         Label("Body", card, "No video is ready to watch.\nPlease try again in a little while.", 42, InkDim, new Vector2(0, 40), new Vector2(740, 150))
@@ -41,7 +40,7 @@ public static partial class InGameTemplates
         return card.parent!.gameObject;
     }
 
-    private static GameObject BuildComment(Transform? parent)
+    public static GameObject BuildComment(Transform? parent)
     {
         var card = Dialog<CommentPanelCtrl>(UIConst.CommentPanel, parent, new Vector2(900, 700), "Enjoying Pendlow?", out var c);
         Label("Body", card, "Tap a star to rate your time with us.", 44, InkDim, new Vector2(0, 130), new Vector2(820, 60));
@@ -60,7 +59,7 @@ public static partial class InGameTemplates
         return card.parent!.gameObject;
     }
 
-    private static GameObject BuildTips(Transform? parent)
+    public static GameObject BuildTips(Transform? parent)
     {
         var card = Dialog<TipsPanelCtrl>(UIConst.TipsPanel, parent, new Vector2(860, 680), "Developer info", out var c);
         c.FpsText = Label("FpsText", card, "FPS: -", 44, Cyan, new Vector2(0, 150), new Vector2(780, 60));
@@ -88,10 +87,9 @@ public static partial class InGameTemplates
     /// <summary>Challenge songs a day brings (the daily reset picks this many).</summary>
     public const int ChallengeCards = 2;
 
-    private static GameObject BuildChallenge(Transform? parent)
+    public static GameObject BuildChallenge(Transform? parent)
     {
         var c = PanelRoot<ChallengePanelCtrl>(UIConst.ChallengePanel, parent, out var root);
-        c.m_Mask = true;
         UIBuilder.FullImage("Shade", root, Shade).raycastTarget = true;
         // One card per challenge song of the day (the daily reset picks two), the dialog sized to them.
         var card = CardGroup("Dialog", root, new Vector2(0, 40), new Vector2(940, 940), CardColor, 56);

@@ -3,7 +3,7 @@ using Pendlow.Engine.Rendering;
 using Pendlow.Engine;
 using Pendlow.Engine.Animation;
 using Pendlow.Engine.UI;
-using static Pendlow.Game.InGameStyle;
+using static Pendlow.Game.PanelStyle;
 
 namespace Pendlow.Game;
 
@@ -20,11 +20,10 @@ public static partial class InGameTemplates
         Templates.Register(PlayingSkinListItemViewsHolder.TemplateName, BuildSkinItem);
     }
 
-    private static GameObject BuildPlaying(Transform? parent)
+    public static GameObject BuildPlaying(Transform? parent)
     {
         RegisterPlayingParts();
         var c = PanelRoot<PlayingPanelCtrl>(UIConst.PlayingPanel, parent, out var root);
-        c.m_PreLoad = true;
 
         c.ReviveImage = UIBuilder.FullImage("ReviveImage", root, Clear);
         c.ReviveImage.sprite = ReviveMaskSprite();
