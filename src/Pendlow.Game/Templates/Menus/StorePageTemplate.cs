@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
 using Pendlow.Engine.UI;
-using static Pendlow.Game.InGameStyle;
+using static Pendlow.Game.PanelStyle;
 
 namespace Pendlow.Game;
 

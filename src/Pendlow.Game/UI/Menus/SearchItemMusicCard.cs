@@ -1,0 +1,91 @@
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using Pendlow.Engine.Rendering;
+using Pendlow.Engine.Tweening;
+using Pendlow.Engine.UI;
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game;
+
+/// <summary>A song card of a browse strip: cover, name and singer; pressing the cover starts the song.</summary>
+public sealed class SearchItemMusicCard : SearchItemBase
+{
+    public Button? m_CoverBtn;
+    public Text? m_MusicNameText;
+    public RectTransform? m_MusicNameMask;
+    public Text? m_SingerNameText;
+    public RectTransform? m_SingerNameMask;
+    /// <summary>The initial shown on the tinted cover until the picture arrives.</summary>
+    public Text? m_CoverLetter;
+
+    public MusicData? m_MusicData;
+    public PlayerMusicData? m_PlayerMusicData;
+    public float m_Timer = 6f;
+    public float m_DelayTime = 1.5f;
+    private Sequence? m_MusicNameSq, m_SingerNameSq;
+    private Action? h_Click;
+    private int m_ShownCover = -1;
+
+    public int MusicId => m_MusicData?.id ?? 0;
+
+    protected override void OnEnable()
+    {
+        h_Click ??= OnCoverBtn;
+        m_CoverBtn?.onClick.AddListener(h_Click);
+    }
+
+    protected override void OnDisable()
+    {
+        m_CoverBtn?.onClick.RemoveListener(h_Click!);
+        TextRoll.Stop(ref m_MusicNameSq);
+        TextRoll.Stop(ref m_SingerNameSq);
+    }
+
+    public override void OnInit<T>(T value)
+    {
+        base.OnInit(value);
+        if (value is not MusicData song)
+        {
+            Tools.Debug(DebugColor.Red, "搜索页，音乐数据获得失败！");
+            return;
+        }
+        m_MusicData = song;
+        m_PlayerMusicData = PlayerDataMgr.Instance.GetDataByID(song.id);
+        var img = m_CoverBtn?.targetGraphic as Image;
+        if (img != null && m_ShownCover != song.cover)
+        {
+            m_ShownCover = song.cover;
+            img.overrideSprite = null;
+            img.color = CoverTint(song.id);
+            if (m_CoverLetter != null) { m_CoverLetter.text = song.name.Length > 0 ? song.name.Substring(0, 1).ToUpperInvariant() : ""; m_CoverLetter.enabled = true; }
+            int want = song.cover;
+            NetworkManager.Instance?.LoadMusicIcon(want, sprite =>
+            {
+                // A recycled card may show another song by now.
+                if (img == null || gameObject.IsDestroyed || m_ShownCover != want) return;
+                img.overrideSprite = sprite;
+                img.color = Color.White;
+                if (m_CoverLetter != null) m_CoverLetter.enabled = false;
+            });
+        }
+        if (m_MusicNameText != null) m_MusicNameText.text = song.name;
+        if (m_SingerNameText != null) m_SingerNameText.text = song.singer;
+        TextRoll.Roll(m_MusicNameText, m_MusicNameMask, ref m_MusicNameSq, m_Timer, m_DelayTime);
+        TextRoll.Roll(m_SingerNameText, m_SingerNameMask, ref m_SingerNameSq, m_Timer, m_DelayTime);
+    }
+
+    private void OnCoverBtn()
+    {
+        if (m_MusicData == null) return;
+        int id = m_MusicData.id;
+        InGameLinks.StopAllMusic?.Invoke();
+        EventManager.OnMusicItemPlayGame.BroadCastEvent();
+        InGamePanels.PlayGame(id);
+    }
+
+    internal static Color CoverTint(int id)
+    {
+        Color[] tints = { PanelStyle.Pink, PanelStyle.Cyan, PanelStyle.Gold, PanelStyle.Green, new Color(170, 120, 255) };
+        return tints[(id & 0x7fffffff) % tints.Length];
+    }
+}
