@@ -117,7 +117,7 @@ internal sealed class MenuPageFixture : IDisposable
     }
 
     /// <summary>Types text into the focused field, one frame for all of it.</summary>
-    public void Type(string text) { Input.inputString = text; Step(); }
+    public void Type(string text) { Input.inputString = text; Step(2); }
 
     public void Backspace() { Input.backspacePressed = true; Step(); }
 

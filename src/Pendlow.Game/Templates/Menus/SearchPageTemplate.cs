@@ -59,6 +59,7 @@ public static partial class MenuTemplates
         var root = UIBuilder.Stretch("Search", contentRect);
         root.gameObject.SetActive(false);
         var page = root.gameObject.AddComponent<SearchPanel>();
+        root.gameObject.AddComponent<MenuCoverCache>();
 
         // View 0: the browse sections in a vertical scroll view; they pass under the floating field.
         var browse = UIBuilder.ScrollView("m_SearchClassify", root, Vector2.Zero, Vector2.Zero);

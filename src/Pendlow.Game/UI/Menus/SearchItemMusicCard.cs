@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
-using Pendlow.Engine.Tweening;
 using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
@@ -22,8 +21,10 @@ public sealed class SearchItemMusicCard : SearchItemBase
     public PlayerMusicData? m_PlayerMusicData;
     public float m_Timer = 6f;
     public float m_DelayTime = 1.5f;
-    private Sequence? m_MusicNameSq, m_SingerNameSq;
+    private TextRoll? m_MusicNameRoll, m_SingerNameRoll;
     private Action? h_Click;
+    private Action<int, Sprite>? h_Cover;
+    private MenuCoverCache? m_Covers;
     private int m_ShownCover = -1;
 
     public int MusicId => m_MusicData?.id ?? 0;
@@ -32,13 +33,23 @@ public sealed class SearchItemMusicCard : SearchItemBase
     {
         h_Click ??= OnCoverBtn;
         m_CoverBtn?.onClick.AddListener(h_Click);
+        h_Cover ??= OnCoverArrived;
+        m_Covers ??= GetComponentInParent<MenuCoverCache>();
+        m_Covers?.Listen(h_Cover);
+    }
+
+    protected override void Update()
+    {
+        m_MusicNameRoll?.Tick(Time.deltaTime);
+        m_SingerNameRoll?.Tick(Time.deltaTime);
     }
 
     protected override void OnDisable()
     {
         m_CoverBtn?.onClick.RemoveListener(h_Click!);
-        TextRoll.Stop(ref m_MusicNameSq);
-        TextRoll.Stop(ref m_SingerNameSq);
+        m_MusicNameRoll?.Stop();
+        m_SingerNameRoll?.Stop();
+        if (h_Cover != null) m_Covers?.Unlisten(h_Cover);
     }
 
     public override void OnInit<T>(T value)
@@ -55,23 +66,28 @@ public sealed class SearchItemMusicCard : SearchItemBase
         if (img != null && m_ShownCover != song.cover)
         {
             m_ShownCover = song.cover;
-            img.overrideSprite = null;
-            img.color = CoverTint(song.id);
-            if (m_CoverLetter != null) { m_CoverLetter.text = song.name.Length > 0 ? song.name.Substring(0, 1).ToUpperInvariant() : ""; m_CoverLetter.enabled = true; }
-            int want = song.cover;
-            NetworkManager.Instance?.LoadMusicIcon(want, sprite =>
+            m_Covers ??= GetComponentInParent<MenuCoverCache>();
+            var sprite = m_Covers?.Get(song.cover);
+            if (sprite != null) OnCoverArrived(song.cover, sprite);
+            else
             {
-                // A recycled card may show another song by now.
-                if (img == null || gameObject.IsDestroyed || m_ShownCover != want) return;
-                img.overrideSprite = sprite;
-                img.color = Color.White;
-                if (m_CoverLetter != null) m_CoverLetter.enabled = false;
-            });
+                img.overrideSprite = null;
+                img.color = CoverTint(song.id);
+                if (m_CoverLetter != null) { m_CoverLetter.text = MenuCoverCache.Initial(song.name); m_CoverLetter.enabled = true; }
+            }
         }
         if (m_MusicNameText != null) m_MusicNameText.text = song.name;
         if (m_SingerNameText != null) m_SingerNameText.text = song.singer;
-        TextRoll.Roll(m_MusicNameText, m_MusicNameMask, ref m_MusicNameSq, m_Timer, m_DelayTime);
-        TextRoll.Roll(m_SingerNameText, m_SingerNameMask, ref m_SingerNameSq, m_Timer, m_DelayTime);
+        (m_MusicNameRoll ??= new TextRoll(m_MusicNameText, m_MusicNameMask, m_Timer, m_DelayTime)).Restart();
+        (m_SingerNameRoll ??= new TextRoll(m_SingerNameText, m_SingerNameMask, m_Timer, m_DelayTime)).Restart();
+    }
+
+    private void OnCoverArrived(int cover, Sprite sprite)
+    {
+        if (cover != m_ShownCover || m_CoverBtn?.targetGraphic is not Image img) return;
+        img.overrideSprite = sprite;
+        img.color = Color.White;
+        if (m_CoverLetter != null) m_CoverLetter.enabled = false;
     }
 
     private void OnCoverBtn()

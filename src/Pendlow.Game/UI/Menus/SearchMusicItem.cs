@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
-using Pendlow.Engine.Tweening;
+using Pendlow.Engine.Rendering;
 using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
@@ -25,9 +25,12 @@ public sealed class SearchMusicItem : SearchMusicListItemBase
     public MusicData? m_MusicData;
     public PlayerMusicData? m_PlayerMusicData;
     public float m_Timer = 6f, m_DelayTime = 1.5f;
-    private Sequence? m_MusicNameSq, m_SingerNameSq;
+    private TextRoll? m_MusicNameRoll, m_SingerNameRoll;
     private Action? h_Like, h_Play;
+    private Action<int, Sprite>? h_Cover;
+    private MenuCoverCache? m_Covers;
     private int m_ShownCover = -1;
+    private static readonly string[] HardNames = { "", "Easy", "Hard", "Expert", "Crazy", "Extreme" };
 
     public int MusicId => m_MusicData?.id ?? 0;
 
@@ -37,14 +40,24 @@ public sealed class SearchMusicItem : SearchMusicListItemBase
         h_Play ??= PlayGame;
         m_LikeBtn?.onClick.AddListener(h_Like);
         m_PlayBtn?.onClick.AddListener(h_Play);
+        h_Cover ??= OnCoverArrived;
+        m_Covers ??= GetComponentInParent<MenuCoverCache>();
+        m_Covers?.Listen(h_Cover);
+    }
+
+    protected override void Update()
+    {
+        m_MusicNameRoll?.Tick(Time.deltaTime);
+        m_SingerNameRoll?.Tick(Time.deltaTime);
     }
 
     protected override void OnDisable()
     {
         m_LikeBtn?.onClick.RemoveListener(h_Like!);
         m_PlayBtn?.onClick.RemoveListener(h_Play!);
-        TextRoll.Stop(ref m_MusicNameSq);
-        TextRoll.Stop(ref m_SingerNameSq);
+        m_MusicNameRoll?.Stop();
+        m_SingerNameRoll?.Stop();
+        if (h_Cover != null) m_Covers?.Unlisten(h_Cover);
     }
 
     public override void OnInit<T>(T data)
@@ -56,33 +69,35 @@ public sealed class SearchMusicItem : SearchMusicListItemBase
         if (m_SingerNameText != null) m_SingerNameText.text = song.singer;
         if (m_HardText != null)
         {
-            m_HardText.text = Enum.IsDefined((MusicHard)song.hard) ? ((MusicHard)song.hard).ToString() : song.hard.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m_HardText.text = song.hard >= 1 && song.hard < HardNames.Length ? HardNames[song.hard] : song.hard.ToString(System.Globalization.CultureInfo.InvariantCulture);
             m_HardText.color = HardColour(song.hard);
         }
         int stars = m_PlayerMusicData?.musicStarLevel ?? 0;
         for (int i = 0; i < m_StarImages.Count; i++) m_StarImages[i].color = i < stars ? m_StarOn : m_StarOff;
         OnChangeLikeMusic(PlayerDataMgr.Instance.LikeMusicIds?.Contains(song.id) ?? false);
         ShowCover(song);
-        TextRoll.Roll(m_MusicNameText, m_MusicNameMask, ref m_MusicNameSq, m_Timer, m_DelayTime);
-        TextRoll.Roll(m_SingerNameText, m_SingerNameMask, ref m_SingerNameSq, m_Timer, m_DelayTime);
+        (m_MusicNameRoll ??= new TextRoll(m_MusicNameText, m_MusicNameMask, m_Timer, m_DelayTime)).Restart();
+        (m_SingerNameRoll ??= new TextRoll(m_SingerNameText, m_SingerNameMask, m_Timer, m_DelayTime)).Restart();
     }
 
     private void ShowCover(MusicData song)
     {
         if (m_CoverImage == null || m_ShownCover == song.cover) return;
-        var img = m_CoverImage;
         m_ShownCover = song.cover;
-        img.overrideSprite = null;
-        img.color = SearchItemMusicCard.CoverTint(song.id);
-        if (m_CoverLetter != null) { m_CoverLetter.text = song.name.Length > 0 ? song.name.Substring(0, 1).ToUpperInvariant() : ""; m_CoverLetter.enabled = true; }
-        int want = song.cover;
-        NetworkManager.Instance?.LoadMusicIcon(want, sprite =>
-        {
-            if (gameObject.IsDestroyed || m_ShownCover != want) return;
-            img.overrideSprite = sprite;
-            img.color = Color.White;
-            if (m_CoverLetter != null) m_CoverLetter.enabled = false;
-        });
+        m_Covers ??= GetComponentInParent<MenuCoverCache>();
+        var sprite = m_Covers?.Get(song.cover);
+        if (sprite != null) { OnCoverArrived(song.cover, sprite); return; }
+        m_CoverImage.overrideSprite = null;
+        m_CoverImage.color = SearchItemMusicCard.CoverTint(song.id);
+        if (m_CoverLetter != null) { m_CoverLetter.text = MenuCoverCache.Initial(song.name); m_CoverLetter.enabled = true; }
+    }
+
+    private void OnCoverArrived(int cover, Sprite sprite)
+    {
+        if (m_CoverImage == null || cover != m_ShownCover) return;
+        m_CoverImage.overrideSprite = sprite;
+        m_CoverImage.color = Color.White;
+        if (m_CoverLetter != null) m_CoverLetter.enabled = false;
     }
 
     public void OnPlayAudio() { if (m_PlayingMark != null && !m_PlayingMark.activeSelf) m_PlayingMark.SetActive(true); }
