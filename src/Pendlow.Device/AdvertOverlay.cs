@@ -28,7 +28,7 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
     public bool Watched => _watched;
     public bool Closed => _closed;
 
-    public int OverlayOrder => 10000;
+    public int OverlayOrder => Kind == AdvertKind.Splash ? OverlayOrders.Splash : OverlayOrders.FullAdvert;
 
     internal AdvertOverlay(AdvertKind kind, string placement, float seconds, bool autoClose, bool drawn, Action<AdvertOverlay, AdvertEnd> ended)
     {
@@ -86,7 +86,11 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
         return true;
     }
 
-    private static RectangleF CloseButton()
+    /// <summary>The advert's card in screen pixels (y up).</summary>
+    public static RectangleF Card => new(Screen.width * 0.1f, Screen.height * 0.3f, Screen.width * 0.8f, Screen.height * 0.4f);
+
+    /// <summary>The close button in screen pixels (y up), at the top right.</summary>
+    public static RectangleF CloseButton()
     {
         float s = Math.Max(48f, Screen.height * 0.06f);
         float m = s * 0.4f;
@@ -99,7 +103,7 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
         float w = Screen.width, h = Screen.height;
         Quad(ctx, new RectangleF(0, 0, w, h), new Color(12, 14, 22, 250));
         // A simple "creative": a framed card in the middle.
-        var card = new RectangleF(w * 0.1f, h * 0.3f, w * 0.8f, h * 0.4f);
+        var card = Card;
         Quad(ctx, card, new Color(58, 74, 120));
         Quad(ctx, new RectangleF(card.X + 6, card.Y + 6, card.Width - 12, card.Height - 12), new Color(36, 44, 78));
 

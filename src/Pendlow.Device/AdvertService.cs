@@ -5,8 +5,10 @@ namespace Pendlow.Device;
 
 /// <summary>
 /// Adverts on the desktop. Rewarded videos, interstitials and native adverts show as a full-window
-/// overlay with a countdown and a close button; watching to the end earns the reward. The banner and
-/// splash are tracked and drawn only when the settings ask. Every lifecycle step is reported to the
+/// overlay above every panel, with a countdown and a close button; watching to the end earns the
+/// reward, and the advert then closes by itself, as a video advert on a phone does. The banner and
+/// splash are tracked and drawn only when the settings ask; the banner is hidden while a full-window
+/// advert shows. Every lifecycle step is reported to the
 /// advert receiver as one of the eleven messages. Reached by the game as
 /// "com.velt.corvane.CorvaneMediationManager".
 /// </summary>
@@ -71,7 +73,7 @@ public sealed class AdvertService
         if (_settings.ShowBanner)
         {
             _banner = new BannerStrip();
-            Scene.Current.AddOverlay(_banner);
+            if (_current == null) Scene.Current.AddOverlay(_banner);
         }
     }
 
@@ -83,7 +85,8 @@ public sealed class AdvertService
         Send(BANNER_CLOSE);
     }
 
-    private bool AutoClose => _settings.AdAutoClose ?? Application.isHeadless;
+    // A video advert ends by itself when it has played; the setting can keep it open for the close button.
+    private bool AutoClose => _settings.AdAutoClose ?? true;
 
     private void ShowFull(AdvertKind kind, string placement)
     {
@@ -100,6 +103,7 @@ public sealed class AdvertService
         Send(kind switch { AdvertKind.Reward => REWARD_OPEN, AdvertKind.Interstitial => INTERSTITIAL_OPEN, _ => NATIVE_OPEN });
         _current = new AdvertOverlay(kind, placement, _settings.AdCountdownSeconds, AutoClose, true, OnFullEnded);
         _current.Attach();
+        if (_banner != null) Scene.Current.RemoveOverlay(_banner);
     }
 
     private void OnFullEnded(AdvertOverlay ad, AdvertEnd end)
@@ -110,7 +114,11 @@ public sealed class AdvertService
             if (ad.Kind == AdvertKind.Reward) Send(REWARD_COMPLETE);
             return;
         }
-        if (_current == ad) _current = null;
+        if (_current == ad)
+        {
+            _current = null;
+            if (_banner != null && BannerShowing) Scene.Current.AddOverlay(_banner);
+        }
         Send(ad.Kind switch { AdvertKind.Reward => REWARD_CLOSE, AdvertKind.Interstitial => INTERSTITIAL_CLOSE, _ => NATIVE_CLOSE });
     }
 

@@ -7,7 +7,7 @@ namespace Pendlow.Device;
 /// <summary>A banner advert along the bottom of the window, drawn only when the settings ask for it.</summary>
 public sealed class BannerStrip : IOverlayDrawer
 {
-    public int OverlayOrder => 9000;
+    public int OverlayOrder => OverlayOrders.Banner;
 
     public void DrawOverlay(RenderContext ctx)
     {

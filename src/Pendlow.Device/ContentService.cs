@@ -64,7 +64,9 @@ public sealed class ContentService
     {
         if (_settings.IsSilent("cover") || TakeFailure("cover")) return "";
         var id = ParseId(coverId);
-        return id == null ? "" : ExistingFile(Path.Combine("covers", id + ".png")) ?? "";
+        if (id == null) return "";
+        // Covers ship as JPEG; a pack of PNG covers (older packs, hand-made ones) still works.
+        return ExistingFile(Path.Combine("covers", id + ".jpg")) ?? ExistingFile(Path.Combine("covers", id + ".png")) ?? "";
     }
 
     public void CorvaneLoadAndPostResource(string resourceName)

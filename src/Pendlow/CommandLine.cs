@@ -27,6 +27,9 @@ Window and host:
   --data-dir DIR        folder for the profile and analytics (created if missing)
   --content DIR         content pack folder (default: content beside the program)
   --keys KEYS           the four lane keys, left to right (default DFJK)
+  --log debug|normal    debug: the whole log on the console too (it always goes to
+                        Pendlow.log in the data folder); normal: warnings, errors
+                        and progress only (the default)
   --help                show this text
 
 Game:
@@ -46,7 +49,7 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--help", "-h" };
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
-        "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys",
+        "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys", "--log",
         "--play", "--song", "--songs", "--miss", "--revive", "--report",
     };
 
@@ -115,6 +118,13 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
             case "--report":
                 if (!NonBlank(value)) return "--report needs a file name";
                 o.Report = value; return null;
+            case "--log":
+                switch (value.ToLowerInvariant())
+                {
+                    case "debug": o.LogDebug = true; return null;
+                    case "normal": o.LogDebug = false; return null;
+                    default: return $"--log needs debug or normal, not \"{value}\"";
+                }
             case "--keys":
                 var keys = ParseKeys(value, out var keyError);
                 if (keys == null) return keyError;

@@ -115,7 +115,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         {
             _firstFrameLogged = true;
             var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Log.Info($"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after launch");
+            Log.Progress($"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after launch");
         }
         ApplyFrameRate();
         if (!more)
@@ -132,7 +132,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             var px = _ctx!.ReadDrawingArea();
             var area = _ctx.View.Area;
             PngWriter.Write(path, area.Width, area.Height, px);
-            Log.Info($"screenshot written: {path} ({area.Width}x{area.Height})");
+            Log.Progress($"screenshot written: {path} ({area.Width}x{area.Height})");
         }
         catch (Exception e)
         {

@@ -80,5 +80,8 @@ public static class Program
     }
 
     private static int StartHost(LaunchOptions options)
-        => options.Headless ? HeadlessHost.Run(options, GameBoot.Build) : WindowHost.Run(options, GameBoot.Build);
+    {
+        using var log = LogFile.Start(Application.persistentDataPath, Console.Error, options.LogDebug);
+        return options.Headless ? HeadlessHost.Run(options, GameBoot.Build) : WindowHost.Run(options, GameBoot.Build);
+    }
 }

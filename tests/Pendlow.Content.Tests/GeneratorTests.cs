@@ -204,26 +204,4 @@ public class GeneratorTests
     [Fact]
     public void Mono_files_above_the_decodable_quality_are_refused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => OggWriter.Write(Path.Combine(Path.GetTempPath(), "never.ogg"), [new float[100]], 44100, 0.3f, "t", "t", 1));
-
-    [Fact]
-    public void Png_writer_output_decodes_to_the_same_pixels()
-    {
-        var img = new Image(3, 2);
-        img.Blend(0, 0, (1, 0, 0), 1);
-        img.Blend(1, 0, (0, 1, 0), 1);
-        img.Blend(2, 1, (0.5f, 0.5f, 1), 1);
-        var path = Path.Combine(Path.GetTempPath(), $"pendlow-gen-{Guid.NewGuid():N}.png");
-        try
-        {
-            img.Save(path);
-            var back = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-            Assert.Equal((3, 2), (back.Width, back.Height));
-            Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 0, 255 }, back.Data[..12]);
-            Assert.Equal(new byte[] { 128, 128, 255, 255 }, back.Data[20..24]);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
-    }
 }

@@ -66,10 +66,10 @@ public class AdvertServiceTests : IDisposable
     }
 
     [Fact]
-    public void In_a_window_a_watched_video_waits_for_the_player_to_close_it()
+    public void Set_not_to_close_by_itself_a_watched_video_waits_for_the_player_to_close_it()
     {
         Application.isHeadless = false;
-        var ads = Ads(new DeviceSettings { AdCountdownSeconds = 1f });
+        var ads = Ads(new DeviceSettings { AdCountdownSeconds = 1f, AdAutoClose = false });
         ads.Call("CorvaneShowInterstitialLumen", "next");
         _f.Frames(120);
         Assert.Equal(new[] { "Corvane_INTERSTITIAL_OPEN" }, _f.Ads.Texts);

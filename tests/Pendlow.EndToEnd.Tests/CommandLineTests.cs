@@ -14,7 +14,7 @@ public class CommandLineParseTests
         {
             "--headless", "--frames", "120", "--data-dir", "d", "--content=c", "--play", "7", "--autoplay",
             "--song", "3", "--songs", "2", "--replay", "--miss", "5", "--miss=9", "--miss", "5", "--revive", "NO",
-            "--report", "r.json", "--frame-ms", "8.5", "--keys", "aslk",
+            "--report", "r.json", "--frame-ms", "8.5", "--keys", "aslk", "--log", "Debug",
         });
         Assert.Null(r.Error);
         var o = r.Options!;
@@ -32,6 +32,7 @@ public class CommandLineParseTests
         Assert.Equal("r.json", o.Report);
         Assert.Equal(8.5, o.FrameMs);
         Assert.Equal(new[] { Keys.A, Keys.S, Keys.L, Keys.K }, o.LaneKeys);
+        Assert.True(o.LogDebug);
     }
 
     [Fact]
@@ -43,6 +44,7 @@ public class CommandLineParseTests
         Assert.Null(o.Revive);
         Assert.Equal(1000.0 / 60, o.FrameMs, 6);
         Assert.Equal(new[] { Keys.D, Keys.F, Keys.J, Keys.K }, o.LaneKeys);
+        Assert.False(o.LogDebug);
     }
 
     [Theory]
@@ -61,6 +63,7 @@ public class CommandLineParseTests
     [InlineData("--keys DFJ", "four")]
     [InlineData("--keys DFJD", "twice")]
     [InlineData("--keys DF-K", "letters and digits")]
+    [InlineData("--log loud", "--log needs debug or normal")]
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("stray", "unexpected argument")]
     [InlineData("--headless=yes", "takes no value")]

@@ -106,6 +106,6 @@ public class SaveFileTests
         Assert.Equal(first.ProfileInt("totalStarNum") + song.Stars, run.Report.Profile.TotalStars);
         Assert.NotEqual(before, File.ReadAllText(run.ProfilePath));
         // Written whole and replaced atomically: no temporary file is left beside it.
-        Assert.Equal(new[] { "Pendlow.json" }, Directory.GetFiles(data.Path, "Pendlow*").Select(Path.GetFileName).ToArray());
+        Assert.Equal(new[] { "Pendlow.json" }, Directory.GetFiles(data.Path, "Pendlow*").Select(Path.GetFileName).Where(n => !n!.EndsWith(".log", StringComparison.Ordinal)).ToArray());
     }
 }

@@ -164,10 +164,10 @@ public class AudioSourceTests
     // value, volume, mute of two mono sources -> expected output level on both channels
     [InlineData(0.5f, 1f, false, 0.25f, 1f, false, 0.75f)]
     [InlineData(0.5f, 0.5f, false, 0.5f, 0.25f, false, 0.375f)]
-    [InlineData(0.75f, 1f, false, 0.75f, 1f, false, 1f)]      // clipped
-    [InlineData(-0.75f, 1f, false, -0.75f, 1f, false, -1f)]   // clipped
+    [InlineData(0.75f, 1f, false, 0.75f, 1f, false, AudioMixer.Ceiling)]    // limited
+    [InlineData(-0.75f, 1f, false, -0.75f, 1f, false, -AudioMixer.Ceiling)] // limited
     [InlineData(0.5f, 1f, true, 0.25f, 1f, false, 0.25f)]     // muted source adds nothing
-    public void Playing_sources_are_summed_and_clipped(float v1, float vol1, bool mute1, float v2, float vol2, bool mute2, float expected)
+    public void Playing_sources_are_summed_and_limited(float v1, float vol1, bool mute1, float v2, float vol2, bool mute2, float expected)
     {
         Scene.Reset();
         AudioSystem.UseNullOutput();

@@ -8,7 +8,7 @@ public static class Analysis
 {
     public static void Report(string dir, SongDef song, float[] pcm, List<ChartNote> chart, string line)
     {
-        Spectrogram(pcm, 20).Save(Path.Combine(dir, $"{song.Id}_spectrogram.png"));
+        using (var spectrogram = Spectrogram(pcm, 20)) Pictures.SavePng(spectrogram, Path.Combine(dir, $"{song.Id}_spectrogram.png"));
         double onBeat = MedianRise(pcm, chart, 0), offBeat = MedianRise(pcm, chart, 70);
         double share = chart.Count(n => Rise(pcm, n.time_begin) > 1.5) / (double)chart.Count;
         File.WriteAllText(Path.Combine(dir, $"{song.Id}_onsets.txt"),
@@ -41,11 +41,11 @@ public static class Analysis
         return e;
     }
 
-    static Image Spectrogram(float[] pcm, double seconds)
+    static SkiaSharp.SKBitmap Spectrogram(float[] pcm, double seconds)
     {
         const int size = 2048, hop = 441, height = 320;
         int columns = Math.Min((int)(seconds * Synth.Rate / hop), (pcm.Length - size) / hop);
-        var img = new Image(columns, height);
+        var img = new SkiaSharp.SKBitmap(columns, height, SkiaSharp.SKColorType.Rgba8888, SkiaSharp.SKAlphaType.Opaque);
         var dbs = new double[columns * height];
         var re = new double[size];
         var im = new double[size];
@@ -71,9 +71,8 @@ public static class Analysis
         for (int i = 0; i < dbs.Length; i++)
         {
             float v = (float)Math.Clamp((dbs[i] - top + 75) / 75, 0, 1);
-            img.R[i] = Math.Min(1, v * 1.6f);
-            img.G[i] = v * v;
-            img.B[i] = 0.3f * (1 - v) * v * 4;
+            img.SetPixel(i % columns, i / columns, new SkiaSharp.SKColor((byte)(255 * Math.Min(1, v * 1.6f)), (byte)(255 * v * v),
+                (byte)(255 * 0.3f * (1 - v) * v * 4)));
         }
         return img;
     }

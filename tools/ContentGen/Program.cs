@@ -33,7 +33,10 @@ File.WriteAllText(Path.Combine(content, "pictures.json"), Catalogue.ArrayText(pi
 File.WriteAllText(Path.Combine(content, "remote_config.json"), Skins.RemoteConfigText());
 
 var summary = new System.Collections.Concurrent.ConcurrentBag<string>();
-var covers = new System.Collections.Concurrent.ConcurrentDictionary<int, Image>();
+var covers = new System.Collections.Concurrent.ConcurrentDictionary<int, SkiaSharp.SKBitmap>();
+// Fonts come from the repository, whatever --out says.
+string fonts = Path.Combine(FindRepoRoot(), "assets", "Fonts");
+bool coversOnly = argList.Contains("--covers-only");
 Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
 {
     var song = songs[i];
@@ -44,6 +47,11 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
     File.WriteAllText(Path.Combine(content, "charts", $"{song.Id}.json"), Catalogue.ArrayText(chart));
     double seconds = arrangement.LengthMs / 1000.0;
     string line = $"{song.Id} {song.Name,-24} hard {song.Hard} {seconds,6:F1}s notes {chart.Count,4} ({chart.Count / seconds:F2}/s) long {chart.Count(n => n.type == 1),3}";
+    if (coversOnly)
+    {
+        covers[i] = PaintCover(catalogue[i], song, content, fonts);
+        return;
+    }
     if (!jsonOnly)
     {
         var synth = new Synth(Synth.SampleOf(arrangement.LengthMs), song.Seed);
@@ -72,32 +80,21 @@ Parallel.For(0, songs.Count, new ParallelOptions { MaxDegreeOfParallelism = Envi
             });
             File.AppendAllText(Path.Combine(checkDir, $"{song.Id}_onsets.txt"), string.Join(", ", levels) + "\n");
         }
-        var cover = CoverPainter.Paint(catalogue[i], song);
-        cover.Save(Path.Combine(content, "covers", $"{catalogue[i].cover}.png"));
-        covers[i] = cover;
+        covers[i] = PaintCover(catalogue[i], song, content, fonts);
         line += $"  {new FileInfo(Path.Combine(content, "audio", $"{song.Id}.ogg")).Length / 1024,5} KB  {sw.Elapsed.TotalSeconds:F0}s";
     }
     summary.Add(line);
 });
 foreach (var line in summary.OrderBy(s => s)) Console.WriteLine(line);
-if (checkDir != null && !covers.IsEmpty) ContactSheet(covers).Save(Path.Combine(checkDir, "covers.png"));
+if (checkDir != null && !covers.IsEmpty) Pictures.SaveContactSheet(covers, Path.Combine(checkDir, "covers.png"));
 
-// All covers at half size on one sheet, to judge them side by side.
-static Image ContactSheet(IDictionary<int, Image> covers)
+static SkiaSharp.SKBitmap PaintCover(SongRecord record, SongDef song, string content, string fonts)
 {
-    const int cell = CoverPainter.Size / 2, columns = 7;
-    int rows = (covers.Keys.Max() + columns) / columns;
-    var sheet = new Image(columns * cell, rows * cell);
-    foreach (var (index, img) in covers)
-        for (int y = 0; y < cell; y++)
-            for (int x = 0; x < cell; x++)
-            {
-                int src = 2 * y * img.Width + 2 * x, dst = (index / columns * cell + y) * sheet.Width + index % columns * cell + x;
-                sheet.R[dst] = img.R[src]; sheet.G[dst] = img.G[src]; sheet.B[dst] = img.B[src];
-            }
-    return sheet;
+    var spec = CoverPainter.SpecFor(record, song);
+    Pendlow.Art.CoverArt.SaveJpeg(spec, fonts, Path.Combine(content, "covers", $"{record.cover}.jpg"));
+    return Pendlow.Art.CoverArt.Paint(spec, fonts);
 }
-if (!jsonOnly && only == null) SoundEffects.WriteAll(effectsDir);
+if (!jsonOnly && !coversOnly && only == null) SoundEffects.WriteAll(effectsDir);
 
 static string FindRepoRoot()
 {

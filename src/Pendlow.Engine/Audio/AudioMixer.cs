@@ -1,8 +1,8 @@
 namespace Pendlow.Engine.Audio;
 
 /// <summary>
-/// Sums every playing source into one float stereo stream at the output rate and clips it.
-/// The lock guards the list of playing sources and their play state; it is held for one
+/// Sums every playing source into one float stereo stream at the output rate and limits it, so
+/// that no sample reaches full scale however many sounds play at once. The lock guards the list of playing sources and their play state; it is held for one
 /// buffer's mixing at most.
 /// </summary>
 internal sealed class AudioMixer
@@ -23,7 +23,23 @@ internal sealed class AudioMixer
     /// <summary>Sees every mixed buffer (tests and recordings). Called on the mixing thread.</summary>
     public Action<float[], int>? Tap;
 
-    public AudioMixer(int sampleRate) { SampleRate = sampleRate; }
+    /// <summary>The loudest sample the mixer hands out (about −0.2 dB below full scale).</summary>
+    public const float Ceiling = 0.98f;
+
+    // The limiter: the gain drops at once to keep each frame under the ceiling, holds a few
+    // milliseconds (so it does not ripple within one wave of a low note) and recovers smoothly.
+    // Below the ceiling it passes the sum unchanged. State of the mixing thread only.
+    private readonly int _holdFrames;
+    private readonly float _release;
+    private float _envelope;
+    private int _hold;
+
+    public AudioMixer(int sampleRate)
+    {
+        SampleRate = sampleRate;
+        _holdFrames = sampleRate * 5 / 1000;
+        _release = MathF.Exp(-1f / (0.08f * sampleRate));
+    }
 
     public int PlayingCount { get { lock (Lock) return _playing.Count; } }
 
@@ -49,6 +65,8 @@ internal sealed class AudioMixer
             foreach (var s in _playing) s.InMixer = false;
             _playing.Clear();
             FramesMixed = 0;
+            _envelope = 0f;
+            _hold = 0;
         }
     }
 
@@ -80,14 +98,37 @@ internal sealed class AudioMixer
             Interlocked.Add(ref FramesMixed, frames);
             Interlocked.Increment(ref Sequence);
         }
-        float master = AudioListener.volume;
-        for (int i = 0; i < n; i++)
-        {
-            float v = dest[i] * master;
-            dest[i] = v;
-            if (v > 1f) dest[i] = 1f;
-            else if (v < -1f) dest[i] = -1f;
-        }
+        Limit(dest, frames, AudioListener.volume);
         Tap?.Invoke(dest, frames);
+    }
+
+    private void Limit(float[] dest, int frames, float master)
+    {
+        float env = _envelope;
+        int hold = _hold;
+        for (int f = 0; f < frames; f++)
+        {
+            int i = 2 * f;
+            float l = dest[i] * master, r = dest[i + 1] * master;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (!(peak < float.MaxValue)) { l = r = 0f; peak = 0f; } // a broken source adds silence, not noise
+            if (peak >= env) { env = peak; hold = _holdFrames; }
+            else if (hold > 0) hold--;
+            else
+            {
+                env *= _release;
+                if (env < peak || env < 1e-6f) env = peak; // no denormals in long silences
+            }
+            if (env > Ceiling)
+            {
+                float g = Ceiling / env;
+                l *= g;
+                r *= g;
+            }
+            dest[i] = l;
+            dest[i + 1] = r;
+        }
+        _envelope = env;
+        _hold = hold;
     }
 }

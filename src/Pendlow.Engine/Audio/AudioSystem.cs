@@ -8,6 +8,9 @@ public static class AudioSystem
 {
     public const int SampleRate = 44100;
 
+    /// <summary>The loudest sample the mixer hands to the output: its sum is limited below full scale.</summary>
+    public const float Ceiling = AudioMixer.Ceiling;
+
     internal static readonly AudioMixer Mixer = new(SampleRate);
     private static IAudioOutput _output = new NullAudioOutput(Mixer);
 
@@ -22,6 +25,9 @@ public static class AudioSystem
 
     /// <summary>Stereo frames the mixer has produced since the output was chosen.</summary>
     public static long FramesMixed => Interlocked.Read(ref Mixer.FramesMixed);
+
+    /// <summary>Sees every mixed buffer (interleaved stereo, after the limiter), on the mixing thread: for tests and recordings.</summary>
+    public static Action<float[], int>? MixTap { get => Mixer.Tap; set => Mixer.Tap = value; }
 
     /// <summary>Sources currently being mixed.</summary>
     public static int PlayingSourceCount => Mixer.PlayingCount;

@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public double FrameMs { get; set; } = DefaultFrameMs;
     /// <summary>The four lane keys, left to right.</summary>
     public Keys[] LaneKeys { get; set; } = Input.DefaultLaneKeys();
+    /// <summary>The whole log on the console too (--log debug); otherwise it shows warnings, errors and progress.</summary>
+    public bool LogDebug { get; set; }
 
     // Game
     /// <summary>Song id to start right away.</summary>

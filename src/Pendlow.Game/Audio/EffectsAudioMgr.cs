@@ -13,6 +13,13 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
 {
     public const string MissingClipText = "sound not found: ";
 
+    /// <summary>
+    /// Every effect plays at this share of the volume it is asked for (−6 dB): the shipped effects are
+    /// mastered as loud as the songs, and the closing coin shower plays up to four coin sounds at once,
+    /// which would stand about 5 dB above the music.
+    /// </summary>
+    public const float EffectsLevel = 0.5f;
+
     private readonly Queue<AudioSource> m_FreeAudioSources = new();
     private readonly Dictionary<AudioClip, List<AudioData>> m_AudioToAudioDatas = new();
     private readonly Dictionary<string, AudioClip> m_NameToAudioClip = new();
@@ -109,6 +116,7 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
             _ending.Clear();
         }
         AudioData data;
+        volume *= EffectsLevel;
         if (_spareData.Count > 0) { data = _spareData.Pop(); data.Reuse(src, ac, loop, volume, callBack); }
         else data = new AudioData(src, ac, loop, volume, callBack);
         data.Play();

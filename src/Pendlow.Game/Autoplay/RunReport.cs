@@ -85,21 +85,40 @@ public sealed class RunReport
 
 /// <summary>
 /// Frame times and allocations of the main thread. Frames of a song's fall are counted apart, since
-/// that is where nothing may be allocated.
+/// that is where nothing may be allocated. Frame times are kept in blocks, and the next blocks are
+/// made in frames outside the fall (<see cref="Reserve"/>), so the report itself allocates nothing
+/// while tiles fall, however long the run.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<double> _frameMs = new(1 << 16);
+    /// <summary>Frame times per block (512 KB each).</summary>
+    public const int BlockFrames = 1 << 16;
+    /// <summary>Free frame places kept ready before a fall: two blocks, over half an hour at 60 frames per second.</summary>
+    public const int ReadyFrames = 2 * BlockFrames;
+
+    private readonly List<double[]> _blocks = new(64);
+    private int _frames;
     private long _fallAllocated;
     private long _maxFallAlloc;
     private double _fallMax;
     public int FallFrames { get; private set; }
     public int AllocatingFallFrames { get; private set; }
-    public int Frames => _frameMs.Count;
+    public int Frames => _frames;
+
+    public FrameStats() => Reserve();
+
+    /// <summary>Makes blocks ahead so at least <see cref="ReadyFrames"/> frames fit; call it outside the fall.</summary>
+    public void Reserve()
+    {
+        while (_blocks.Count * BlockFrames - _frames < ReadyFrames) _blocks.Add(new double[BlockFrames]);
+    }
 
     public void Add(double ms, long allocatedBytes, bool falling)
     {
-        _frameMs.Add(ms);
+        // A fall longer than the reserve still gets its frames counted (a block more).
+        if (_frames == _blocks.Count * BlockFrames) _blocks.Add(new double[BlockFrames]);
+        _blocks[_frames / BlockFrames][_frames % BlockFrames] = ms;
+        _frames++;
         if (!falling) return;
         FallFrames++;
         _fallAllocated += allocatedBytes;
@@ -123,11 +142,12 @@ public sealed class FrameStats
         r.ShowerFrames = _showerFrames;
         r.AllocatingShowerFrames = _allocatingShowerFrames;
         r.ShowerAllocatedBytesPerFrame = _showerFrames == 0 ? 0 : Math.Round(_showerAllocated / (double)_showerFrames, 2);
-        r.Frames = _frameMs.Count;
+        r.Frames = _frames;
         r.FallFrames = FallFrames;
-        if (_frameMs.Count > 0)
+        if (_frames > 0)
         {
-            var sorted = _frameMs.ToArray();
+            var sorted = new double[_frames];
+            for (int i = 0; i < _frames; i++) sorted[i] = _blocks[i / BlockFrames][i % BlockFrames];
             Array.Sort(sorted);
             r.FrameMsMedian = Math.Round(sorted[sorted.Length / 2], 4);
             r.FrameMsMax = Math.Round(sorted[^1], 4);

@@ -53,6 +53,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     public string Doing { get; private set; } = "waiting for the first screen";
 
     private float m_PhaseTime, m_WaitingSeen, m_Idle;
+    /// <summary>Phase time before which no menu button is pressed (a song load may follow a press).</summary>
+    private float m_NextPressAt;
     private int m_SongsDone;
     private bool m_PlayingReplay, m_Accomplished;
     private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling, m_WasShower;
@@ -68,7 +70,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var bot = new GameObject("AutoplayBot").AddComponent<AutoplayBot>();
         bot.m_Options = options;
         Input.AddSource(bot);
-        Log.Info(Describe(options));
+        Log.Progress(Describe(options));
         return bot;
     }
 
@@ -167,10 +169,11 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     {
         State = phase;
         m_PhaseTime = 0f;
+        m_NextPressAt = 1f;
         m_WaitingSeen = -1f;
         m_Idle = 0f;
         Doing = doing;
-        Log.Info("autoplay: " + doing);
+        Log.Progress("autoplay: " + doing);
     }
 
     // ------------------------------------------------------------------ each frame
@@ -221,6 +224,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             if (m_WasShower && shower) m_Stats.AddShower(loop.LastAllocatedBytes);
             if (fallFrame && Current != null) Current.FallFrames++;
         }
+        // Room for the frame list is made while nothing falls, so the list never grows inside the fall.
+        if (!falling && !shower && !m_WasFalling && !m_WasShower) m_Stats.Reserve();
         m_HadFrame = loop != null && loop.FrameCount > 0;
         m_WasFalling = falling;
         m_WasShower = shower;
@@ -302,12 +307,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
                 Fail("song " + id + " is not on the home page (not in the catalogue)");
             return;
         }
-        if (m_PhaseTime < 1f) return;
+        if (m_PhaseTime < m_NextPressAt) return;
         if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
         {
             Doing = "pressed " + button.name;
-            Log.Info("autoplay: pressed " + button.name);
-            m_PhaseTime = -5f; // a song load follows; do not press again while it runs
+            Log.Progress("autoplay: pressed " + button.name);
+            // A song load follows: no second press while it runs, but its start tile is tapped as soon as it shows.
+            m_NextPressAt = m_PhaseTime + 5f;
         }
     }
 
@@ -327,7 +333,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             var closer = SongButtons.FindHudCloser();
             if (closer != null && SongButtons.TouchPoint(closer, out var at) && Press(SlotKind.Button, at, null))
             {
-                Log.Info("autoplay: pressed " + closer.name);
+                Log.Progress("autoplay: pressed " + closer.name);
                 m_WaitingSeen = m_PhaseTime;
             }
             return true;
@@ -359,7 +365,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (resume != null)
         {
             if (!IsButtonPressed() && SongButtons.TouchPoint(resume, out var at) && Press(SlotKind.Button, at, null))
-                Log.Info("autoplay: pressed " + resume.name + " of the pause panel");
+                Log.Progress("autoplay: pressed " + resume.name + " of the pause panel");
             return;
         }
         if (TapWaitingTile()) return;
@@ -422,7 +428,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         var button = SongButtons.FindResultButton(m_PendingButton == "replay");
         if (button == null || !SongButtons.TouchPoint(button, out var point)) return;
         if (!Press(SlotKind.Button, point, null)) return;
-        Log.Info("autoplay: pressed " + button.name);
+        Log.Progress("autoplay: pressed " + button.name);
         m_PendingButton = null;
         SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
     }
@@ -473,7 +479,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         try
         {
             Report.Write(path);
-            Log.Info("autoplay: report written to " + path);
+            Log.Progress("autoplay: report written to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -19,7 +19,7 @@ public static class PlayPath
                 Log.Error($"--play: no song with id {songId} in the catalogue; opening the {name} instead");
                 return false;
             }
-            Log.Info($"--play: starting song {songId}");
+            Log.Progress($"--play: starting song {songId}");
             // A first launch has already laid out the guide song, whose playing panel never opens to clear
             // it: its tiles and chart position must not mix with the chosen song's.
             if (GameRoot.HasInstance) GameRoot.Instance!.DestroyNotes();

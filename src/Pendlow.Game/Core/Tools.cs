@@ -30,10 +30,10 @@ public static class Tools
     {
         switch (dc)
         {
-            case DebugColor.Red: Log.Error(line); break;
-            case DebugColor.Yellow: Log.Warning(line); break;
-            case DebugColor.Green: Log.Success(line); break;
-            default: Log.Info(line); break;
+            case DebugColor.Red: Log.Debug(Log.Level.Error, line); break;
+            case DebugColor.Yellow: Log.Debug(Log.Level.Warning, line); break;
+            case DebugColor.Green: Log.Debug(Log.Level.Success, line); break;
+            default: Log.Debug(Log.Level.Info, line); break;
         }
     }
 

@@ -42,6 +42,6 @@ public static class IdText
                 YellowLines[text] = line;
             }
         }
-        Log.Warning(line);
+        Log.Debug(Log.Level.Warning, line);
     }
 }

@@ -81,8 +81,11 @@ public static class PicturePainter
         var accent = Pal(r, 2, new Vector3(0.5f, 0.6f, 0.9f));
         string pattern = r?.pattern ?? "gradient";
         int seed = id * 7919;
-        // Keep the field dark enough for tiles to read against it.
-        top *= 0.8f; bottom *= 0.7f;
+        // Dark fields are kept dark and light ones light, so the tiles (light on dark skins, dark on light
+        // ones) read against every part of them.
+        bool light = Luma(top) > 0.5f;
+        if (!light) { top *= 0.8f; bottom *= 0.7f; }
+        float vignette = light ? 0.15f : 0.45f;
         for (int y = 0; y < BackdropH; y++)
         {
             float v = y / (float)(BackdropH - 1);
@@ -124,8 +127,16 @@ public static class PicturePainter
                         add = Bokeh(u, v, seed);
                         break;
                     case "paper":
-                        add = 0.12f * (ValueNoise(u * 40, v * 80, seed) - 0.5f) + 0.08f * ValueNoise(u * 6, v * 12, seed + 1);
+                    {
+                        // Soft mottling in falling octaves, and long fibres running down the sheet: texture that
+                        // reads at screen size without per-pixel speckle.
+                        float mottle = 0.5f * ValueNoise(u * 4, v * 8, seed) + 0.3f * ValueNoise(u * 9, v * 18, seed + 1)
+                            + 0.2f * ValueNoise(u * 17, v * 34, seed + 2);
+                        float warp = ValueNoise(u * 2, v * 3, seed + 3) * 3f;
+                        float fibre = MathF.Pow(MathF.Max(0, 1f - MathF.Abs(ValueNoise(u * 22 + warp, v * 1.5f, seed + 4) - 0.5f) * 14f), 2f);
+                        add = 0.16f * (mottle - 0.5f) + 0.05f * fibre + 0.04f;
                         break;
+                    }
                     default:
                         add = 0.06f * ValueNoise(u * 3, v * 6, seed);
                         break;
@@ -134,13 +145,15 @@ public static class PicturePainter
                 // Faint lane dividers and a vignette frame the four lanes.
                 float lane = MathF.Min(MathF.Min(MathF.Abs(u - 0.25f), MathF.Abs(u - 0.5f)), MathF.Abs(u - 0.75f)) * BackdropW;
                 if (lane < 1.5f) c += accent * 0.07f * (1.5f - lane);
-                float vig = 1f - 0.45f * MathF.Pow(MathF.Abs(u - 0.5f) * 2f, 2.5f);
+                float vig = 1f - vignette * MathF.Pow(MathF.Abs(u - 0.5f) * 2f, 2.5f);
                 c *= vig;
                 tex.Pixels[y * BackdropW + x] = C(c, 1f);
             }
         }
         return tex;
     }
+
+    private static float Luma(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
     private static float Line(float f) => MathF.Max(0, 1f - MathF.Min(f, 1 - f) * 30f);
 
@@ -198,7 +211,7 @@ public static class PicturePainter
                         c += Vector3.One * 0.35f * Band(u + v * 0.35f, 0.28f, 0.06f);
                         break;
                     case "neon":
-                        c = body * 0.6f;
+                        c = body * 0.9f;
                         c += rim * 1.2f * MathF.Max(0, 1f - (-d) / 7f);
                         c += glow * 0.35f * MathF.Exp(-(-d) / 22f);
                         break;

@@ -564,10 +564,18 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     private IEnumerator LoadCover(string path, int id, Action<Sprite>? callback)
     {
+        if (path.Length == 0 && MusicListDataMgr.Instance.AllMusicDatas.Find(m => m.cover == id) is { } song)
+        {
+            // No cover shipped with the song: paint one in the pack's style, once, off the main thread.
+            var made = CoverCache.GetAsync(song);
+            while (!made.IsCompleted) yield return null;
+            if (made.Result.Error != null) Tools.Debug(DebugColor.Red, "cover for \"" + song.name + "\" could not be made: " + made.Result.Error);
+            path = made.Result.Path;
+        }
         string url = "file://" + path;
         Texture? texture = null;
         string? error;
-        if (!ContentFile(path, out var full))
+        if (!ContentFile(path, out var full) && !CoverCache.Owns(path, out full))
         {
             // Refused without reading: only files of the content pack are opened.
             yield return null;

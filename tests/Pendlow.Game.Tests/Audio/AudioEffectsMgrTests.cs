@@ -78,7 +78,7 @@ public sealed class AudioEffectsMgrTests : IDisposable
         Mgr.Play("Audio/death", false, 1f, null);
         Assert.Equal(1, SourcesOn(Mgr));
         Assert.Same(first, Mgr.gameObject.GetComponent<AudioSource>());
-        Assert.Equal(1f, first!.volume);
+        Assert.Equal(EffectsAudioMgr.EffectsLevel, first!.volume);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class AudioShippedEffectsTests : IDisposable
         Assert.NotNull(clip);
         var src = mgr.gameObject.GetComponent<AudioSource>()!;
         Assert.True(src.isPlaying);
-        Assert.Equal(volume, src.volume);
+        Assert.Equal(volume * EffectsAudioMgr.EffectsLevel, src.volume);
         Seconds(clip!.length + 0.1f);
         Assert.False(src.isPlaying);
         Assert.Equal(1, mgr.FreeSourceCount);

@@ -125,6 +125,38 @@ internal sealed class InGameFixture : IDisposable
 
     public static bool Click(Component? c) => UIBasePanel.Click(c?.gameObject);
 
+    private sealed class Touches : IInputSource
+    {
+        public readonly List<(TouchPhase, Microsoft.Xna.Framework.Vector2)> Next = new();
+        public void Poll(InputFrameBuilder f) { foreach (var (ph, p) in Next) f.AddTouch(0, ph, p); Next.Clear(); }
+    }
+
+    private Touches? _touches;
+
+    /// <summary>
+    /// A finger's tap at the centre of the element on screen, through the input and the event system as
+    /// a player's: pressed in one frame, lifted in the next. Returns the element the event system saw under it.
+    /// </summary>
+    public GameObject? Tap(Component element)
+    {
+        if (_touches == null)
+        {
+            UIBuilder.EventSystem();
+            _touches = new Touches();
+            Input.AddSource(_touches);
+        }
+        var r = ((RectTransform)element.transform).GetWorldRect();
+        var at = RectTransformUtility.WorldToScreenPoint(element.GetComponentInParent<Canvas>()?.eventCamera, new Microsoft.Xna.Framework.Vector3(r.center, 0));
+        _touches.Next.Add((TouchPhase.Began, at));
+        Input.BeginFrame();
+        Scene.Current.Step(1f / 60f);
+        EventSystem.current!.Raycast(at, out var hit);
+        _touches.Next.Add((TouchPhase.Ended, at));
+        Input.BeginFrame();
+        Scene.Current.Step(1f / 60f);
+        return hit.gameObject;
+    }
+
     public void Dispose()
     {
         // Panels subscribe to the game-wide events: close what is open so the next test starts clean.

@@ -334,21 +334,34 @@ public class PlayingPanelTests
     public void Using_a_previewed_skin_makes_it_the_players_and_shows_it_in_use()
     {
         using var f = new InGameFixture().Returning();
+        // The play field readies a skin's pictures a frame or more after it is picked.
+        Action? ready = null;
+        DataLinks.PrepareSkinPictures = (_, done) => ready = done;
         var hud = OpenHud(f);
         var buttons = hud.m_Ctrl!.allbutton;
         Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
 
-        Assert.True(InGameFixture.Click(hud.m_Ctrl.ShowSkinsBtn));
+        f.Tap(hud.m_Ctrl.ShowSkinsBtn!);
         f.Frames(2); // the list lays out its cells
         var cells = hud.m_Ctrl.SkinsList!.GetComponentsInChildren<PlayingSkinItem>();
         Assert.Equal(new[] { 10001, 10002, 0 }, cells.Select(c => c.m_Id).OrderBy(id => id == 0 ? int.MaxValue : id));
-        Assert.True(InGameFixture.Click(cells.First(c => c.m_Id == 10002)));
+        SkinState State(int id) => cells.First(c => c.m_Id == id).m_State;
+        Assert.Equal((SkinState.Selected, SkinState.Normal), (State(10001), State(10002)));
+
+        f.Tap(cells.First(c => c.m_Id == 10002));
         Assert.Equal(10002, InGameFixture.Skin.m_CurSkinTable!.id); // previewed on the play field
         Assert.Equal(10001, InGameFixture.Player.SkinId);        // not yet the player's
         Assert.Equal((Vector3.Zero, Vector3.One), (buttons[2].transform.localScale, buttons[3].transform.localScale));
-        Assert.Equal(SkinState.Selected, cells.First(c => c.m_Id == 10002).m_State);
+        // The frame moves to the previewed skin at once, and stays there when its pictures are ready.
+        Assert.Equal((SkinState.Normal, SkinState.Selected), (State(10001), State(10002)));
+        ready!();
+        f.Frames();
+        Assert.Equal((SkinState.Normal, SkinState.Selected), (State(10001), State(10002)));
 
-        buttons[3].Press();
+        // A finger on the middle of "Use" lands on the button, not on the list behind it.
+        var under = f.Tap(buttons[3]);
+        Assert.NotNull(under);
+        Assert.True(under!.GetComponentInParent<Button>() == buttons[3], "the tap on \"Use\" went to " + under.name);
         Assert.Equal(10002, InGameFixture.Player.SkinId);
         Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
         // losing focus puts back the remembered skin: the chosen one must be what is remembered

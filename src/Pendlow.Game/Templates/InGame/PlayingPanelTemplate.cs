@@ -286,9 +286,14 @@ public static partial class InGameTemplates
     /// <summary>The HUD lies over the play field: only its buttons and the skin list may take touches.</summary>
     private static void OnlyButtonsCatchTaps(RectTransform root)
     {
+        // A button's picture may sit on a child of the button (the rounded body under its shadow): the
+        // picture takes the tap, and the tap goes up to the button.
+        var pictures = new HashSet<Graphic>();
+        foreach (var s in root.gameObject.GetComponentsInChildren<Selectable>(true))
+            if (s.targetGraphic is { } picture) pictures.Add(picture);
         foreach (var g in root.gameObject.GetComponentsInChildren<Graphic>(true))
         {
-            bool keep = g.gameObject.GetComponent<Selectable>() != null || g.gameObject.GetComponent<PlayingSkinItem>() != null
+            bool keep = g.gameObject.GetComponent<Selectable>() != null || pictures.Contains(g) || g.gameObject.GetComponent<PlayingSkinItem>() != null
                 || g.gameObject.GetComponent<ScrollRect>() != null || g.gameObject.name == "ShowSkinsObj";
             g.raycastTarget = keep;
         }

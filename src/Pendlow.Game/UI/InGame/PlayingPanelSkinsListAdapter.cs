@@ -32,8 +32,14 @@ public sealed class PlayingPanelSkinsListAdapter : ListAdapter<PlayingSkinListIt
         RetrieveDataAndUpdate();
     }
 
-    /// <summary>Remembers which skin the play field shows; the cells redraw when the list refreshes.</summary>
-    public void OnGameChangeSelectedSkin(bool preview) => m_CurSelectSkinId = SkinDataMgr.Instance.m_CurSkinTable?.id ?? 0;
+    /// <summary>Follows the skin the play field shows: the frame moves to its cell at once.</summary>
+    public void OnGameChangeSelectedSkin(bool preview)
+    {
+        int id = SkinDataMgr.Instance.m_CurSkinTable?.id ?? 0;
+        if (id == m_CurSelectSkinId) return;
+        m_CurSelectSkinId = id;
+        OnRefresh();
+    }
 
     public void RetrieveDataAndUpdate()
     {
@@ -46,6 +52,8 @@ public sealed class PlayingPanelSkinsListAdapter : ListAdapter<PlayingSkinListIt
 
     public void OnRefresh()
     {
+        // The skin on show changes before its pictures are ready: the frame follows the choice, not the pictures.
+        m_CurSelectSkinId = SkinDataMgr.Instance.m_CurSkinTable?.id ?? 0;
         if (Data.Count > 0) Refresh();
     }
 
