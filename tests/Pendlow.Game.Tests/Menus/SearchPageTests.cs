@@ -260,9 +260,7 @@ public class SearchPageTests
         Assert.True(scrolled > 300, $"offset {scrolled}");
         f.Drag(at, new Vector2(0, -600));
         f.Step(60);
-        int made = list.CreatedViewsHolderCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        void Scroll()
         {
             f.Drag(at, new Vector2(0, 500));
             f.Step(20);
@@ -270,8 +268,17 @@ public class SearchPageTests
             f.Drag(at, new Vector2(0, -500));
             f.Step(20);
         }
+        // One round first, so every path has run once (rows made, code compiled).
+        Scroll();
+        int made = list.CreatedViewsHolderCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Scroll();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The same number of frames without touching the list: what the frame loop itself costs here.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(3 * (16 + 40 + 1));
+        long idle = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(made, list.CreatedViewsHolderCount);
-        Assert.True(bytes < 4096, $"{bytes} bytes while scrolling");
+        Assert.True(bytes - idle < 2048, $"{bytes} bytes while scrolling, {idle} idle");
     }
 }
