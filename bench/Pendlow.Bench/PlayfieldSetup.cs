@@ -67,9 +67,11 @@ internal static class PlayfieldSetup
         var run = GameDataMgr.Instance;
         run.m_CurPlayMusicScore = chart;
         run.OnInitGameData();
-        run.m_GameTimer = clock;
+        var runClock = RunClock.Current;
+        runClock.Reset();
+        runClock.Start(parts.Line.OffsetTime);
+        runClock.Seek(clock);
         parts.Notes.OnInit(null);
-        run.m_AudioDelayPplayTime = parts.Line.OffsetTime;
         PlayfieldLinks.BeginFallValue = true;
     }
 

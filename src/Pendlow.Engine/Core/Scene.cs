@@ -5,7 +5,7 @@ namespace Pendlow.Engine;
 
 /// <summary>
 /// The loaded scene: its root objects, every live behaviour and the per-frame order of calls.
-/// One frame: fixed steps from an accumulator, Update, routines, LateUpdate, frame systems; the
+/// One frame: frame-start systems, fixed steps from an accumulator, Update, routines, LateUpdate, frame systems; the
 /// host then calls <see cref="Render"/>.
 /// </summary>
 public sealed class Scene
@@ -114,6 +114,12 @@ public sealed class Scene
         Time.realtimeSinceStartup += unscaledDelta;
 
         RunStarts();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is not IFrameStartSystem early) continue;
+            try { early.FrameStart(Time.deltaTime); }
+            catch (Exception e) { Log.Error($"{_systems[i].GetType().Name} failed: {e}"); }
+        }
 
         _fixedAccumulator += Time.deltaTime;
         // Bound the catch-up so a long stall does not spiral.

@@ -15,13 +15,6 @@ public sealed class GameRoot : Singleton<GameRoot>
 {
     public const int SmallMemoryMB = 2400;
     public const string FramesFormat = "FPS: {0:F2}\n\nTargetFrameRate: {1:F2}\n\nFrameTime: {2:F2}";
-    /// <summary>Largest correction of the game clock toward the song per frame, in seconds.</summary>
-    public const float MaxClockNudge = 0.002f;
-    /// <summary>Drift below this is left alone: the song's position moves in mixer blocks.</summary>
-    public const float ClockDeadZone = 0.003f;
-    /// <summary>Drift beyond this means the song is not in step with the run at all (seek, other song).</summary>
-    public const float ClockIgnoreBeyond = 0.5f;
-
     /// <summary>The play-field camera; Camera.main when not set.</summary>
     public Camera? MMainCamera;
     public bool BeginFall;
@@ -44,16 +37,19 @@ public sealed class GameRoot : Singleton<GameRoot>
     private readonly Action m_OnDelayEnd;
     private readonly Action<GameEndType> m_OnGameEnd;
     private readonly Action m_OnGameStart, m_OnGamePause, m_OnGameResume, m_OnShowSettlementPanel;
-    private float m_SmoothedDrift;
     private bool m_Subscribed;
     private readonly Action<float> m_OnRolledBack;
-    // Set when a rollback ended: how far ahead of the missed note's time the lifted tiles put the clock.
-    private float m_ReviveClockShift, m_ClockAtRollback;
-    private bool m_ReviveShiftPending;
     private readonly Func<bool> m_BeginFallSource, m_IsOpenDebugSource;
+    private readonly Func<float> m_SongTimeSource;
+    // The start delay is over; the music starts in this frame's step, once the clock has reached 0.
+    private bool m_MusicDue;
+    private RunClock? m_Clock;
+
+    /// <summary>The scene's run clock, which this root advances.</summary>
+    public RunClock Clock => m_Clock ??= RunClock.Current;
 
     /// <summary>The last measured difference song position − game clock, in seconds (0 when no song plays).</summary>
-    public float LastClockDrift { get; private set; }
+    public float LastClockDrift => Clock.LastDrift;
 
     public GameRoot()
     {
@@ -66,6 +62,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_OnRolledBack = OnRolledBack;
         m_BeginFallSource = () => BeginFall;
         m_IsOpenDebugSource = () => IsOpenDebug;
+        m_SongTimeSource = static () => GameRootLinks.SongTime?.Invoke() ?? -1f;
     }
 
     /// <summary>The judgment line's offset: the time a tile falls from the top of the view to the line.</summary>
@@ -109,6 +106,9 @@ public sealed class GameRoot : Singleton<GameRoot>
         // Tiles ask every frame whether they fall and whether debug play is on.
         PlayfieldLinks.BeginFallSource = m_BeginFallSource;
         PlayfieldLinks.IsOpenDebugSource = m_IsOpenDebugSource;
+        // The run's clock moves while tiles fall (through the start delay too) and follows this song.
+        Clock.IsRunning = m_BeginFallSource;
+        Clock.SongTime = m_SongTimeSource;
 
         IsSmallMemory = Screen.systemMemorySize <= SmallMemoryMB;
         Screen.targetFrameRate = TargetFrameRateFor(Screen.systemMemorySize);
@@ -152,8 +152,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     {
         float dt = Time.deltaTime;
         if (IsOpenDebug) CountFrames(dt);
-        if (m_ReviveShiftPending) ApplyReviveShift();
-        if (BeginFall && m_IsDelayEnd) AdvanceGameClock(dt);
+        if (m_MusicDue && Clock.Time >= 0f) StartMusic();
         CountDownToMidnight(dt);
         if (Input.touchCount > 0) DispatchTouches();
     }
@@ -170,51 +169,6 @@ public sealed class GameRoot : Singleton<GameRoot>
         Frames = 0;
         FramesTimer = 1f;
         FramesAccum = 0;
-    }
-
-    /// <summary>
-    /// The run's clock moves by frame time. Where the song's position drifts from it, the step is
-    /// bent toward the song by at most <see cref="MaxClockNudge"/>, so tiles and music stay together
-    /// without the clock ever jumping.
-    /// </summary>
-    private void AdvanceGameClock(float dt)
-    {
-        var data = GameDataMgr.Instance;
-        float next = data.m_GameTimer + dt;
-        float song = GameRootLinks.SongTime?.Invoke() ?? -1f;
-        if (song < 0)
-        {
-            LastClockDrift = 0;
-            m_SmoothedDrift = 0;
-        }
-        else
-        {
-            float drift = song - next;
-            LastClockDrift = drift;
-            if (Math.Abs(drift) > ClockIgnoreBeyond) m_SmoothedDrift = 0;
-            else
-            {
-                // Smoothed: the song's position advances in mixer blocks, the clock every frame.
-                m_SmoothedDrift += (drift - m_SmoothedDrift) * 0.2f;
-                if (Math.Abs(m_SmoothedDrift) > ClockDeadZone)
-                {
-                    float nudge = Math.Clamp(m_SmoothedDrift, -MaxClockNudge, MaxClockNudge);
-                    // Never let the clock stand still or run backwards.
-                    if (dt + nudge < 0) nudge = -dt;
-                    next += nudge;
-                    m_SmoothedDrift -= nudge;
-                }
-            }
-        }
-        data.m_GameTimer = next;
-        NoteEntityBase.MarkClockAdvanced();
-    }
-
-    /// <summary>A new run (or a resumed one) must not inherit the last run's drift between song and clock.</summary>
-    private void ForgetClockDrift()
-    {
-        m_SmoothedDrift = 0;
-        LastClockDrift = 0;
     }
 
     private void CountDownToMidnight(float dt)
@@ -260,10 +214,9 @@ public sealed class GameRoot : Singleton<GameRoot>
         });
         CurrentSongName(); // made now: the music starts from a timer while tiles already fall
         float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
-        data.m_AudioDelayPplayTime = delay;
+        Clock.Start(delay);
         m_IsDelayEnd = false;
-        m_ReviveShiftPending = false;
-        ForgetClockDrift();
+        m_MusicDue = false;
         var timers = TimeMgr.Instance;
         if (timers != null)
         {
@@ -271,29 +224,34 @@ public sealed class GameRoot : Singleton<GameRoot>
             while (timers.RemoveTask(m_OnDelayEnd)) { }
             timers.AddTask(delay, false, m_OnDelayEnd, false);
         }
-        NoteEntityBase.FallenSinceStart = 0f;
         BeginFall = true;
         SetEventSystem(false);
     }
 
     /// <summary>
-    /// The delay fires on a fixed step, so the tiles have usually fallen a little beyond it: the clock
-    /// starts at that overshoot and the music at the same position, so tiles and notes meet on the line.
+    /// The delay fires on a fixed step, after this frame's clock step: the music starts at the clock's
+    /// position (the part of a frame the tiles have fallen past the delay).
     /// </summary>
     private void OnDelayEnd()
     {
         m_IsDelayEnd = true;
-        var data = GameDataMgr.Instance;
-        float overshoot = Math.Max(0f, NoteEntityBase.FallenSinceStart - data.m_AudioDelayPplayTime);
-        data.m_GameTimer = overshoot;
+        m_MusicDue = true;
+        // A fixed step can end the delay a little before the frame's time has: then the next frame starts it.
+        if (Clock.Time >= 0f) StartMusic();
+    }
+
+    private void StartMusic()
+    {
+        m_MusicDue = false;
+        float at = Clock.OnMusicStarted();
         if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
         string name = CurrentSongName();
         if (GameRootLinks.HasMusicClip?.Invoke(name) == true)
         {
             GameRootLinks.PlayMusic?.Invoke(name);
-            if (overshoot > 0f) GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
+            if (at > 0f) GameRootLinks.ResumeMusic?.Invoke(name, at);
         }
-        else GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
+        else GameRootLinks.ResumeMusic?.Invoke(name, at);
     }
 
     public void OnGameEnd(GameEndType type)
@@ -318,7 +276,8 @@ public sealed class GameRoot : Singleton<GameRoot>
         if (type != GameEndType.OnAccomplished)
         {
             TimeMgr.Instance?.RemoveTask(m_OnDelayEnd);
-            m_ReviveShiftPending = false;
+            m_MusicDue = false;
+            Clock.DropReviveShift();
         }
         SetEventSystem(true);
     }
@@ -332,37 +291,16 @@ public sealed class GameRoot : Singleton<GameRoot>
         SetEventSystem(true);
     }
 
-    /// <summary>
-    /// The missed tile's rollback ended with its bottom edge <paramref name="distanceToLine"/> from the
-    /// line (below it: negative). The field keeps that spacing, so once the revive sets the clock to the
-    /// missed note's time it goes that far past it: every lifted tile then meets the line with its note.
-    /// </summary>
-    private void OnRolledBack(float distanceToLine)
-    {
-        float speed = GameDataMgr.Instance.MoveSpeed;
-        m_ReviveClockShift = speed > 0f ? -distanceToLine / speed : 0f;
-        m_ClockAtRollback = GameDataMgr.Instance.m_GameTimer;
-        m_ReviveShiftPending = true;
-    }
-
-    /// <summary>Shifts the clock as soon as the revive has set it to the missed note's time (before any tile is spawned from it).</summary>
-    private void ApplyReviveShift()
-    {
-        var data = GameDataMgr.Instance;
-        if (data.m_GameTimer == m_ClockAtRollback) return;
-        m_ReviveShiftPending = false;
-        data.m_GameTimer = Math.Max(0f, data.m_GameTimer + m_ReviveClockShift);
-    }
+    /// <summary>The missed tile's rollback ended <paramref name="distanceToLine"/> from the line: the revive shifts the clock by it.</summary>
+    private void OnRolledBack(float distanceToLine) => Clock.OnRolledBack(distanceToLine, GameDataMgr.Instance.MoveSpeed);
 
     public void OnGameResume()
     {
-        if (m_ReviveShiftPending) ApplyReviveShift();
-        m_ReviveShiftPending = false;
-        // The clock made no step this frame; the tiles must not make one either.
-        NoteEntityBase.HoldFallThisFrame();
+        var clock = Clock;
+        clock.DropReviveShift();
         BeginFall = true;
         // The song restarts from the clock's position: drift measured before the pause says nothing now.
-        ForgetClockDrift();
+        clock.ForgetDrift();
         SetEventSystem(false);
         var timers = TimeMgr.Instance;
         if (!m_IsDelayEnd && timers != null && timers.ContainsTask(m_OnDelayEnd))
@@ -370,7 +308,9 @@ public sealed class GameRoot : Singleton<GameRoot>
             timers.ResumeTask(m_OnDelayEnd);
             return;
         }
-        GameRootLinks.ResumeMusic?.Invoke(CurrentSongName(), GameDataMgr.Instance.m_GameTimer);
+        // Not started yet: the clock's next step starts it.
+        if (m_MusicDue) return;
+        GameRootLinks.ResumeMusic?.Invoke(CurrentSongName(), clock.Time);
     }
 
     public void OnShowSettlementPanel() => GameRootLinks.OpenPanel?.Invoke("SettlementPanel");
@@ -416,6 +356,9 @@ public sealed class GameRoot : Singleton<GameRoot>
         base.OnDestroy();
         if (PlayfieldLinks.BeginFallSource == m_BeginFallSource) PlayfieldLinks.BeginFallSource = null;
         if (PlayfieldLinks.IsOpenDebugSource == m_IsOpenDebugSource) PlayfieldLinks.IsOpenDebugSource = null;
+        var clock = Clock;
+        if (clock.IsRunning == m_BeginFallSource) clock.IsRunning = null;
+        if (clock.SongTime == m_SongTimeSource) clock.SongTime = null;
         if (!m_Subscribed) return;
         m_Subscribed = false;
         EventManager.OnGameStart.RemoveEventHandler(m_OnGameStart);

@@ -149,7 +149,8 @@ public class GameDataMgr : SingletonData<GameDataMgr>
             EventManager.OnUpDataNote.BroadCastEvent(chart[m_CurNoteIndex]);
     }
 
-    public void OnChangeGameTimer(float time) => m_GameTimer = time;
+    /// <summary>Puts the run clock at <paramref name="time"/>; the field follows it.</summary>
+    public void OnChangeGameTimer(float time) => RunClock.Current.Seek(time);
 
     public void OnChangeLeftNum(int num)
     {

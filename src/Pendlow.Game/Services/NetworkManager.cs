@@ -357,7 +357,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     public void OnLoadMusic(int musicId)
     {
-        GameDataMgr.Instance.OnChangeGameTimer(0f);
+        RunClock.Current.Reset();
         m_LoadList.Clear();
         m_ChartRetries = 0;
         m_LoadList.Add(done => RequestChart(musicId, done));

@@ -142,22 +142,23 @@ public sealed class GameRootTests : IDisposable
 
         for (int i = 0; i < 4; i++) Frame(); // 0.08 s: still in the delay
         Assert.Equal(0f, GameDataMgr.Instance.m_GameTimer);
+        Assert.Equal(-0.02f, root.Clock.Time, 5); // the run's clock counts the delay down to 0
         Assert.DoesNotContain(_calls, c => c.StartsWith("play") || c.StartsWith("resume"));
-        Frame(); // the delay task fires on this frame's fixed step, the clock advances in Update
+        Frame(); // the clock reaches 0 at this frame's start, the delay task fires on its fixed step
         Assert.True(root.m_IsDelayEnd);
         Assert.Equal(new[] { "resume 101 0" }, _calls); // no clip loaded: resume from the start
-        Assert.Equal(0.02f, GameDataMgr.Instance.m_GameTimer, 5);
+        Assert.Equal(0f, GameDataMgr.Instance.m_GameTimer, 5);
         for (int i = 0; i < 50; i++) Frame();
-        Assert.Equal(1.02f, GameDataMgr.Instance.m_GameTimer, 4);
+        Assert.Equal(1.0f, GameDataMgr.Instance.m_GameTimer, 4);
 
         EventManager.OnGamePause.BroadCastEvent();
         Frame();
-        Assert.Equal(1.02f, GameDataMgr.Instance.m_GameTimer, 4);
+        Assert.Equal(1.0f, GameDataMgr.Instance.m_GameTimer, 4);
         Assert.True(root.IsEventSystemOn);
         EventManager.OnGameResume.BroadCastEvent();
-        Assert.Equal("resume 101 1.02", _calls[^1]);
+        Assert.Equal("resume 101 1", _calls[^1]);
         Frame();
-        Assert.Equal(1.04f, GameDataMgr.Instance.m_GameTimer, 4);
+        Assert.Equal(1.02f, GameDataMgr.Instance.m_GameTimer, 4);
     }
 
     [Fact]
@@ -174,9 +175,11 @@ public sealed class GameRootTests : IDisposable
         Assert.Empty(_calls);
 
         PlayerDataMgr.Instance.Data!.OpenSound = 1;
+        RunClock.Current.Reset(); // the next song's load
         EventManager.OnGameStart.BroadCastEvent();
         Frame();
-        Assert.Equal(new[] { "play 0" }, _calls); // a loaded clip starts from the top
+        // A loaded clip starts from the top, then goes to the clock: one frame has passed since the tap.
+        Assert.Equal(new[] { "play 0", "resume 0 0.02" }, _calls);
     }
 
     [Fact]
@@ -238,13 +241,13 @@ public sealed class GameRootTests : IDisposable
     public void The_game_clock_is_nudged_toward_the_song_by_at_most_two_milliseconds_a_frame(float offset)
     {
         var root = MakeRoot();
-        root.BeginFall = true;
-        root.m_IsDelayEnd = true;
         float song = offset;
         GameRootLinks.SongTime = () => song;
         var data = GameDataMgr.Instance;
         Frame(); // the root starts
-        data.m_GameTimer = 0;
+        root.Clock.OnMusicStarted();
+        root.BeginFall = true;
+        root.m_IsDelayEnd = true;
         float prev = 0;
         for (int i = 0; i < 200; i++)
         {
@@ -252,9 +255,9 @@ public sealed class GameRootTests : IDisposable
             Frame();
             float step = data.m_GameTimer - prev;
             prev = data.m_GameTimer;
-            Assert.InRange(step, 0.02f - GameRoot.MaxClockNudge - 1e-5f, 0.02f + GameRoot.MaxClockNudge + 1e-5f);
+            Assert.InRange(step, 0.02f - RunClock.MaxNudge - 1e-5f, 0.02f + RunClock.MaxNudge + 1e-5f);
         }
-        Assert.InRange(Math.Abs(song - data.m_GameTimer), 0f, GameRoot.ClockDeadZone + 0.001f);
+        Assert.InRange(Math.Abs(song - data.m_GameTimer), 0f, RunClock.DeadZone + 0.001f);
     }
 
     [Fact]
@@ -268,9 +271,9 @@ public sealed class GameRootTests : IDisposable
         for (int i = 0; i < 30; i++) Frame(); // the song runs well ahead of the clock
         EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
 
-        // Next song: the clock starts at 0 and the song is exactly in step with it.
+        // Next song: its load puts the clock at 0, and the song is exactly in step with it.
         ahead = 0f;
-        data.m_GameTimer = 0;
+        RunClock.Current.Reset();
         EventManager.OnGameStart.BroadCastEvent();
         for (int i = 0; i < 10; i++) Frame();
         Assert.Equal(0.2f, data.m_GameTimer, 4);
@@ -280,12 +283,12 @@ public sealed class GameRootTests : IDisposable
     public void A_song_far_from_the_clock_or_no_song_leaves_the_clock_on_frame_time()
     {
         var root = MakeRoot();
-        root.BeginFall = true;
-        root.m_IsDelayEnd = true;
         float song = 5f;
         GameRootLinks.SongTime = () => song;
         Frame();
-        GameDataMgr.Instance.m_GameTimer = 0;
+        root.Clock.OnMusicStarted();
+        root.BeginFall = true;
+        root.m_IsDelayEnd = true;
         for (int i = 0; i < 50; i++) Frame();
         Assert.Equal(1.0f, GameDataMgr.Instance.m_GameTimer, 4);
         song = -1f;

@@ -496,7 +496,7 @@ public sealed class PlayingPanel : UIBasePanel
             OnSetReviveMask(true);
             OnShowReviveProgress();
         }
-        Game.m_GameTimer = score.time_begin / 1000f;
+        RunClock.Current.Revive(score.time_begin);
         m_ReviveParams.Clear();
         m_ReviveParams[AnalyticsEvents.song_id] = Game.m_CurPlayMusicData?.id ?? Player.CurPlayMusicId;
         m_ReviveParams[AnalyticsEvents.note_id] = score.ID;
