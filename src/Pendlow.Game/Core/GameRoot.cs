@@ -275,6 +275,8 @@ public sealed class GameRoot : Singleton<GameRoot>
         }
         if (type != GameEndType.OnAccomplished)
         {
+            // A skin on trial is tried for one run.
+            SkinDataMgr.Instance.ResetSkin();
             TimeMgr.Instance?.RemoveTask(m_OnDelayEnd);
             m_MusicDue = false;
             Clock.DropReviveShift();

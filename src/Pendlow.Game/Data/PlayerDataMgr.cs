@@ -396,7 +396,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         }
         if (stars <= record.musicStarLevel) return;
         var d = Record;
-        d.totalStarNum += stars - record.musicStarLevel;
+        d.totalStarNum = ProfileCounter.Add(d.totalStarNum, stars - record.musicStarLevel);
         record.musicStarLevel = stars;
         EventManager.OnChangeSectionGetGiftStarNum.BroadCastEvent();
         DataLinks.LogUserProperty?.Invoke("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
@@ -424,7 +424,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public void OnGoldChange(int delta)
     {
         var d = Record;
-        d.gold += delta;
+        d.gold = ProfileCounter.Add(d.gold, delta);
         Tools.Debug(DebugColor.Yellow, "gold " + (delta >= 0 ? "+" : "") + delta.ToString(CultureInfo.InvariantCulture));
         DataLinks.LogUserProperty?.Invoke("gold_num", d.gold.ToString(CultureInfo.InvariantCulture));
         EventManager.OnChangeGoldNotity.BroadCastEvent();
@@ -448,7 +448,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public void OnChangeHasComment() => Record.hasComment = 1;
     public void OnChangeHasPushComment() => Record.hasPushComment = 1;
     public void OnSetNoviceGuide() => Record.noviceGuide = 1;
-    public void OnChangeGamePageNum() => Record.gamePageNum++;
+    public void OnChangeGamePageNum() => Record.gamePageNum = ProfileCounter.Up(Record.gamePageNum);
 
     public void OnChangeReadyGameNum()
     {
@@ -528,10 +528,10 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         d.deliveryCounts = 0;
     }
 
-    public void OnAddLoginDays() => Record.loginDays++;
+    public void OnAddLoginDays() => Record.loginDays = ProfileCounter.Up(Record.loginDays);
     public void OnResetCheckSignIn() => Record.isCheckSignIn = 0;
     public void OnChangeLastLoginDay(string text) => Record.lastLoginDay = text ?? "";
-    public void OnAddNumberOfGameCounts() => Record.totalGameCounts++;
+    public void OnAddNumberOfGameCounts() => Record.totalGameCounts = ProfileCounter.Up(Record.totalGameCounts);
 
     public void OnClearNumberOfGameCounts()
     {
@@ -541,11 +541,11 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     }
 
     public void OnChangeDeliveryCounts(int n) => Record.deliveryCounts = n;
-    public void OnAddReviveNum() => Record.reviveNumB++;
-    public void OnAddFreeReviveCount() => Record.freeReviveCount++;
-    public void OnAddFinishGameCnt() => Record.finishGameToDrawCnt++;
+    public void OnAddReviveNum() => Record.reviveNumB = ProfileCounter.Up(Record.reviveNumB);
+    public void OnAddFreeReviveCount() => Record.freeReviveCount = ProfileCounter.Up(Record.freeReviveCount);
+    public void OnAddFinishGameCnt() => Record.finishGameToDrawCnt = ProfileCounter.Up(Record.finishGameToDrawCnt);
     public void OnResetFinishGameCnt() => Record.finishGameToDrawCnt = 0;
-    public void OnAddDrawCardCnt() => Record.drawCardCnt++;
+    public void OnAddDrawCardCnt() => Record.drawCardCnt = ProfileCounter.Up(Record.drawCardCnt);
     public void OnResetDrawCardCnt() => Record.drawCardCnt = 0;
 
     public void ChangeCardIfChosen(int index)
@@ -578,7 +578,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public void OnChangeShowInterNum(int n) => Record.showInterNum = n <= 3 ? n : 1;
     public void OnChangInterRewardMusicId(int id) => Record.showInterRewardMusicId = id;
     public void OnChangeShowInterGetRewardNum(int n) => Record.showInterGetRewardNum = n;
-    public void OnChangeRunNum() => Record.runTimes++;
+    public void OnChangeRunNum() => Record.runTimes = ProfileCounter.Up(Record.runTimes);
 
     // ---- start of a launch ----
 

@@ -705,6 +705,8 @@ public sealed class PlayingPanel : UIBasePanel
     {
         var cur = SkinDataMgr.Instance.m_CurSkinTable;
         if (cur == null) return;
+        // A skin taken for good is no longer on trial.
+        if (SkinDataMgr.Instance.m_SkinExperienceId == cur.id) SkinDataMgr.Instance.OnSetSkinExperienceId(0);
         Player.OnChangeCurSkin(cur.id);
         // The next song opens with this skin too.
         SkinDataMgr.Instance.OnChangeOldSkinId(cur.id);
