@@ -11,6 +11,8 @@ public static class WindowHost
         Application.isHeadless = false;
         var previousOpener = Application.UrlOpener;
         Application.UrlOpener = BrowserOpener.Open;
+        var previousDocuments = Application.DocumentOpener;
+        Application.DocumentOpener = BrowserOpener.OpenDocument;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
         Console.CancelKeyPress += onCancel;
         GameWindowHost? window = null;
@@ -31,6 +33,7 @@ public static class WindowHost
             window?.Dispose();
             Console.CancelKeyPress -= onCancel;
             Application.UrlOpener = previousOpener;
+            Application.DocumentOpener = previousDocuments;
         }
     }
 }

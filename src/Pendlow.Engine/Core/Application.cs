@@ -40,6 +40,36 @@ public static class Application
         UrlOpener(url);
     }
 
+    /// <summary>Opens a "file://" address of a document of the built-in resource folder; replaced by the host.</summary>
+    public static Action<string> DocumentOpener = url => Log.Info($"open document: {url}");
+
+    /// <summary>
+    /// Opens a document that ships with the game (a path inside the resource folder) in the system's
+    /// viewer. Only existing files inside that folder are handed on; true when one was.
+    /// </summary>
+    public static bool OpenLocalDocument(string relativePath)
+    {
+        var url = LocalDocumentUrl(relativePath);
+        if (url == null)
+        {
+            Log.Error($"open document refused, not a document of the game: \"{relativePath}\"");
+            return false;
+        }
+        DocumentOpener(url);
+        return true;
+    }
+
+    /// <summary>The "file://" address of an existing file inside the resource folder, or null.</summary>
+    public static string? LocalDocumentUrl(string? relativePath)
+    {
+        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath)) return null;
+        var root = Path.GetFullPath(assetsPath);
+        var full = Path.GetFullPath(Path.Combine(root, relativePath));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(prefix, StringComparison.Ordinal) || !File.Exists(full)) return null;
+        return new Uri(full).AbsoluteUri;
+    }
+
     public static bool IsWebAddress(string? url)
         => !string.IsNullOrWhiteSpace(url)
            && Uri.TryCreate(url, UriKind.Absolute, out var u)

@@ -209,10 +209,10 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
                 var song = GetMusicDataById(records[i].musicId);
                 if (song == null) continue;
                 bool locked = !records[i].unlockState;
-                if (song.unlock_type == (int)MusicType.Free
-                    || (!locked && (song.unlock_type == (int)MusicType.NeedUnLock || song.unlock_type == (int)MusicType.SpecialUnlock)))
+                if (song.unlock_type == (int)GlobalEnum.MusicType.Free
+                    || (!locked && (song.unlock_type == (int)GlobalEnum.MusicType.NeedUnLock || song.unlock_type == (int)GlobalEnum.MusicType.SpecialUnlock)))
                     unlocked.Add(song);
-                else if (locked && song.unlock_type == (int)MusicType.NeedUnLock)
+                else if (locked && song.unlock_type == (int)GlobalEnum.MusicType.NeedUnLock)
                     result.Add(song);
             }
         if (result.Count < dataCount)
@@ -266,7 +266,7 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
         for (int i = 0; i < locked.Count; i++)
         {
             var song = locked[i];
-            if (song.unlock_type == (int)MusicType.SpecialUnlock) special.Add(song);
+            if (song.unlock_type == (int)GlobalEnum.MusicType.SpecialUnlock) special.Add(song);
             if (song.tag == (int)MusicTag.Hot) hot.Add(song);
             else if (song.tag == (int)MusicTag.New) fresh.Add(song);
         }

@@ -402,8 +402,36 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         DataLinks.LogUserProperty?.Invoke("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Every song is playable, so the record keeps its creation value.</summary>
-    public void OnSetMusicUnlock(int musicId) { }
+    /// <summary>Marks the song's record unlocked (a catalogue song without a record gets one first).</summary>
+    public void OnSetMusicUnlock(int musicId)
+    {
+        var record = GetDataByID(musicId);
+        if (record == null)
+        {
+            var song = MusicListDataMgr.Instance.GetMusicDataById(musicId);
+            if (song == null) return;
+            record = PlayerMusicData.For(song);
+            Record.musicDatas!.Add(record);
+        }
+        record.unlockState = true;
+    }
+
+    /// <summary>
+    /// Buys a locked song with coins: pays its price once and unlocks it. A song already unlocked costs
+    /// nothing (so a second press of the same button pays nothing); false when the coins do not reach.
+    /// </summary>
+    public bool OnBuyMusic(int musicId)
+    {
+        var song = MusicListDataMgr.Instance.GetMusicDataById(musicId);
+        if (song == null) return false;
+        var record = GetDataByID(musicId);
+        if (record != null && record.unlockState) return true;
+        int price = Math.Max(0, song.unlock_num);
+        if (Gold < price) return false;
+        OnSetMusicUnlock(musicId);
+        if (price > 0) OnGoldChange(-price);
+        return true;
+    }
 
     public void OnChangeGetRewardTotalStarNum(int num)
     {
