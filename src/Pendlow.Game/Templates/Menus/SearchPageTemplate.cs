@@ -84,6 +84,7 @@ public static partial class MenuTemplates
         // View 2: a section's full list, with its title and a back button.
         var second = UIBuilder.Stretch("m_SecondSearchObj", root);
         var close = RoundButton("m_SecondSearchPanelCloseButton", second, BackGlyph, new Vector2(Margin + 50, -FieldTop - 55), 110, CardLight, Ink, Anchors.TopLeft);
+        ((RectTransform)close.transform).pivot = new Vector2(0.5f, 0.5f);
         page.m_SecondSearchPanelCloseButton = close;
         var title = Label("m_SearchSecondTitle", second, "", 60, Ink, new Vector2(Margin + 130, -FieldTop - 55), new Vector2(700, 100), TextAnchor.MiddleLeft, true, Anchors.TopLeft);
         title.rectTransform.pivot = new Vector2(0, 0.5f);
@@ -99,11 +100,11 @@ public static partial class MenuTemplates
         // The search field, drawn over the browse view.
         var fieldBar = UIBuilder.Rect("FieldBar", root, new Vector2(0, -FieldTop), new Vector2(PageWidth - 2 * Margin, 116), Anchors.TopCenter, new Vector2(0.5f, 1));
         var field = UIBuilder.InputField("m_SearchInputField", fieldBar, "Search songs by title", Vector2.Zero, new Vector2(PageWidth - 2 * Margin, 116), 44, new Color(250, 248, 255));
-        UIBuilder.AddSoftShadow(field.targetGraphic!, 28, 18, 70, 8);
         field.characterLimit = 40;
         var area = (RectTransform)field.textComponent!.transform.parent!;
-        area.offsetMin = new Vector2(96, area.offsetMin.Y); area.offsetMax = new Vector2(-120, area.offsetMax.Y);
-        Label("Glass", field.transform, "\u2315", 60, Muted, new Vector2(54, 0), new Vector2(80, 90), TextAnchor.MiddleCenter, true, Anchors.MiddleLeft);
+        area.offsetMin = new Vector2(124, area.offsetMin.Y); area.offsetMax = new Vector2(-120, area.offsetMax.Y);
+        var glass = UIBuilder.Rect("Glass", field.transform, new Vector2(54, 0), new Vector2(80, 80), Anchors.MiddleLeft);
+        SearchIcon(glass, Vector2.Zero, 46, Muted);
         page.m_SearchInputField = field;
         var clear = RoundButton("m_ClearInputBtn", field.transform, CloseGlyph, new Vector2(-62, 0), 80, new Color(226, 222, 240), UIBuilder.TextDark, Anchors.MiddleRight);
         page.m_ClearInputBtn = clear;
@@ -202,9 +203,9 @@ public static partial class MenuTemplates
         btn.transition = Transition.Scale;
         card.m_CoverBtn = btn;
         card.m_CoverLetter = Label("Letter", cover.transform, "", 110, new Color((byte)255, (byte)255, (byte)255, (byte)200), Vector2.Zero, new Vector2(220, 220), TextAnchor.MiddleCenter, true);
-        var play = UIBuilder.Image("PlayMark", cover.transform, new Vector2(-40, 40), new Vector2(64, 64), new Color((byte)20, (byte)18, (byte)42, (byte)170), UISprites.Circle(64), Anchors.BottomRight);
+        var play = UIBuilder.Image("PlayMark", cover.transform, new Vector2(-34, -34), new Vector2(56, 56), new Color((byte)20, (byte)18, (byte)42, (byte)170), UISprites.Circle(64), Anchors.TopRight);
         play.raycastTarget = false;
-        Label("Glyph", play.transform, PlayGlyph, 30, Ink, new Vector2(3, 0), new Vector2(64, 64), TextAnchor.MiddleCenter, true);
+        Label("Glyph", play.transform, PlayGlyph, 26, Ink, new Vector2(3, 0), new Vector2(56, 56), TextAnchor.MiddleCenter, true);
         (card.m_MusicNameMask, card.m_MusicNameText) = Masked("Name", rt, new Vector2(0, -96), new Vector2(224, 50), 36, Ink, true);
         (card.m_SingerNameMask, card.m_SingerNameText) = Masked("Singer", rt, new Vector2(0, -140), new Vector2(224, 40), 28, InkDim, false);
         rt.gameObject.SetActive(true);
@@ -326,7 +327,7 @@ public static partial class MenuTemplates
         row.RectHeight = (int)h;
         var body = UIBuilder.RoundedImage("Body", rt, Vector2.Zero, Vector2.Zero, CardColor, 34);
         body.rectTransform.anchorMin = Vector2.Zero; body.rectTransform.anchorMax = Vector2.One; body.rectTransform.sizeDelta = Vector2.Zero;
-        var cover = UIBuilder.RoundedImage("m_CoverImage", rt, new Vector2(96, 0), new Vector2(150, 150), Pink, 24, false, Anchors.MiddleLeft);
+        var cover = UIBuilder.RoundedImage("m_CoverImage", rt, new Vector2(24, 0), new Vector2(150, 150), Pink, 24, false, Anchors.MiddleLeft);
         cover.raycastTarget = false;
         row.m_CoverImage = cover;
         row.m_CoverLetter = Label("Letter", cover.transform, "", 80, new Color((byte)255, (byte)255, (byte)255, (byte)200), Vector2.Zero, new Vector2(150, 150), TextAnchor.MiddleCenter, true);
@@ -336,13 +337,12 @@ public static partial class MenuTemplates
         var text = UIBuilder.Rect("Texts", rt, new Vector2(196, 0), new Vector2(470, 160), Anchors.MiddleLeft, new Vector2(0, 0.5f));
         (row.m_MusicNameMask, row.m_MusicNameText) = Masked("Name", text, new Vector2(0, 42), new Vector2(470, 60), 44, Ink, true);
         (row.m_SingerNameMask, row.m_SingerNameText) = Masked("Singer", text, new Vector2(0, -4), new Vector2(470, 44), 32, InkDim, false);
-        var hard = Label("m_HardText", text, "", 30, Ink, new Vector2(-235, -52), new Vector2(160, 40), TextAnchor.MiddleLeft, true);
+        var hard = Label("m_HardText", text, "", 30, Ink, new Vector2(0, -52), new Vector2(150, 40), TextAnchor.MiddleLeft, true, Anchors.MiddleLeft);
         hard.rectTransform.pivot = new Vector2(0, 0.5f);
         hard.rectTransform.anchoredPosition = new Vector2(0, -52);
         row.m_HardText = hard;
         for (int i = 0; i < 3; i++)
-            row.m_StarImages.Add(Star("Star" + i, text, new Vector2(20 + i * 44, -52), 38, Gold));
-        foreach (var s in row.m_StarImages) { var r = s.rectTransform; r.anchorMin = r.anchorMax = new Vector2(0.5f, 0.5f); r.anchoredPosition = new Vector2(-20 + r.anchoredPosition.X, -52); }
+            row.m_StarImages.Add(Star("Star" + i, text, new Vector2(170 + i * 46, -52), 38, Gold, Anchors.MiddleLeft));
         var like = UIBuilder.Rect("m_LikeBtn", rt, new Vector2(-200, 0), new Vector2(100, 100), Anchors.MiddleRight);
         var likeHit = like.gameObject.AddComponent<Image>();
         likeHit.color = Color.Transparent;

@@ -13,6 +13,9 @@ namespace Pendlow.Game;
 public static partial class MenuTemplates
 {
     public const float StoreListHeight = 360f;
+    // The preview keeps the play field's 1:2 shape; the right column takes the rest of the width.
+    private static readonly Vector2 PreviewSize = new(500, 1000);
+    private const float InfoWidth = 390f;
 
     /// <summary>Builds the store page stretched over <paramref name="contentRect"/> (the home page's page area).</summary>
     public static StorePanel BuildStorePage(RectTransform contentRect)
@@ -27,34 +30,34 @@ public static partial class MenuTemplates
             .rectTransform.pivot = new Vector2(0, 1);
 
         // Large preview: a framed picture of the play field in the skin.
-        var frame = UIBuilder.Rect("PreviewFrame", root, new Vector2(56, -140), new Vector2(430, 860), Anchors.TopLeft, new Vector2(0, 1));
-        UIBuilder.RoundedImage("Shadow", frame, Vector2.Zero, new Vector2(430, 860), CardColor, 36, true).raycastTarget = false;
-        var pic = UIBuilder.Image("m_CurSkinImage", frame, Vector2.Zero, new Vector2(394, 824), Color.White);
+        var frame = UIBuilder.Rect("PreviewFrame", root, new Vector2(56, -150), PreviewSize, Anchors.TopLeft, new Vector2(0, 1));
+        UIBuilder.RoundedImage("Shadow", frame, Vector2.Zero, PreviewSize, CardColor, 36, true).raycastTarget = false;
+        var pic = UIBuilder.Image("m_CurSkinImage", frame, Vector2.Zero, PreviewSize - new Vector2(36, 36), Color.White);
         pic.raycastTarget = false;
         store.m_CurSkinImage = pic;
-        UIBuilder.Image("Rim", frame, Vector2.Zero, new Vector2(430, 860), new Color((byte)255, (byte)255, (byte)255, (byte)40), UISprites.RoundedFrame(36, 4)).raycastTarget = false;
+        UIBuilder.Image("Rim", frame, Vector2.Zero, PreviewSize, new Color((byte)255, (byte)255, (byte)255, (byte)40), UISprites.RoundedFrame(36, 4)).raycastTarget = false;
 
         // Right column: name, bonus, use button or in-use mark.
-        var info = UIBuilder.Rect("Info", root, new Vector2(-56, -140), new Vector2(430, 860), Anchors.TopRight, new Vector2(1, 1));
-        Label("Caption", info, "SKIN", 34, InkDim, new Vector2(0, 380), new Vector2(430, 50), TextAnchor.MiddleLeft, true);
-        var name = Label("m_CurSkinNameText", info, "", 64, Ink, new Vector2(0, 300), new Vector2(430, 100), TextAnchor.MiddleLeft, true);
+        var info = UIBuilder.Rect("Info", root, new Vector2(-48, -150), new Vector2(InfoWidth, PreviewSize.Y), Anchors.TopRight, new Vector2(1, 1));
+        Label("Caption", info, "SKIN", 34, InkDim, new Vector2(0, 460), new Vector2(InfoWidth, 50), TextAnchor.MiddleLeft, true);
+        var name = Label("m_CurSkinNameText", info, "", 64, Ink, new Vector2(0, 385), new Vector2(InfoWidth, 100), TextAnchor.MiddleLeft, true);
         name.horizontalOverflow = HorizontalWrapMode.Wrap;
         name.resizeTextForBestFit = true; name.resizeTextMinSize = 40; name.resizeTextMaxSize = 64;
         store.m_CurSkinNameText = name;
 
-        var box = UIBuilder.Rect("property", info, new Vector2(0, 150), new Vector2(430, 150));
+        var box = UIBuilder.Rect("property", info, new Vector2(0, 220), new Vector2(InfoWidth, 150));
         store.property.Add(Badge("Coins", box, true, null, "more coins from every song"));
         store.property.Add(Badge("Lives", box, false, HeartGlyph, "extra lives shown on the skin"));
         store.property.Add(Badge("Score", box, false, StarGlyph, "more score from every song"));
 
-        var hint = Label("Hint", info, "Tap a skin below to preview it.", 34, InkDim, new Vector2(0, -20), new Vector2(430, 110), TextAnchor.UpperLeft);
+        var hint = Label("Hint", info, "Tap a skin below to preview it on the play field.", 34, InkDim, new Vector2(0, 40), new Vector2(InfoWidth, 150), TextAnchor.UpperLeft);
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;
 
-        var use = Button("m_UseBtn", info, "Use this skin", new Vector2(0, -320), new Vector2(430, 120), Pink, 48);
+        var use = Button("m_UseBtn", info, "Use this skin", new Vector2(0, -420), new Vector2(InfoWidth, 120), Pink, 46);
         store.m_UseBtn = use;
-        var inUse = UIBuilder.RoundedImage("m_InUseRect", info, new Vector2(0, -320), new Vector2(430, 120), new Color((byte)88, (byte)208, (byte)142, (byte)60), 44);
+        var inUse = UIBuilder.RoundedImage("m_InUseRect", info, new Vector2(0, -420), new Vector2(InfoWidth, 120), new Color((byte)88, (byte)208, (byte)142, (byte)60), 44);
         inUse.raycastTarget = false;
-        Label("Text", inUse.transform, "\u2713  In use", 48, Green, Vector2.Zero, new Vector2(430, 120), TextAnchor.MiddleCenter, true);
+        Label("Text", inUse.transform, "\u2713  In use", 48, Green, Vector2.Zero, new Vector2(InfoWidth, 120), TextAnchor.MiddleCenter, true);
         store.m_InUseRect = inUse.rectTransform;
 
         // Every skin, in a horizontal recycling list along the bottom.
@@ -74,13 +77,13 @@ public static partial class MenuTemplates
     /// <summary>A bonus badge: its first child is the amount text, then the icon and what it gives.</summary>
     private static GameObject Badge(string name, Transform box, bool coin, string? glyph, string caption)
     {
-        var pill = UIBuilder.RoundedImage(name, box, Vector2.Zero, new Vector2(430, 150), new Color((byte)255, (byte)198, (byte)74, (byte)36), 40);
+        var pill = UIBuilder.RoundedImage(name, box, Vector2.Zero, new Vector2(InfoWidth, 150), new Color((byte)255, (byte)198, (byte)74, (byte)36), 40);
         pill.raycastTarget = false;
-        var amount = Label("Num", pill.transform, "", 60, Gold, new Vector2(40, 22), new Vector2(300, 80), TextAnchor.MiddleLeft, true);
+        var amount = Label("Num", pill.transform, "", 60, Gold, new Vector2(45, 22), new Vector2(260, 80), TextAnchor.MiddleLeft, true);
         amount.rectTransform.SetAsFirstSibling();
-        if (coin) Coin("Icon", pill.transform, new Vector2(-150, 22), 70);
-        else Label("Icon", pill.transform, glyph!, 64, glyph == HeartGlyph ? Pink : Gold, new Vector2(-150, 22), new Vector2(80, 80), TextAnchor.MiddleCenter, true);
-        Label("Caption", pill.transform, caption, 30, InkDim, new Vector2(0, -40), new Vector2(390, 44), TextAnchor.MiddleCenter);
+        if (coin) Coin("Icon", pill.transform, new Vector2(-135, 22), 70);
+        else Label("Icon", pill.transform, glyph!, 64, glyph == HeartGlyph ? Pink : Gold, new Vector2(-135, 22), new Vector2(80, 80), TextAnchor.MiddleCenter, true);
+        Label("Caption", pill.transform, caption, 28, InkDim, new Vector2(0, -40), new Vector2(InfoWidth - 30, 44), TextAnchor.MiddleCenter);
         return pill.gameObject;
     }
 
