@@ -35,7 +35,7 @@ public static partial class MenuTemplates
     {
         InSearchType.NoResult => 170,
         InSearchType.HotTitle => 110,
-        _ => 200,
+        _ => MusicItemHeight,
     };
 
     private static void RegisterSearchParts()
@@ -317,43 +317,16 @@ public static partial class MenuTemplates
 
     // ---------------------------------------------------------------- result rows
 
+    /// <summary>The home page's song row with the search row's component on it.</summary>
     private static GameObject BuildSearchRow(Transform? parent)
     {
-        float h = SearchRowHeight(InSearchType.Music);
-        var rt = UIBuilder.Rect(SearchMusicItemTemplate, parent!, Vector2.Zero, new Vector2(960, h));
-        rt.gameObject.SetActive(false);
-        var row = rt.gameObject.AddComponent<SearchMusicItem>();
+        var go = BuildMusicItem(parent);
+        go.name = SearchMusicItemTemplate;
+        var row = go.AddComponent<SearchMusicItem>();
         row.m_ItemType = InSearchType.Music;
-        row.RectHeight = (int)h;
-        var body = UIBuilder.RoundedImage("Body", rt, Vector2.Zero, Vector2.Zero, CardColor, 34);
-        body.rectTransform.anchorMin = Vector2.Zero; body.rectTransform.anchorMax = Vector2.One; body.rectTransform.sizeDelta = Vector2.Zero;
-        var cover = UIBuilder.RoundedImage("m_CoverImage", rt, new Vector2(24, 0), new Vector2(150, 150), Pink, 24, false, Anchors.MiddleLeft);
-        cover.raycastTarget = false;
-        row.m_CoverImage = cover;
-        row.m_CoverLetter = Label("Letter", cover.transform, "", 80, new Color((byte)255, (byte)255, (byte)255, (byte)200), Vector2.Zero, new Vector2(150, 150), TextAnchor.MiddleCenter, true);
-        var playing = Label("m_PlayingMark", cover.transform, "\u266B", 60, Ink, Vector2.Zero, new Vector2(150, 150), TextAnchor.MiddleCenter, true);
-        playing.gameObject.SetActive(false);
-        row.m_PlayingMark = playing.gameObject;
-        var text = UIBuilder.Rect("Texts", rt, new Vector2(196, 0), new Vector2(470, 160), Anchors.MiddleLeft, new Vector2(0, 0.5f));
-        (row.m_MusicNameMask, row.m_MusicNameText) = Masked("Name", text, new Vector2(0, 42), new Vector2(470, 60), 44, Ink, true);
-        (row.m_SingerNameMask, row.m_SingerNameText) = Masked("Singer", text, new Vector2(0, -4), new Vector2(470, 44), 32, InkDim, false);
-        var hard = Label("m_HardText", text, "", 30, Ink, new Vector2(0, -52), new Vector2(150, 40), TextAnchor.MiddleLeft, true, Anchors.MiddleLeft);
-        hard.rectTransform.pivot = new Vector2(0, 0.5f);
-        hard.rectTransform.anchoredPosition = new Vector2(0, -52);
-        row.m_HardText = hard;
-        for (int i = 0; i < 3; i++)
-            row.m_StarImages.Add(Star("Star" + i, text, new Vector2(170 + i * 46, -52), 38, Gold, Anchors.MiddleLeft));
-        var like = UIBuilder.Rect("m_LikeBtn", rt, new Vector2(-200, 0), new Vector2(100, 100), Anchors.MiddleRight);
-        var likeHit = like.gameObject.AddComponent<Image>();
-        likeHit.color = Color.Transparent;
-        var likeBtn = like.gameObject.AddComponent<Button>();
-        likeBtn.targetGraphic = likeHit;
-        likeBtn.transition = Transition.Scale;
-        row.m_LikeBtn = likeBtn;
-        row.m_LikeIcon = Label("Icon", like, "\u2661", 64, InkDim, Vector2.Zero, new Vector2(100, 100), TextAnchor.MiddleCenter, true);
-        row.m_PlayBtn = RoundButton("m_PlayBtn", rt, PlayGlyph, new Vector2(-84, 0), 112, Pink, Ink, Anchors.MiddleRight);
-        rt.gameObject.SetActive(true);
-        return rt.gameObject;
+        row.m_Row = go.GetComponent<MusicItem>();
+        row.RectHeight = row.m_Row?.RectHeight ?? (int)SearchRowHeight(InSearchType.Music);
+        return go;
     }
 
     private static GameObject BuildNoResult(Transform? parent)
