@@ -82,7 +82,7 @@ public class FrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        PlayfieldLinks.BeginFallValue = false;
+        PlayfieldSetup.Run.BeginFall = false;
         Scene.Reset();
     }
 }

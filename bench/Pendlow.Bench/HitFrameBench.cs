@@ -86,7 +86,7 @@ public class HitFrameBench
     public void Cleanup()
     {
         Console.WriteLine($"// hitting: {_hits} taps, {_judged} judgments, {_misses} misses over {_frame} frames");
-        PlayfieldLinks.BeginFallValue = false;
+        PlayfieldSetup.Run.BeginFall = false;
         Scene.Reset();
     }
 }

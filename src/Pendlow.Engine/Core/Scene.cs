@@ -53,6 +53,26 @@ public sealed class Scene
 
     public RoutineRunner Routines { get; } = new();
 
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>
+    /// The scene's own object of type T, made on first use. What a game keeps per scene (its services,
+    /// its singletons) lives here, so a new scene starts with none of the old one's.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The scene's object of type T if one was made or set, else null.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Puts (or replaces) the scene's object of type T.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }

@@ -303,7 +303,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (button == null)
         {
             // The home page lists the whole catalogue: a song missing there will never come.
-            if (m_Options.Song is int id && m_PhaseTime > 3f && SceneLinks.Shown<HomePagePanel>() != null && SceneLinks.Shown<LoadingPanel>() == null)
+            if (m_Options.Song is int id && m_PhaseTime > 3f && ScenePanels.Shown<HomePagePanel>() != null && ScenePanels.Shown<LoadingPanel>() == null)
                 Fail("song " + id + " is not on the home page (not in the catalogue)");
             return;
         }
@@ -371,7 +371,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (TapWaitingTile()) return;
         var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
         if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;
-        if (notes == null || !PlayfieldLinks.BeginFall) return;
+        if (notes == null || !GameServices.Current.Run.BeginFall) return;
         var t = notes.transform;
         float line = LineOfJudgment.LineY;
         var data = GameDataMgr.Instance;

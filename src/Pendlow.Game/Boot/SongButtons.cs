@@ -21,9 +21,9 @@ public static class SongButtons
     /// </summary>
     public static RectTransform? FindPlayButton(int? songId)
     {
-        var home = SceneLinks.Shown<HomePagePanel>();
+        var home = ScenePanels.Shown<HomePagePanel>();
         var list = home?.m_Ctrl?.MusicList?.m_MusicListAdapter;
-        if (list == null || !list.isActiveAndEnabled || !list.IsInitialized || SceneLinks.Shown<LoadingPanel>() != null) return null;
+        if (list == null || !list.isActiveAndEnabled || !list.IsInitialized || ScenePanels.Shown<LoadingPanel>() != null) return null;
         int index = -1;
         for (int i = 0; i < list.Data.Count; i++)
         {
@@ -44,7 +44,7 @@ public static class SongButtons
     /// <summary>The song that the home page's list would start for the bot (null when the list is not up).</summary>
     public static bool IsListed(int songId)
     {
-        var list = SceneLinks.Shown<HomePagePanel>()?.m_Ctrl?.MusicList?.m_MusicListAdapter;
+        var list = ScenePanels.Shown<HomePagePanel>()?.m_Ctrl?.MusicList?.m_MusicListAdapter;
         if (list == null || !list.IsInitialized) return false;
         for (int i = 0; i < list.Data.Count; i++) if (list.Data[i].MusicData?.id == songId) return true;
         return false;
@@ -89,9 +89,9 @@ public static class SongButtons
     /// <summary>The play screen is up: no loading covers it, and the playing panel shows (when there is one).</summary>
     public static bool PlayScreenReady()
     {
-        if (SceneLinks.Shown<LoadingPanel>() != null) return false;
+        if (ScenePanels.Shown<LoadingPanel>() != null) return false;
         if (NetworkManager.HasInstance && NetworkManager.Instance!.IsLoading) return false;
-        return SceneLinks.Shown<PlayingPanel>() != null;
+        return ScenePanels.Shown<PlayingPanel>() != null;
     }
 
     /// <summary>True when a UI element that takes touches lies at that screen point.</summary>
@@ -112,7 +112,7 @@ public static class SongButtons
     public static RectTransform? FindPauseResume()
     {
         // Asked every frame of a song: the panel manager's record, no search by name.
-        var pause = SceneLinks.Shown<PausePanel>();
+        var pause = ScenePanels.Shown<PausePanel>();
         return pause?.transform == null ? null : Shown(pause.transform, "CloseBtn");
     }
 

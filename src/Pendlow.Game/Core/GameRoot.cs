@@ -62,7 +62,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_OnRolledBack = OnRolledBack;
         m_BeginFallSource = () => BeginFall;
         m_IsOpenDebugSource = () => IsOpenDebug;
-        m_SongTimeSource = static () => GameRootLinks.SongTime?.Invoke() ?? -1f;
+        m_SongTimeSource = static () => GameServices.Current.Music.SongTime();
     }
 
     /// <summary>The judgment line's offset: the time a tile falls from the top of the view to the line.</summary>
@@ -103,9 +103,6 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.OnShowSettlementPanel.AddEventHandler(m_OnShowSettlementPanel);
         EventManager.Huigunposion.AddEventHandler(m_OnRolledBack);
         m_Subscribed = true;
-        // Tiles ask every frame whether they fall and whether debug play is on.
-        PlayfieldLinks.BeginFallSource = m_BeginFallSource;
-        PlayfieldLinks.IsOpenDebugSource = m_IsOpenDebugSource;
         // The run's clock moves while tiles fall (through the start delay too) and follows this song.
         Clock.IsRunning = m_BeginFallSource;
         Clock.SongTime = m_SongTimeSource;
@@ -113,7 +110,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         IsSmallMemory = Screen.systemMemorySize <= SmallMemoryMB;
         Screen.targetFrameRate = TargetFrameRateFor(Screen.systemMemorySize);
         Input.multiTouchEnabled = true;
-        var now = GameRootLinks.Now();
+        var now = GameServices.Current.Device.Now;
         secondSpan = DiffSeconds(now, now.AddDays(1).Date);
     }
 
@@ -121,15 +118,10 @@ public sealed class GameRoot : Singleton<GameRoot>
 
     protected override void Start()
     {
-        if (GameRootLinks.OpenLoadingPanel == null)
-        {
-            Tools.Debug(DebugColor.Yellow, "GameRoot: no loading panel is connected; start-up loading waits for the scene assembly");
-            return;
-        }
-        GameRootLinks.OpenLoadingPanel(OnLoadingOpened, OnLoadingClosed);
+        GameServices.Current.Panels.OpenLoading(OnLoadingOpened, OnLoadingClosed);
     }
 
-    private static void OnLoadingOpened() => GameRootLinks.StartContentLoad?.Invoke();
+    private static void OnLoadingOpened() => GameServices.Current.Loads.StartContentLoad();
 
     /// <summary>The loading panel closed: the once-a-day reset, the first screen, the launch count.</summary>
     internal void OnLoadingClosed()
@@ -139,11 +131,11 @@ public sealed class GameRoot : Singleton<GameRoot>
         {
             // Loading always leaves a profile (the save file's or a new player's); without one there is nothing to count.
             Tools.Debug(DebugColor.Red, "GameRoot: the loading panel closed without a player profile");
-            GameRootLinks.OpenPanel?.Invoke("HomePagePanel");
+            GameServices.Current.Panels.Open("HomePagePanel");
             return;
         }
-        player.OnDailyReset(GameRootLinks.Now());
-        GameRootLinks.OpenPanel?.Invoke(player.IsNoviceGuide ? "PlayingPanel" : "HomePagePanel");
+        player.OnDailyReset(GameServices.Current.Device.Now);
+        GameServices.Current.Panels.Open(player.IsNoviceGuide ? "PlayingPanel" : "HomePagePanel");
         // Counted once the first screen is open, whichever it is.
         player.OnChangeRunNum();
     }
@@ -194,7 +186,7 @@ public sealed class GameRoot : Singleton<GameRoot>
                 var world = cam != null ? cam.ScreenToWorldPoint(touch.position) : new Vector3(touch.position, 0);
                 EventManager.OnShowClickFxNotity.BroadCastEvent(new Vector2(world.X, world.Y));
                 // A touch that lands on the UI belongs to the UI: this frame's touches stop here.
-                if (IsEventSystemOn && GameRootLinks.IsPointerOverUI != null && GameRootLinks.IsPointerOverUI(touch.fingerId)) return;
+                if (IsEventSystemOn && GameServices.Current.Panels.IsPointerOverUI(touch.fingerId)) return;
                 EventManager.InputDownEvent.BroadCastEvent(world, i);
             }
             // A cancelled touch (focus lost mid-hold) releases like an ended one, so no tile stays held.
@@ -207,13 +199,13 @@ public sealed class GameRoot : Singleton<GameRoot>
     {
         var data = GameDataMgr.Instance;
         int songId = data.m_CurPlayMusicData?.id ?? 0;
-        GameRootLinks.LogEvent?.Invoke("Click_ToPlay", new Dictionary<string, int>
+        GameServices.Current.Analytics.LogEvent("Click_ToPlay", new Dictionary<string, int>
         {
             ["skin_id"] = PlayerDataMgr.Instance.Data?.skinId ?? 0,
             ["song_id"] = songId,
         });
-        CurrentSongName(); // made now: the music starts from a timer while tiles already fall
-        float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
+        SongName(); // made now: the music starts from a timer while tiles already fall
+        float delay = GameServices.Current.Playfield.JudgeLineOffsetTime;
         Clock.Start(delay);
         m_IsDelayEnd = false;
         m_MusicDue = false;
@@ -245,27 +237,27 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_MusicDue = false;
         float at = Clock.OnMusicStarted();
         if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
-        string name = CurrentSongName();
-        if (GameRootLinks.HasMusicClip?.Invoke(name) == true)
+        string name = SongName();
+        if (GameServices.Current.Music.HasClip(name))
         {
-            GameRootLinks.PlayMusic?.Invoke(name);
-            if (at > 0f) GameRootLinks.ResumeMusic?.Invoke(name, at);
+            GameServices.Current.Music.Play(name);
+            if (at > 0f) GameServices.Current.Music.Resume(name, at);
         }
-        else GameRootLinks.ResumeMusic?.Invoke(name, at);
+        else GameServices.Current.Music.Resume(name, at);
     }
 
     public void OnGameEnd(GameEndType type)
     {
-        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        GameServices.Current.Music.Pause(SongName());
         switch (type)
         {
             case GameEndType.OnUiMainPanel:
-                GameRootLinks.DestroyNoteObj?.Invoke();
-                GameRootLinks.OpenPanel?.Invoke("HomePagePanel");
+                GameServices.Current.Playfield.DestroyNotes();
+                GameServices.Current.Panels.Open("HomePagePanel");
                 BeginFall = false;
                 break;
             case GameEndType.OnSettlementPanel:
-                GameRootLinks.DestroyNoteObj?.Invoke();
+                GameServices.Current.Playfield.DestroyNotes();
                 EventManager.OnShowSettlementPanel.BroadCastEvent();
                 BeginFall = false;
                 break;
@@ -286,7 +278,7 @@ public sealed class GameRoot : Singleton<GameRoot>
 
     public void OnGamePause()
     {
-        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        GameServices.Current.Music.Pause(SongName());
         BeginFall = false;
         // Paused during the music-start delay: the delay waits too, so no music starts under the pause.
         if (!m_IsDelayEnd) TimeMgr.Instance?.PauseTask(m_OnDelayEnd);
@@ -312,10 +304,10 @@ public sealed class GameRoot : Singleton<GameRoot>
         }
         // Not started yet: the clock's next step starts it.
         if (m_MusicDue) return;
-        GameRootLinks.ResumeMusic?.Invoke(CurrentSongName(), clock.Time);
+        GameServices.Current.Music.Resume(SongName(), clock.Time);
     }
 
-    public void OnShowSettlementPanel() => GameRootLinks.OpenPanel?.Invoke("SettlementPanel");
+    public void OnShowSettlementPanel() => GameServices.Current.Panels.Open("SettlementPanel");
 
     public void SetEventSystem(bool isShow)
     {
@@ -342,7 +334,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     protected override void OnApplicationFocus(bool focus)
     {
         if (focus) return;
-        if (BeginFall) GameRootLinks.OpenPanel?.Invoke("PausePanel");
+        if (BeginFall) GameServices.Current.Panels.Open("PausePanel");
         SaveData();
     }
 
@@ -356,8 +348,6 @@ public sealed class GameRoot : Singleton<GameRoot>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (PlayfieldLinks.BeginFallSource == m_BeginFallSource) PlayfieldLinks.BeginFallSource = null;
-        if (PlayfieldLinks.IsOpenDebugSource == m_IsOpenDebugSource) PlayfieldLinks.IsOpenDebugSource = null;
         var clock = Clock;
         if (clock.IsRunning == m_BeginFallSource) clock.IsRunning = null;
         if (clock.SongTime == m_SongTimeSource) clock.SongTime = null;
@@ -371,14 +361,19 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.Huigunposion.RemoveEventHandler(m_OnRolledBack);
     }
 
-    private static int s_NameId = int.MinValue;
-    private static string s_Name = "";
+    private int m_NameId = int.MinValue;
+    private string m_Name = "";
 
-    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause).</summary>
-    internal static string CurrentSongName()
+    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause and frame).</summary>
+    internal string SongName()
     {
         int id = GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0;
-        if (id != s_NameId) { s_NameId = id; s_Name = id.ToString(CultureInfo.InvariantCulture); }
-        return s_Name;
+        if (id != m_NameId) { m_NameId = id; m_Name = id.ToString(CultureInfo.InvariantCulture); }
+        return m_Name;
     }
+
+    /// <summary>The playing song's clip name, through the scene's game root.</summary>
+    internal static string CurrentSongName() => HasInstance ? Instance!.SongName() : SongNameOf(GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0);
+
+    private static string SongNameOf(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

@@ -10,7 +10,9 @@ namespace Pendlow.Game;
 /// to the missed note, shifted so the lifted tiles stay where they stand. It steps at the start of
 /// each frame, so no script sees it before or after its frame's advance.
 /// <see cref="GameDataMgr.m_GameTimer"/> and <see cref="GameDataMgr.m_AudioDelayPplayTime"/> mirror it.
-/// One per scene: a new scene starts with a new clock.
+/// One per scene: a new scene starts with a new clock. Offsets the player sets (where tiles are drawn,
+/// when a press is judged, the output's latency) belong here too: <see cref="NoteY"/> is the one place
+/// tiles are placed from and <see cref="Time"/> the one the song is measured against.
 /// </summary>
 public sealed class RunClock : IFrameStartSystem
 {
@@ -150,6 +152,13 @@ public sealed class RunClock : IFrameStartSystem
         m_ReviveShiftPending = false;
         ForgetDrift();
         SetTime(Math.Max(0f, t));
+    }
+
+    /// <summary>Sets the start delay as it stands (the result screen clears it once the run is over).</summary>
+    public void SetStartDelay(float delay)
+    {
+        StartDelay = delay;
+        SetTime(Time);
     }
 
     /// <summary>Puts the clock at a time (the song load's 0; tests and benchmarks).</summary>

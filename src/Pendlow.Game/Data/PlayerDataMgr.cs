@@ -399,7 +399,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         d.totalStarNum = ProfileCounter.Add(d.totalStarNum, stars - record.musicStarLevel);
         record.musicStarLevel = stars;
         EventManager.OnChangeSectionGetGiftStarNum.BroadCastEvent();
-        DataLinks.LogUserProperty?.Invoke("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
+        GameServices.Current.Analytics.LogUserProperty("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Marks the song's record unlocked (a catalogue song without a record gets one first).</summary>
@@ -454,7 +454,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         var d = Record;
         d.gold = ProfileCounter.Add(d.gold, delta);
         Tools.Debug(DebugColor.Yellow, "gold " + (delta >= 0 ? "+" : "") + delta.ToString(CultureInfo.InvariantCulture));
-        DataLinks.LogUserProperty?.Invoke("gold_num", d.gold.ToString(CultureInfo.InvariantCulture));
+        GameServices.Current.Analytics.LogUserProperty("gold_num", d.gold.ToString(CultureInfo.InvariantCulture));
         EventManager.OnChangeGoldNotity.BroadCastEvent();
     }
 
@@ -468,8 +468,8 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     {
         var d = Record;
         string clip = GameDataMgr.Instance.m_UiMainPlayingMusicId.ToString(CultureInfo.InvariantCulture);
-        if (d.OpenSound == 1) DataLinks.PauseLoopMusic?.Invoke(clip);
-        else DataLinks.ResumeLoopMusic?.Invoke(clip);
+        if (d.OpenSound == 1) GameServices.Current.Music.PauseLoop(clip);
+        else GameServices.Current.Music.ResumeLoop(clip);
         d.OpenSound = d.OpenSound == 1 ? 0 : 1;
     }
 
@@ -506,7 +506,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
 
     public void Notiyuibuttontext(int skinId)
     {
-        bool hudOpen = DataLinks.IsPlayingPanelOpen?.Invoke() ?? false;
+        bool hudOpen = GameServices.Current.Panels.IsPlayingPanelOpen;
         if (hudOpen)
         {
             EventManager.Onplayingbuttonupdate.BroadCastEvent(skinId);

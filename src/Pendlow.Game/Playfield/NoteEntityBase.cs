@@ -89,7 +89,7 @@ public class NoteEntityBase : Entity
     protected virtual void OnFrame()
     {
         if (m_State == NoteState.Disabled) return;
-        if (PlayfieldLinks.BeginFall) NoteDrop();
+        if (GameServices.Current.Run.BeginFall) NoteDrop();
         if (m_State == NoteState.Rollback) Rollback();
     }
 
@@ -141,22 +141,8 @@ public class NoteEntityBase : Entity
         if (mTable != null && mTable.background == 1) SkinDataMgr.Instance.OnChangeBackDropIndex();
         var last = Data.TheLastScore;
         if (last == null || ScoreId != last.ID) EventManager.NoteDestroyNotify.BroadCastEvent();
-        else if (TimeMgr.Instance is { } timer)
-        {
-            timer.AddTask(0.5f, false, AccomplishedTask, false);
-            AccomplishedPending = true;
-        }
+        else if (NoteCtrl.HasInstance) NoteCtrl.Instance!.ScheduleAccomplished();
     }
-
-    /// <summary>The completion is scheduled and has not run yet (clearing the field cancels it).</summary>
-    internal static bool AccomplishedPending;
-
-    /// <summary>The completion raised half a second after the last note; one delegate, so it can be cancelled.</summary>
-    internal static readonly Action AccomplishedTask = static () =>
-    {
-        AccomplishedPending = false;
-        EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnAccomplished);
-    };
 
     public virtual void DefaultState() { }
     public virtual bool Storys(bool value) => true;
@@ -202,7 +188,7 @@ public class NoteEntityBase : Entity
         {
             EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Miss, ScoreId, false);
         }
-        if (PlayfieldLinks.IsOpenDebug && transform.position.Y <= LineOfJudgment.LineY
+        if (GameServices.Current.Run.IsOpenDebug && transform.position.Y <= LineOfJudgment.LineY
             && (m_State == NoteState.Enable || m_State == NoteState.PlayFailAnim))
             State = NoteState.Selected;
     }
@@ -266,7 +252,7 @@ public class NoteEntityBase : Entity
     /// <summary>Perfect or Great from where the finger landed relative to the judgment y.</summary>
     protected CombeType Judge(Vector3 point, float perfectDis)
     {
-        if (PlayfieldLinks.IsOpenDebug) return CombeType.Perfect;
+        if (GameServices.Current.Run.IsOpenDebug) return CombeType.Perfect;
         float lineAbs = MathF.Abs(mLineOfJudgementPosY);
         float d = point.Y > 0 ? point.Y + lineAbs : MathF.Abs(mLineOfJudgementPosY - point.Y);
         return d >= 0 && d <= perfectDis + 1e-4f ? CombeType.Perfect : CombeType.Great;

@@ -130,16 +130,16 @@ public class StartNoteEntity : NoteEntityBase
         if (m_State != GlobalEnum.NoteState.Enable || m_IsLoading) return;
         if (!OnGetInputContainsBounds(ref inputPos)) return;
         var skins = SkinDataMgr.Instance;
-        if (PlayerDataMgr.Instance.SkinId == (skins.m_CurSkinTable?.id ?? 0) || PlayfieldLinks.PreLoadGameRes == null)
+        // Further taps wait for the skin's resources, so the run starts once.
+        m_IsLoading = true;
+        if (PlayerDataMgr.Instance.SkinId == (skins.m_CurSkinTable?.id ?? 0) || !GameServices.Current.Loads.PreLoadGameRes(m_PreSkinId, m_OnResReady!))
         {
+            m_IsLoading = false;
             m_Started = true;
             EventManager.OnGameStart.BroadCastEvent();
             State = GlobalEnum.NoteState.Disabled;
             return;
         }
-        // Further taps wait for the skin's resources, so the run starts once.
-        m_IsLoading = true;
-        PlayfieldLinks.PreLoadGameRes(m_PreSkinId, m_OnResReady!);
     }
 
     private void OnResReady()

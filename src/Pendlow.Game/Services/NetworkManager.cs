@@ -78,17 +78,10 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     internal int QueueCount => m_LoadList.Count;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        DataLinks.LogUserProperty = OnLogUserProperty;
-    }
-
     protected override void OnDestroy()
     {
         base.OnDestroy();
         m_Generation++;
-        if (DataLinks.LogUserProperty == (Action<string, string>)OnLogUserProperty) DataLinks.LogUserProperty = null;
     }
 
     // ================= the queue =================
@@ -221,7 +214,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
         m_LoadList.Add(static done =>
         {
-            ServiceLinks.ActivatePlayField?.Invoke();
+            GameServices.Current.Playfield.Activate();
             done();
         });
         Run();
@@ -346,12 +339,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m.getRemoteConfig("");
     }
 
-    private static void PreparePanel(string panel, Action done)
-    {
-        var prepare = ServiceLinks.PreparePanel;
-        if (prepare == null) { done(); return; }
-        prepare(panel, done);
-    }
+    private static void PreparePanel(string panel, Action done) => GameServices.Current.Panels.Prepare(panel, done);
 
     // ================= one song =================
 
@@ -372,11 +360,10 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         {
             void Tiles()
             {
-                ServiceLinks.InitBackDrop?.Invoke();
+                GameServices.Current.Playfield.InitBackDrop();
                 After(StepSettleSeconds, done);
             }
-            if (ServiceLinks.InitNotes is { } init) init(Tiles);
-            else Tiles();
+            GameServices.Current.Playfield.InitNotes(Tiles);
         });
         Run();
     }

@@ -52,7 +52,7 @@ public class ProfileTests
     {
         using var f = new DataFixture().WithNewPlayer();
         var properties = new List<(string, string)>();
-        DataLinks.LogUserProperty = (k, v) => properties.Add((k, v));
+        TestServices.Current.LogUserProperty = (k, v) => properties.Add((k, v));
         int raised = 0;
         f.On(EventManager.OnChangeGoldNotity.Subscribe(() => raised++));
 
@@ -71,7 +71,7 @@ public class ProfileTests
         using var f = new DataFixture().WithNewPlayer();
         var p = DataFixture.Profile;
         var properties = new List<string>();
-        DataLinks.LogUserProperty = (k, v) => properties.Add(k + "=" + v);
+        TestServices.Current.LogUserProperty = (k, v) => properties.Add(k + "=" + v);
         int raised = 0;
         f.On(EventManager.OnChangeSectionGetGiftStarNum.Subscribe(() => raised++));
 
@@ -359,8 +359,8 @@ public class ProfileTests
     {
         using var f = new DataFixture().WithNewPlayer();
         var calls = new List<string>();
-        DataLinks.PauseLoopMusic = id => calls.Add("pause " + id);
-        DataLinks.ResumeLoopMusic = id => calls.Add("resume " + id);
+        TestServices.Current.PauseLoopMusic = id => calls.Add("pause " + id);
+        TestServices.Current.ResumeLoopMusic = id => calls.Add("resume " + id);
         DataFixture.Game.OnChangeUiMainPLayingMusicId(103);
 
         DataFixture.Profile.OnChangeSoundSwitch();
@@ -423,7 +423,7 @@ public class ProfileTests
         f.On(EventManager.Onplayingbuttonupdate.Subscribe(id => seen.Add("hud " + id)));
 
         DataFixture.Profile.Notiyuibuttontext(10002);
-        DataLinks.IsPlayingPanelOpen = () => true;
+        TestServices.Current.IsPlayingPanelOpen = () => true;
         DataFixture.Profile.Notiyuibuttontext(10003);
         Assert.Equal(new[] { "preview 10002", "hud 10003" }, seen);
     }

@@ -47,27 +47,24 @@ internal sealed class InGameFixture : IDisposable
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
         SingletonData<SkinDataMgr>.DropInstance();
-        DataLinks.Reset();
-        PlayfieldLinks.Reset();
-        ServiceLinks.Reset();
-        InGameLinks.Reset();
+        TestServices.Install();
         _oldSink = Log.Sink;
         Log.Sink = (_, t) => LogLines.Add(t);
 
-        InGameLinks.LogEvent = (name, p) => Analytics.Add((name, p == null ? new() : new Dictionary<string, int>(p)));
-        InGameLinks.ShowBanner = () => BannerShown++;
-        InGameLinks.HideBanner = () => BannerHidden++;
-        InGameLinks.ShowSplash = _ => { };
-        InGameLinks.CancelSplash = () => { };
-        InGameLinks.IsRewardReady = _ => RewardReady;
-        InGameLinks.ShowReward = (_, done) => PendingReward = done;
-        InGameLinks.StatusBarHeight = () => 0f;
-        InGameLinks.OpenStore = id => StorePages.Add(id);
-        InGameLinks.PlaySound = path => Sounds.Add(path);
-        InGameLinks.SoundLength = path => path == PlayingPanel.BounsTimeSound ? BonusSoundLength : 0f;
-        InGameLinks.PlayEffect = (type, _, _, _) => Effects.Add(type);
-        InGameLinks.StopEffect = _ => { };
-        InGameLinks.StopAllMusic = () => { };
+        TestServices.Current.LogEvent = (name, p) => Analytics.Add((name, p == null ? new() : new Dictionary<string, int>(p)));
+        TestServices.Current.ShowBanner = () => BannerShown++;
+        TestServices.Current.HideBanner = () => BannerHidden++;
+        TestServices.Current.ShowSplash = _ => { };
+        TestServices.Current.CancelSplash = () => { };
+        TestServices.Current.IsRewardReady = _ => RewardReady;
+        TestServices.Current.ShowReward = (_, done) => PendingReward = done;
+        TestServices.Current.StatusBarHeight = () => 0f;
+        TestServices.Current.OpenStore = id => StorePages.Add(id);
+        TestServices.Current.PlaySound = (path, _, _) => Sounds.Add(path);
+        TestServices.Current.SoundLength = path => path == PlayingPanel.BounsTimeSound ? BonusSoundLength : 0f;
+        TestServices.Current.PlayEffect = (type, _, _, _) => Effects.Add(type);
+        TestServices.Current.StopEffect = _ => { };
+        TestServices.Current.StopAllMusic = () => { };
 
         Directory.CreateDirectory(_saveFolder);
         Player.File.Folder = _saveFolder;
@@ -167,9 +164,7 @@ internal sealed class InGameFixture : IDisposable
         }
         foreach (var s in _subscriptions) s.Release();
         Log.Sink = _oldSink;
-        InGameLinks.Reset();
-        DataLinks.Reset();
-        PlayfieldLinks.Reset();
+        TestServices.Install();
         try { Directory.Delete(_saveFolder, true); } catch (IOException) { }
     }
 }

@@ -40,7 +40,7 @@ public class PromptPanelTests
         Assert.Equal(tapped, panel.LitStars);
         InGameFixture.Click(c.SureBtn);
         Assert.False(panel.IsShown);
-        Assert.Equal(store ? new[] { InGameLinks.AppStoreId } : Array.Empty<string>(), f.StorePages);
+        Assert.Equal(store ? new[] { GameServices.AppStoreId } : Array.Empty<string>(), f.StorePages);
         Assert.True(InGameFixture.Player.IsUserComment);
     }
 

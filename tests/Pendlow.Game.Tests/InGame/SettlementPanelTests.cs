@@ -187,7 +187,7 @@ public class SettlementPanelTests
     [InlineData(-3.5f, -4)]
     [InlineData(1e6f, short.MaxValue)] // far outside the 16-bit range: held at its edge, not wrapped
     public void Bonuses_round_to_the_nearest_with_halves_to_even(float x, int expected) =>
-        Assert.Equal(expected, SettlementPanel.Nearest(x));
+        Assert.Equal(expected, SettlementRules.Nearest(x));
 
     [Theory]
     [InlineData("Ode to Joy", "Traditional")]

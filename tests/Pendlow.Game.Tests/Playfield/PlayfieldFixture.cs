@@ -53,11 +53,7 @@ public sealed class PlayfieldFixture : IDisposable
     public PlayfieldFixture(bool build = true)
     {
         Scene.Reset();
-        DataLinks.Reset();
-        ServiceLinks.Reset();
-        GameRootLinks.Reset();
-        PlayfieldLinks.Reset();
-        PlayfieldSound.Reset();
+        TestServices.Install();
         InstancedSpriteRenderer.ResetShared();
         SingletonData<GameDataMgr>.DropInstance();
         SingletonData<PlayerDataMgr>.DropInstance();
@@ -70,8 +66,8 @@ public sealed class PlayfieldFixture : IDisposable
         EventManager.OnClickJudgeNotice.AddEventHandler(_onJudge);
         EventManager.OnGameEnd.AddEventHandler(_onEnd);
         // The blink after a miss takes this long (the death sound's length).
-        PlayfieldLinks.SoundLength = _ => 1f;
-        PlayfieldLinks.PlaySound = (_, _, _) => { };
+        TestServices.Current.SoundLength = _ => 1f;
+        TestServices.Current.PlaySound = (_, _, _) => { };
         SkinPictureLibrary.UseShared(SkinPictureLibrary.FromJson(Pictures));
 
         PlayerDataMgr.Instance.OnInit(null);
@@ -123,7 +119,7 @@ public sealed class PlayfieldFixture : IDisposable
     public void StartFall()
     {
         Clock.Start(Parts.Line.OffsetTime);
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         ClockRuns = true;
     }
 
@@ -138,7 +134,7 @@ public sealed class PlayfieldFixture : IDisposable
     /// </summary>
     public void Frame()
     {
-        if (ClockRuns && PlayfieldLinks.BeginFallValue) Clock.Advance(Dt, -1f);
+        if (ClockRuns && TestServices.Current.BeginFallValue) Clock.Advance(Dt, -1f);
         Scene.Current.Step(Dt);
     }
 
@@ -181,11 +177,11 @@ public sealed class PlayfieldFixture : IDisposable
     {
         _panel = (j, id, c) =>
         {
-            if (j != CombeType.Miss || !PlayfieldLinks.BeginFallValue) return;
+            if (j != CombeType.Miss || !TestServices.Current.BeginFallValue) return;
             Run.OnChangeLeftNum(Run.m_LifeNum - 1);
             if (Run.m_LifeNum <= 0)
             {
-                PlayfieldLinks.BeginFallValue = false;
+                TestServices.Current.BeginFallValue = false;
                 EventManager.OnNoteRollbackNotity.BroadCastEvent(id);
             }
             else
@@ -217,8 +213,7 @@ public sealed class PlayfieldFixture : IDisposable
         Log.Sink = _oldSink;
         DOTween.KillAll();
         Scene.Reset();
-        PlayfieldLinks.Reset();
-        DataLinks.Reset();
+        TestServices.Install();
         SkinPictureLibrary.ResetShared();
     }
 }

@@ -26,13 +26,13 @@ public class RunClockTests
     {
         using var f = new PlayfieldFixture();
         var calls = new List<string>();
-        GameRootLinks.LogEvent = (_, _) => { };
-        GameRootLinks.OpenPanel = _ => { };
-        GameRootLinks.HasMusicClip = _ => false;
-        GameRootLinks.PauseMusic = _ => calls.Add("pause");
+        TestServices.Current.LogEvent = (_, _) => { };
+        TestServices.Current.OpenPanel = _ => { };
+        TestServices.Current.HasMusicClip = _ => false;
+        TestServices.Current.PauseMusic = _ => calls.Add("pause");
         float song = -1f; // the song's position; -1 while it does not play
-        GameRootLinks.ResumeMusic = (_, at) => { calls.Add("resume"); song = at + 0.04f; };
-        GameRootLinks.SongTime = () => song;
+        TestServices.Current.ResumeMusic = (_, at) => { calls.Add("resume"); song = at + 0.04f; };
+        TestServices.Current.SongTime = () => song;
         var root = new GameObject("GameRoot").AddComponent<GameRoot>();
         var clock = root.Clock;
         Assert.Same(RunClock.Current, clock);
@@ -175,7 +175,26 @@ public class RunClockTests
             EventManager.OnReviveNotity.RemoveEventHandler(offer);
             root.gameObject.SetActive(false);
             GameObject.Destroy(root.gameObject);
-            GameRootLinks.Reset();
+            TestServices.Install();
         }
+    }
+
+    [Fact]
+    public void Each_scene_has_its_own_clock_and_the_run_fields_follow_it()
+    {
+        using var f = new PlayfieldFixture();
+        var first = RunClock.Current;
+        first.Start(0.5f);
+        first.Advance(1.5f, -1f);
+        Assert.Equal((1f, 0.5f), (Run.m_GameTimer, Run.m_AudioDelayPplayTime));
+        Run.OnChangeAudioDelayPplayTime(0f); // the result screen's close
+        Assert.Equal((0f, 1f), (first.StartDelay, Run.m_GameTimer));
+
+        Scene.Reset();
+        var next = RunClock.Current;
+        Assert.NotSame(first, next);
+        Assert.Equal((0f, 0f, false), (next.Time, next.StartDelay, next.MusicStarted));
+        Run.OnChangeGameTimer(2f);
+        Assert.Equal((2f, 1f), (next.Time, first.Time));
     }
 }

@@ -154,7 +154,7 @@ public class SkinAndEffectsTests
     {
         using var f = new PlayfieldFixture();
         int calls = 0;
-        PlayfieldLinks.Vibrate = ms => { Assert.Equal(30, ms); calls++; };
+        TestServices.Current.Vibrate = ms => { Assert.Equal(30, ms); calls++; };
         if (PlayerDataMgr.Instance.IsOpenVibrate != vibrateOn) PlayerDataMgr.Instance.OnChangeVibrateSwitch();
         f.Parts.Line.OnShowClickFx(true);
         Assert.Equal(vibrations, calls);
@@ -248,7 +248,7 @@ public class SkinAndEffectsTests
         skins.OnChangeSkin(2, SkinScene.Game); // the skin on show is not the chosen one
         f.Frames(3);
         Action? pending = null;
-        PlayfieldLinks.PreLoadGameRes = (id, done) => { Assert.Equal(2, id); pending = done; };
+        TestServices.Current.PreLoadGameRes = (id, done) => { Assert.Equal(2, id); pending = done; };
         int starts = 0;
         Action onStart = () => starts++;
         EventManager.OnGameStart.AddEventHandler(onStart);

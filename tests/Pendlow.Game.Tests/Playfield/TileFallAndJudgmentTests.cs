@@ -132,7 +132,7 @@ public class TileFallAndJudgmentTests
         Assert.Equal(3, tile.num);
         f.PlaceAt(tile, -6.3f);
         f.Tap(new Vector3(tile.Position.X, -3.2f + fromLine, 0), index: 2);
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         f.Release(index: 1);                    // another finger lifting does not release the tile
         f.Seconds(2.5f);
         Assert.Equal(new[] { false, true, true, true, true, true }, f.Judgments.Select(j => j.Continue));
@@ -150,7 +150,7 @@ public class TileFallAndJudgmentTests
         var tile = f.Tile<LongNoteEntity>(1);
         f.PlaceAt(tile, -4f);
         f.Tap(new Vector3(tile.Position.X, -3.2f, 0), index: 0);
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         f.Seconds(0.2f);
         f.Release(0);
         int judged = f.Judgments.Count;
@@ -176,7 +176,7 @@ public class TileFallAndJudgmentTests
     public void Debug_mode_plays_tiles_itself_and_judges_every_one_perfect()
     {
         using var f = new PlayfieldFixture();
-        PlayfieldLinks.IsOpenDebugValue = true;
+        TestServices.Current.IsOpenDebugValue = true;
         f.SetChart(Note(1, 1, 1000), Note(2, 3, 1200, type: 1, endMs: 1500));
         f.LayOutAndStart();
         f.Seconds(3f);
@@ -189,7 +189,7 @@ public class TileFallAndJudgmentTests
     public void A_hold_played_by_debug_mode_climbs_from_the_line_like_a_press_there()
     {
         using var f = new PlayfieldFixture();
-        PlayfieldLinks.IsOpenDebugValue = true;
+        TestServices.Current.IsOpenDebugValue = true;
         f.SetChart(Note(1, 3, 1200, type: 1, endMs: 2400));
         f.LayOutAndStart();
         var tile = f.Tile<LongNoteEntity>(1);

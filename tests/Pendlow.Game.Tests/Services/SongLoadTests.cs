@@ -29,8 +29,8 @@ public class SongLoadTests : IDisposable
         _f.AddAudio("17.ogg");
         _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
         var calls = new List<string>();
-        ServiceLinks.InitNotes = done => { calls.Add("notes"); done(); };
-        ServiceLinks.InitBackDrop = () => calls.Add("backdrop");
+        TestServices.Current.InitNotes = done => { calls.Add("notes"); done(); };
+        TestServices.Current.InitBackDrop = () => calls.Add("backdrop");
         GameDataMgr.Instance.OnChangeGameTimer(12f);
 
         _f.Network.OnLoadMusic(17);

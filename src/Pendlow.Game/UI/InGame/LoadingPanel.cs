@@ -49,8 +49,8 @@ public sealed class LoadingPanel : UIBasePanel
     {
         if (!BaseOpen(param)) return;
         m_Ctrl = mCtrlBase as LoadingPanelCtrl;
-        InGameLinks.ShowBanner?.Invoke();
-        InGameLinks.ShowSplash?.Invoke(SplashPlacement);
+        GameServices.Current.Adverts.ShowBanner();
+        GameServices.Current.Adverts.ShowSplash(SplashPlacement);
         m_Param = param as LoadingPanelParm;
 
         Listen(EventManager.OnLoadProgressNotity.Subscribe(h_Progress));
@@ -165,7 +165,7 @@ public sealed class LoadingPanel : UIBasePanel
         timer?.RemoveTask(m_GuideLoad);
         if (m_StatusSource != null) m_StatusSource.LoadStatusChanged -= h_Status;
         m_StatusSource = null;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         EventManager.OnBackDropBlackNotity.BroadCastEvent(false);
         Tools.Notify(m_Param?.CloseAction);
     }

@@ -217,7 +217,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
             OnChangeLikeMusic(false);
             return;
         }
-        InGameLinks.Log(AnalyticsEvents.Click_like, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
+        GameServices.Log(AnalyticsEvents.Click_like, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
         player.OnAddLikeMusic(id);
         OnChangeLikeMusic(true);
     }
@@ -231,7 +231,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
     public void OnPlayGameBtn()
     {
         if (m_MusicData == null) return;
-        InGameLinks.Log(AnalyticsEvents.Click_List_Play, new Dictionary<string, int> { [AnalyticsEvents.song_id] = m_MusicData.id, [AnalyticsEvents.type] = 0 });
+        GameServices.Log(AnalyticsEvents.Click_List_Play, new Dictionary<string, int> { [AnalyticsEvents.song_id] = m_MusicData.id, [AnalyticsEvents.type] = 0 });
         PlayGame();
     }
 

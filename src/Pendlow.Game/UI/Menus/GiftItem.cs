@@ -71,7 +71,7 @@ public sealed class GiftItem : MonoBehaviour
         }
         // Logged each time a box is drawn claimable.
         if (state == GiftSate.Reward)
-            InGameLinks.Log(AnalyticsEvents.Click_Box, new Dictionary<string, int> { [AnalyticsEvents.num] = starNum });
+            GameServices.Log(AnalyticsEvents.Click_Box, new Dictionary<string, int> { [AnalyticsEvents.num] = starNum });
     }
 
     private void SetBox(Sprite? sprite, Color color)

@@ -39,8 +39,8 @@ public sealed class HomePagePanel : UIBasePanel
         var game = GameDataMgr.Instance;
         game.OnChangeShowHomeCounts();
         game.OnChangeShowHomeNum();
-        InGameLinks.HideBanner?.Invoke();
-        InGameLinks.Log(AnalyticsEvents.Show_Home);
+        GameServices.Current.Adverts.HideBanner();
+        GameServices.Log(AnalyticsEvents.Show_Home);
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (HomePagePanelCtrl)mCtrlBase!;
         Listen(EventManager.OnChangeGoldNotity.Subscribe(h_Gold));
@@ -78,7 +78,7 @@ public sealed class HomePagePanel : UIBasePanel
             Unbind(c.SearchBtn, c_Search);
             Unbind(c.SettingBtn, c_Setting);
         }
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
     }
 
     public void OnMusicListBtn() => OnPanelSwitch(HomePageBtnType.MusicList);
@@ -122,7 +122,7 @@ public sealed class HomePagePanel : UIBasePanel
     {
         var c = m_Ctrl;
         if (c == null) return;
-        float h = InGameLinks.StatusBarHeight?.Invoke() ?? 0f;
+        float h = GameServices.Current.Device.StatusBarHeight();
         if (c.ContentRect != null)
         {
             c.ContentRect.anchoredPosition = new Vector2(c.ContentRect.anchoredPosition.X, MenuTemplates.ContentBaseY - 0.5f * h);
@@ -145,5 +145,5 @@ public sealed class HomePagePanel : UIBasePanel
     }
 
     public void OnShowClickFxNotity(Vector2 pos) =>
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Click, (m_UIMgr?.GetPlayerIndex() ?? 0) + 1, new Vector3(pos.X, pos.Y, 0), false);
+        GameServices.Current.Effects.Play(EffectsType.Click, (m_UIMgr?.GetPlayerIndex() ?? 0) + 1, new Vector3(pos.X, pos.Y, 0), false);
 }

@@ -6,7 +6,7 @@ public static class MenuActions
     /// <summary>All music stops, the song pickers close and the loading panel loads the song, then the HUD opens.</summary>
     public static void StartSong(int id)
     {
-        InGameLinks.StopAllMusic?.Invoke();
+        GameServices.Current.Music.StopAll();
         EventManager.OnMusicItemPlayGame.BroadCastEvent();
         InGamePanels.PlayGame(id);
     }

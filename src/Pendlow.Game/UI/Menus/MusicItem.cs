@@ -272,7 +272,7 @@ public class MusicItem : MainPanelBaseItem
             OnChangeLikeMusic(false);
             return;
         }
-        InGameLinks.Log(AnalyticsEvents.Click_like, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
+        GameServices.Log(AnalyticsEvents.Click_like, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
         player.OnAddLikeMusic(id);
         OnChangeLikeMusic(true);
     }

@@ -17,7 +17,7 @@ public static class MusicPreview
         if (music != null && music.GetIsPlaying(IdText.Of(id), true)) return false;
         if (game.IsPlayingMusicOnMainPanel) return false;
         music?.StopAllLoop();
-        InGameLinks.Log(AnalyticsEvents.Click_Listen, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
+        GameServices.Log(AnalyticsEvents.Click_Listen, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
         game.OnChangeUiMainPLayingMusicId(id);
         return true;
     }

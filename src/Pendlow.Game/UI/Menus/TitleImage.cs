@@ -123,7 +123,7 @@ public sealed class TitleImage : MainPanelBaseItem
     {
         int id = GameDataMgr.Instance.HomePushMusicId;
         if (id == 0) return;
-        InGameLinks.Log(AnalyticsEvents.Click_Push_Play, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
+        GameServices.Log(AnalyticsEvents.Click_Push_Play, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
         MenuActions.StartSong(id);
     }
 }
