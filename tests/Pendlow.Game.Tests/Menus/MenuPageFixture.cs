@@ -48,12 +48,11 @@ internal sealed class MenuPageFixture : IDisposable
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
         SingletonData<SkinDataMgr>.DropInstance();
-        DataLinks.Reset();
-        InGameLinks.Reset();
         _oldSink = Log.Sink;
         Log.Sink = (_, t) => LogLines.Add(t);
-        InGameLinks.LogEvent = (name, p) => Analytics.Add((name, p == null ? new() : new Dictionary<string, int>(p)));
-        InGameLinks.StopAllMusic = () => { };
+        var services = TestServices.Install();
+        services.LogEvent = (name, p) => Analytics.Add((name, p == null ? new() : new Dictionary<string, int>(p)));
+        services.StopAllMusic = () => { };
         _subscriptions.Add(EventManager.OnMusicItemPlayGame.Subscribe(() => SongsStarted++));
 
         Directory.CreateDirectory(_saveFolder);
@@ -141,8 +140,6 @@ internal sealed class MenuPageFixture : IDisposable
         foreach (var s in _subscriptions) s.Release();
         Log.Sink = _oldSink;
         Input.Reset();
-        InGameLinks.Reset();
-        DataLinks.Reset();
         try { Directory.Delete(_saveFolder, true); } catch (IOException) { }
     }
 }

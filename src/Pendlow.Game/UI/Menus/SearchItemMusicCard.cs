@@ -93,10 +93,7 @@ public sealed class SearchItemMusicCard : SearchItemBase
     private void OnCoverBtn()
     {
         if (m_MusicData == null) return;
-        int id = m_MusicData.id;
-        InGameLinks.StopAllMusic?.Invoke();
-        EventManager.OnMusicItemPlayGame.BroadCastEvent();
-        InGamePanels.PlayGame(id);
+        MenuActions.StartSong(m_MusicData.id);
     }
 
     internal static Color CoverTint(int id)
