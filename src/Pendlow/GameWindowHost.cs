@@ -111,6 +111,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _typed.PublishFrame();
 
         bool more = _loop.RunFrame(dt);
+        while (Screen.TryTakeCapture(out var shot)) WriteScreenshot(shot);
         if (!_firstFrameLogged)
         {
             _firstFrameLogged = true;

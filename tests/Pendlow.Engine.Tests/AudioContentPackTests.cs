@@ -39,7 +39,7 @@ public class AudioContentPackTests
             Assert.Equal(clip.samples, clip.decodedSamples);
             Assert.Equal(Rate, clip.frequency);
             Assert.InRange(clip.channels, 1, 2);
-            Assert.InRange(clip.length, files[i].Contains("content") ? 30f : 0.1f, 600f);
+            Assert.InRange(clip.length, i < songs.Length ? 30f : 0.1f, 600f); // songs first, then effects
         }
     }
 

@@ -11,6 +11,7 @@ namespace Pendlow.Game.Boot;
 public static class SongButtons
 {
     public const string NextButton = "NextLevelBtn", ContentNextButton = "ContentNextLevelBtn";
+    public const string HomeButton = "BackHomeBtn";
     public const string CloseSkinsButton = "CloseSkinsBtn";
     public const string ReplayButton = "ReplayBtn", ContentReplayButton = "ContentReplayBtn";
 
@@ -31,7 +32,6 @@ public static class SongButtons
             if (song == null) continue;
             if (songId is int id ? song.id == id : SongRowLook.CanStart(song)) { index = i; break; }
         }
-        if (index < 0) return null;
         var vh = list.GetItemViewsHolderIfVisible(index);
         if (vh == null || !Inside(list, vh.root))
         {
@@ -84,6 +84,13 @@ public static class SongButtons
         var panel = OpenPanelRoot(NetworkManager.SettlementPanel);
         if (panel == null) return null;
         return Shown(panel, replay ? ReplayButton : NextButton) ?? Shown(panel, replay ? ContentReplayButton : ContentNextButton);
+    }
+
+    /// <summary>The result screen's button back to the home page, when it shows.</summary>
+    public static RectTransform? FindHomeButton()
+    {
+        var panel = OpenPanelRoot(NetworkManager.SettlementPanel);
+        return panel == null ? null : Shown(panel, HomeButton);
     }
 
     /// <summary>The play screen is up: no loading covers it, and the playing panel shows (when there is one).</summary>

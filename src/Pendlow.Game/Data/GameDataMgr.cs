@@ -94,9 +94,11 @@ public class GameDataMgr : SingletonData<GameDataMgr>
 
     // ---- decoding ----
 
+    /// <summary>Takes the chart's playable notes; a chart left with none is no chart (the load then fails over to another song).</summary>
     public void OnGetCurMusicScore(string? content)
     {
-        if (ContentJson.TryDecodeList<MusicScore>(content, "chart", out var notes) != ContentJson.Outcome.Decoded)
+        var notes = ChartCheck.Read(content, "chart");
+        if (notes.Count == 0)
         {
             m_CurPlayMusicScore = null;
             Tools.Debug(DebugColor.Red, "关卡乐谱获取失败");

@@ -32,7 +32,7 @@ public class RunStateTests
     {
         using var f = new DataFixture();
         var game = DataFixture.Game;
-        game.OnGetCurMusicScore("[{\"ID\":1},{\"ID\":2},{\"ID\":3}]");
+        game.OnGetCurMusicScore("[{\"ID\":1,\"track\":1},{\"ID\":2,\"track\":2},{\"ID\":3,\"track\":3}]");
         var handed = new List<int>();
         f.On(EventManager.OnUpDataNote.Subscribe(n => handed.Add(n.ID)));
 
@@ -60,7 +60,7 @@ public class RunStateTests
     {
         using var f = new DataFixture();
         var game = DataFixture.Game;
-        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 100).Select(i => "{\"ID\":" + i + "}")) + "]");
+        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 100).Select(i => "{\"ID\":" + i + ",\"track\":1,\"time_begin\":" + i * 100 + "}")) + "]");
         var starAt = new Dictionary<int, int>();
         f.On(EventManager.OnChangeNoteClickNum.Subscribe(() =>
         {
@@ -151,7 +151,7 @@ public class RunStateTests
         using var f = new DataFixture().WithNewPlayer();
         var game = DataFixture.Game;
         DataFixture.Profile.OnChangePlayMusicId(103);
-        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 400).Select(i => "{\"ID\":" + i + "}")) + "]");
+        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 400).Select(i => "{\"ID\":" + i + ",\"track\":1,\"time_begin\":" + i * 100 + "}")) + "]");
         int seen = 0;
         f.On(EventManager.OnUpDataNote.Subscribe(_ => seen++));
         f.On(EventManager.OnChangeNoteClickNum.Subscribe(() => game.OnUpdateStarNum()));

@@ -72,7 +72,7 @@ public class SongLoadTests : IDisposable
         _f.AddAudio("17.ogg", Path.Combine(_f.Root, "outside"));
         _f.AddAudio("17.ogg", Path.Combine(_f.Content, "odd #1 dir"));
         _f.AddAudio("17.ogg", Path.Combine(_f.Content, "100%41 dir"));
-        // The first catalogue song is 17, so a refused path for 18 shows the switch best.
+        // The first catalogue song is 17 itself: a refused path switches to the next one, never back to the song that failed.
         _f.Device.Catalogue = "[{\"id\":17,\"level\":1},{\"id\":18,\"level\":2}]";
         MusicListDataMgr.Instance.OnInit(_f.Device.Catalogue);
         string given = relative.Length == 0 ? "" : Path.Combine(_f.Content, relative);
@@ -93,7 +93,7 @@ public class SongLoadTests : IDisposable
         else
         {
             Assert.Empty(clips);
-            Assert.Equal(new[] { 17 }, switched);
+            Assert.Equal(new[] { 18 }, switched);
             Assert.True(_f.LogLines.Exists(l => l.Level == Log.Level.Error && l.Text.Contains(given.Length == 0 ? "路径为：" : given)));
         }
     }
