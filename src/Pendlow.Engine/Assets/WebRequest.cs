@@ -108,6 +108,9 @@ public sealed class WebRequest : AssetOperation
         return uri.LocalPath;
     }
 
+    // A file read and a decode: nothing of the scene is touched.
+    protected override bool WorksOffMainThread => true;
+
     protected override void Execute()
     {
         var path = ToLocalPath(url, out var problem);

@@ -246,6 +246,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             GameDataMgr.Instance.OnChangeUiMainPLayingMusicId(PlayerDataMgr.Instance.CurPlayMusicId);
             done();
         });
+        m_LoadList.Add(LoadSounds);
         m_LoadList.Add(static done => PreparePanel(HomePagePanel, done));
         m_LoadList.Add(static done => PreparePanel(PlayingPanel, done));
         m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
@@ -255,6 +256,21 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             done();
         });
         Run();
+    }
+
+    /// <summary>The built-in sounds, decoded on a worker while the loading screen shows.</summary>
+    private void LoadSounds(Action done)
+    {
+        if (!EffectsAudioMgr.HasInstance) { done(); return; }
+        StartCoroutine(DecodeSounds(EffectsAudioMgr.Instance!, done));
+    }
+
+    private static IEnumerator DecodeSounds(EffectsAudioMgr sounds, Action done)
+    {
+        var work = sounds.DecodeAsync(EffectsAudioMgr.BuiltInSounds());
+        yield return work;
+        if (work.Result != null) sounds.KeepDecoded(work.Result);
+        done();
     }
 
     public void GetMusicList(Action callBack)
@@ -616,8 +632,17 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         StartCoroutine(LoadCover(path, id, callback));
     }
 
+    private readonly CoverSprites m_Covers = new();
+
     private IEnumerator LoadCover(string path, int id, Action<Sprite>? callback)
     {
+        if (m_Covers.TryGet(id, out var kept))
+        {
+            // As a read would, the picture arrives in a later frame.
+            yield return null;
+            callback?.Invoke(kept);
+            yield break;
+        }
         if (path.Length == 0 && MusicListDataMgr.Instance.AllMusicDatas.Find(m => m.cover == id) is { } song)
         {
             // No cover shipped with the song: paint one in the pack's style, once, off the main thread.
@@ -650,6 +675,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         string name = id.ToString(CultureInfo.InvariantCulture);
         texture.name = name;
         var sprite = new Sprite(texture, new Rectangle(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), name: name);
+        m_Covers.Keep(id, sprite);
         callback?.Invoke(sprite);
     }
 
