@@ -89,7 +89,7 @@ public abstract class AssetOperation : AsyncWait
 /// Completes queued asset operations once their starting frame has passed: work that runs on a
 /// worker thread is taken when it has finished, other work runs here.
 /// </summary>
-public sealed class AssetOperationSystem : IFrameSystem
+public sealed class AssetOperationSystem : IFrameStartSystem
 {
     private readonly List<AssetOperation> _pending = new();
 
@@ -119,6 +119,23 @@ public sealed class AssetOperationSystem : IFrameSystem
         if (first == null) return;
         try { first.Wait(maxMs); }
         catch (AggregateException) { } // the operation reports its own failure
+    }
+
+    /// <summary>
+    /// Work finished on a worker is taken before the frame's scripts and routines run, so a routine
+    /// waiting for it goes on in this frame rather than the next.
+    /// </summary>
+    public void FrameStart(float deltaTime)
+    {
+        if (_pending.Count == 0) return;
+        int frame = Time.frameCount;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var op = _pending[i];
+            if (op.StartFrame >= frame || op.RunningWork != null || !op.StartOffThread()) continue;
+            if (!op.TryCompleteOffThread()) continue;
+            _pending.RemoveAt(i--);
+        }
     }
 
     public void Step(float deltaTime, float unscaledDeltaTime)

@@ -4,11 +4,17 @@ namespace Pendlow.Game;
 
 /// <summary>
 /// The cover pictures decoded lately, by cover id, so that a list or a result screen showing a cover
-/// again neither reads nor decodes its file: each one is a megabyte of pixels, and decoding them anew
+/// again neither reads nor decodes its file: a shipped cover is a megabyte of pixels, and decoding them anew
 /// on every screen made memory climb song after song. The least recently used one leaves first.
 /// </summary>
 public sealed class CoverSprites
 {
+    /// <summary>
+    /// Covers are kept at most this many pixels a side (a shipped cover of 512 is halved): the largest
+    /// cover on screen is 160 of the 1024 reference pixels wide, and a quarter of the memory is kept.
+    /// </summary>
+    public const int MaxSide = 256;
+
     /// <summary>Covers kept: more than a screen shows at once (a list page, the result screen's twelve).</summary>
     public const int DefaultCapacity = 32;
 

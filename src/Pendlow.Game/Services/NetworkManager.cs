@@ -246,31 +246,40 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             GameDataMgr.Instance.OnChangeUiMainPLayingMusicId(PlayerDataMgr.Instance.CurPlayMusicId);
             done();
         });
-        m_LoadList.Add(LoadSounds);
         m_LoadList.Add(static done => PreparePanel(HomePagePanel, done));
         m_LoadList.Add(static done => PreparePanel(PlayingPanel, done));
         m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
-        m_LoadList.Add(static done =>
+        // The built-in sounds decode on a worker from the start; the last step waits for them if need be.
+        var sounds = DecodeSounds();
+        m_LoadList.Add(done => AfterSounds(sounds, () =>
         {
             GameServices.Current.Playfield.Activate();
             done();
-        });
+        }));
         Run();
     }
 
-    /// <summary>The built-in sounds, decoded on a worker while the loading screen shows.</summary>
-    private void LoadSounds(Action done)
+    /// <summary>Starts decoding the built-in sounds on a worker, so no screen decodes one when it first plays it.</summary>
+    private static BackgroundWork<(string Path, AudioClip? Clip)[]>? DecodeSounds() =>
+        EffectsAudioMgr.HasInstance ? EffectsAudioMgr.Instance!.DecodeAsync(EffectsAudioMgr.BuiltInSounds()) : null;
+
+    /// <summary>Keeps the decoded sounds and goes on; at once when they are ready, else in the frame they are.</summary>
+    private void AfterSounds(BackgroundWork<(string Path, AudioClip? Clip)[]>? work, Action next)
     {
-        if (!EffectsAudioMgr.HasInstance) { done(); return; }
-        StartCoroutine(DecodeSounds(EffectsAudioMgr.Instance!, done));
+        if (work == null || work.IsDone) { Keep(work); next(); return; }
+        StartCoroutine(WaitForSounds(work, next));
     }
 
-    private static IEnumerator DecodeSounds(EffectsAudioMgr sounds, Action done)
+    private static IEnumerator WaitForSounds(BackgroundWork<(string Path, AudioClip? Clip)[]> work, Action next)
     {
-        var work = sounds.DecodeAsync(EffectsAudioMgr.BuiltInSounds());
         yield return work;
-        if (work.Result != null) sounds.KeepDecoded(work.Result);
-        done();
+        Keep(work);
+        next();
+    }
+
+    private static void Keep(BackgroundWork<(string Path, AudioClip? Clip)[]>? work)
+    {
+        if (work?.Result != null && EffectsAudioMgr.HasInstance) EffectsAudioMgr.Instance!.KeepDecoded(work.Result);
     }
 
     public void GetMusicList(Action callBack)
@@ -662,7 +671,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         }
         else
         {
-            var request = WebRequest.GetTexture(FileUrl(full));
+            var request = WebRequest.GetTexture(FileUrl(full), CoverSprites.MaxSide);
             yield return request;
             error = request.result == WebRequestResult.Success ? null : request.error ?? "the picture could not be read";
             texture = request.texture;
