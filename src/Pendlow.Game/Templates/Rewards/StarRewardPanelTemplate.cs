@@ -1,0 +1,37 @@
+using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using Pendlow.Engine.Rendering;
+using Pendlow.Engine.UI;
+using static Pendlow.Game.PanelStyle;
+
+namespace Pendlow.Game;
+
+public static partial class RewardTemplates
+{
+    public static GameObject BuildStarReward(Transform? parent)
+    {
+        var card = Dialog<StarRewardPanelCtrl>(UIConst.StarRewardPanel, parent, new Vector2(0, 40), new Vector2(860, 1060), "Star reward", out var c);
+        Body(card, "Body", "You opened a star gift box!", new Vector2(0, 385), new Vector2(760, 60), 42);
+
+        // The box: a glow, the body with its ribbon, the lid and a bow.
+        var art = UIBuilder.Rect("Gift", card, new Vector2(0, 150), new Vector2(420, 360));
+        NoTaps(UIBuilder.Image("Glow", art, new Vector2(0, 0), new Vector2(420, 420), new Color((byte)255, (byte)198, (byte)74, (byte)46), UISprites.Circle(128)));
+        NoTaps(UIBuilder.RoundedImage("Box", art, new Vector2(0, -60), new Vector2(260, 190), Pink, 22, true));
+        NoTaps(UIBuilder.RoundedImage("Lid", art, new Vector2(0, 50), new Vector2(300, 70), new Color(255, 128, 176), 18));
+        NoTaps(UIBuilder.Image("RibbonV", art, new Vector2(0, -40), new Vector2(50, 250), Gold));
+        NoTaps(UIBuilder.Image("BowL", art, new Vector2(-44, 110), new Vector2(84, 64), Gold, UISprites.Circle(128)));
+        NoTaps(UIBuilder.Image("BowR", art, new Vector2(44, 110), new Vector2(84, 64), Gold, UISprites.Circle(128)));
+        NoTaps(UIBuilder.Image("Knot", art, new Vector2(0, 100), new Vector2(46, 46), new Color(214, 146, 36), UISprites.Circle(128)));
+        NoTaps(Star("Spark1", art, new Vector2(-170, 120), 54, Gold));
+        NoTaps(Star("Spark2", art, new Vector2(175, 60), 40, Ink));
+
+        // The plain reward.
+        var coin = Coin("GoldRectTransform", card, new Vector2(-80, -105), 104);
+        c.GoldRectTransform = coin.rectTransform;
+        NoTaps(Label("Amount", card, "+" + RewardRules.StarCoins, 84, Gold, new Vector2(70, -105), new Vector2(260, 110), TextAnchor.MiddleLeft, true));
+
+        c.AdGetBtn = Button("AdGetBtn", card, PlayGlyph + "  Watch a video: +" + RewardRules.StarAdCoins, new Vector2(0, -265), new Vector2(660, 128), Gold, 48, Night);
+        c.CloseBtn = Button("CloseBtn", card, "Collect +" + RewardRules.StarCoins, new Vector2(0, -415), new Vector2(500, 108), CardLight, 44, Ink);
+        return card.parent!.gameObject;
+    }
+}
