@@ -13,15 +13,10 @@ public static partial class RewardTemplates
         var card = Dialog<StarRewardPanelCtrl>(UIConst.StarRewardPanel, parent, new Vector2(0, 40), new Vector2(860, 1060), "Star reward", out var c);
         Body(card, "Body", "You opened a star gift box!", new Vector2(0, 385), new Vector2(760, 60), 42);
 
-        // The box: a glow, the body with its ribbon, the lid and a bow.
+        // The box the player opened (the home page's art), in a glow.
         var art = UIBuilder.Rect("Gift", card, new Vector2(0, 150), new Vector2(420, 360));
-        NoTaps(UIBuilder.Image("Glow", art, new Vector2(0, 0), new Vector2(420, 420), new Color((byte)255, (byte)198, (byte)74, (byte)46), UISprites.Circle(128)));
-        NoTaps(UIBuilder.RoundedImage("Box", art, new Vector2(0, -60), new Vector2(260, 190), Pink, 22, true));
-        NoTaps(UIBuilder.RoundedImage("Lid", art, new Vector2(0, 50), new Vector2(300, 70), new Color(255, 128, 176), 18));
-        NoTaps(UIBuilder.Image("RibbonV", art, new Vector2(0, -40), new Vector2(50, 250), Gold));
-        NoTaps(UIBuilder.Image("BowL", art, new Vector2(-44, 110), new Vector2(84, 64), Gold, UISprites.Circle(128)));
-        NoTaps(UIBuilder.Image("BowR", art, new Vector2(44, 110), new Vector2(84, 64), Gold, UISprites.Circle(128)));
-        NoTaps(UIBuilder.Image("Knot", art, new Vector2(0, 100), new Vector2(46, 46), new Color(214, 146, 36), UISprites.Circle(128)));
+        NoTaps(UIBuilder.Image("Glow", art, Vector2.Zero, new Vector2(440, 440), new Color((byte)255, (byte)198, (byte)74, (byte)46), UISprites.Circle(128)));
+        NoTaps(UIBuilder.Image("Box", art, new Vector2(0, -10), new Vector2(280, 280), Color.White, MenuTemplates.GiftSprite(true)));
         NoTaps(Star("Spark1", art, new Vector2(-170, 120), 54, Gold));
         NoTaps(Star("Spark2", art, new Vector2(175, 60), 40, Ink));
 
