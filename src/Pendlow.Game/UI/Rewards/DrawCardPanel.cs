@@ -167,7 +167,7 @@ public sealed class DrawCardPanel : UIBasePanel
         var c = m_Ctrl!;
         if (m_Turned) return;
         int n = Player.DrawCardCnt;
-        int card = RewardRules.CardToTurn(n, Turned(0), Turned(1), Turned(2), DateTime.Now.Second);
+        int card = RewardRules.CardToTurn(n, Turned(0), Turned(1), Turned(2), GameServices.Current.Device.Now.Second);
         if (card < 0) return;
         m_Turned = true;
         Active(c.PlayNowBtn, true);
