@@ -286,4 +286,5 @@ public class ContentPathTests : IDisposable
         var link = Path.Combine(_f.Content, "audio", "17.ogg");
         File.CreateSymbolicLink(link, outside);
         Assert.False(NetworkManager.ContentFile(link, out _));
-    }}
+    }
+}
