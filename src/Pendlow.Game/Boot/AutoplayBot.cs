@@ -25,7 +25,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Seconds without any progress after which the bot gives up and reports the stall.</summary>
     public const float StallSeconds = 240f;
 
-    public enum Phase { WaitForSong, Playing, Result, Done }
+    public enum Phase { WaitForSong, Tour, Playing, Result, Done }
 
     private enum SlotKind : byte { Free, Tap, Hold, Button }
 
@@ -62,6 +62,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     // A first launch plays the guide song before the song asked for; it is played, then the bot goes home for that song.
     private bool m_GuideRun;
     private string? m_PendingButton;
+    private MenuTour? m_Tour;
 
     private Action<CombeType, int, bool>? h_Judge;
     private Action? h_Start, h_Settlement, h_Accomplished;
@@ -204,6 +205,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         switch (State)
         {
             case Phase.WaitForSong: WaitForSong(); break;
+            case Phase.Tour: Tour(dt); break;
             case Phase.Playing: Play(); break;
             case Phase.Result: Result(); break;
         }
@@ -306,6 +308,13 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     {
         // A start tile on the field means a song is ready (the first-play guide song, or --play).
         if (TapWaitingTile()) return;
+        if (m_Options.Tour && m_Tour == null && ScenePanels.Shown<HomePagePanel>() != null && ScenePanels.Shown<LoadingPanel>() == null)
+        {
+            m_Tour = new MenuTour(m_Options.Shots);
+            Report.Screens = m_Tour.Screens;
+            SetPhase(Phase.Tour, "touring the menus");
+            return;
+        }
         var button = SongButtons.FindPlayButton(m_Options.Song);
         if (button == null)
         {
@@ -315,13 +324,29 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             return;
         }
         if (m_PhaseTime < m_NextPressAt) return;
+        // A locked song is bought with its row's price button first; without the coins it never starts.
+        if (m_Options.Song is int wanted && MusicListDataMgr.Instance.GetMusicDataById(wanted) is { } locked && !SongRowLook.CanStart(locked)
+            && PlayerDataMgr.Instance.Gold < locked.unlock_num)
+        {
+            Fail("song " + wanted + " is locked: it costs " + locked.unlock_num + " coins and the player has " + PlayerDataMgr.Instance.Gold);
+            return;
+        }
         if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
         {
             Doing = "pressed " + button.name;
             Log.Progress("autoplay: pressed " + button.name);
             // A song load follows: no second press while it runs, but its start tile is tapped as soon as it shows.
-            m_NextPressAt = m_PhaseTime + 5f;
+            m_NextPressAt = m_PhaseTime + (button.GetComponentInParent<MusicItem>()?.IsLocked == true ? 1f : 5f);
         }
+    }
+
+    private void Tour(float dt)
+    {
+        var tour = m_Tour!;
+        tour.Update(dt, b => !IsButtonPressed() && SongButtons.TouchPoint(b, out var p) && Press(SlotKind.Button, p, null));
+        if (Doing != tour.Doing) { Doing = tour.Doing; m_Idle = 0f; }
+        if (!tour.Done) return;
+        SetPhase(Phase.WaitForSong, "looking for a song after the tour (" + tour.Screens.Count + " screens)");
     }
 
     /// <summary>Taps the tile that waits for a tap (start, revive, resume) once it has been visible for a moment.</summary>

@@ -32,7 +32,6 @@ public static class SongButtons
             if (song == null) continue;
             if (songId is int id ? song.id == id : SongRowLook.CanStart(song)) { index = i; break; }
         }
-        if (index < 0) return null;
         var vh = list.GetItemViewsHolderIfVisible(index);
         if (vh == null || !Inside(list, vh.root))
         {

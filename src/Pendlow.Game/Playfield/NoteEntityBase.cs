@@ -174,8 +174,7 @@ public class NoteEntityBase : Entity
             if (m_Reanchor)
             {
                 m_Reanchor = false;
-                m_Lift = 0f;
-                m_Lift = p.Y - PlacedY();
+                m_Lift += p.Y - PlacedY();
             }
             transform.localPosition = new Vector3(p.X, PlacedY(), p.Z);
         }

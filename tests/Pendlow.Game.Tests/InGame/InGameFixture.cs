@@ -39,7 +39,10 @@ internal sealed class InGameFixture : IDisposable
     private readonly Action<Log.Level, string> _oldSink;
     private readonly string _saveFolder = Path.Combine(Path.GetTempPath(), "pendlow-ingame-" + Guid.NewGuid().ToString("N"));
 
-    public InGameFixture()
+    public InGameFixture() : this(Catalogue) { }
+
+    /// <summary>The same scene over another catalogue (its first song must have id 101).</summary>
+    public InGameFixture(string catalogue)
     {
         Scene.Reset();
         Screen.width = 1024; Screen.height = 2048;
@@ -68,7 +71,7 @@ internal sealed class InGameFixture : IDisposable
 
         Directory.CreateDirectory(_saveFolder);
         Player.File.Folder = _saveFolder;
-        Music.OnInit(Catalogue);
+        Music.OnInit(catalogue);
         Skin.OnInitSkinData(Skins);
         Player.OnInit("");
         // No challenge songs unless a test picks them (they double the pay).

@@ -30,9 +30,16 @@ public static partial class MenuTemplates
     public static readonly Color SpecialRowColor = new(70, 40, 96);
     public static readonly Color Faint = new((byte)255, (byte)255, (byte)255, (byte)30);
 
+    /// <summary>
+    /// Registers the templates of the search and store pages (their own file implements it); without
+    /// an implementation the pages stay empty.
+    /// </summary>
+    static partial void RegisterPageTemplates();
+
     /// <summary>Registers the elements the home page's lists instantiate later.</summary>
     private static void RegisterElements()
     {
+        RegisterPageTemplates();
         Templates.Register(MusicListAdapter.MusicItemTemplate, BuildMusicItem);
         Templates.Register(MusicListAdapter.GiftBoxTemplate, BuildGiftBox);
         Templates.Register(MusicTitleListAdapter.TemplateName, BuildTab);

@@ -32,11 +32,13 @@ public sealed class MusicListPanel : MonoBehaviour
             if (today != null) m_DailyMusicItem.OnInit(today);
             if (m_DailyMusicItem.gameObject.activeSelf != (today != null)) m_DailyMusicItem.gameObject.SetActive(today != null);
         }
-        m_TitleImage?.OnInit(0);
+        if (m_TitleImage != null) { m_TitleImage.ShowSongRow ??= ShowSongRow; m_TitleImage.OnInit(0); }
         ShowEmptyCard();
     }
 
     private bool m_Bound;
+    /// <summary>The tab shown; coming back to the page shows all songs again.</summary>
+    private MusicTitleType m_Tab = MusicTitleType.ALLSongs;
 
     protected override void OnEnable() => BindAll();
 
@@ -55,6 +57,7 @@ public sealed class MusicListPanel : MonoBehaviour
         EventManager.OnShowTopBtnNotity.AddEventHandler(h_TopBtn);
         EventManager.OnMusicListPlaying.AddEventHandler(h_Playing);
         if (m_TopBtn != null) UIEvent.AddListener(m_TopBtn.gameObject, EventTriggerType.PointerClick, c_Top);
+        m_Tab = MusicTitleType.ALLSongs;
         ShowEmptyCard();
     }
 
@@ -71,7 +74,25 @@ public sealed class MusicListPanel : MonoBehaviour
     public void OnChangeShowMusicListNotity(TitleIndex titleIndex, MusicTitleType titleType)
     {
         m_MusicListAdapter?.OnChangeShowMusicListNotity(titleIndex, titleType);
+        m_Tab = titleType;
         ShowEmptyCard();
+    }
+
+    /// <summary>Brings a song's row into view, in the all-songs list when the chosen tab does not hold it.</summary>
+    public void ShowSongRow(int id)
+    {
+        var list = m_MusicListAdapter;
+        if (list == null || !list.IsInitialized) return;
+        if (FindRow(id) < 0) GameDataMgr.Instance.OnChangeTitleIndexByMusicTitleType(MusicTitleType.ALLSongs);
+        int index = FindRow(id);
+        if (index >= 0) list.SmoothScrollTo(index, 0.3f, 0.3f, 0f);
+    }
+
+    private int FindRow(int id)
+    {
+        var list = m_MusicListAdapter!;
+        for (int i = 0; i < list.Data.Count; i++) if (list.Data[i].MusicData?.id == id) return i;
+        return -1;
     }
 
     public void OnTopBtn() => m_MusicListAdapter?.ScrollTo(0, 0f, 0f);
@@ -90,7 +111,7 @@ public sealed class MusicListPanel : MonoBehaviour
     private void ShowEmptyCard()
     {
         if (m_EmptyCard == null || m_MusicListAdapter == null) return;
-        bool empty = m_MusicListAdapter.IsInitialized && m_MusicListAdapter.Data.Count == 0;
+        bool empty = m_Tab == MusicTitleType.Favorite && m_MusicListAdapter.IsInitialized && m_MusicListAdapter.Data.Count == 0;
         if (m_EmptyCard.gameObject.activeSelf != empty) m_EmptyCard.gameObject.SetActive(empty);
     }
 }

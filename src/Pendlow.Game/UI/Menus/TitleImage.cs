@@ -118,11 +118,19 @@ public sealed class TitleImage : MainPanelBaseItem
     /// <summary>Loads a cover from its local file (once per run) and hands it on; a missing file changes nothing.</summary>
     public void RequestCoverData(int id, Action<int, Sprite> show) => MenuCovers.Instance?.Request(id, show);
 
-    /// <summary>Starts the push song, as a song row starts its song.</summary>
+    /// <summary>Shows a song's row in the list (set by the song list page).</summary>
+    public Action<int>? ShowSongRow;
+
+    /// <summary>
+    /// Starts the push song, as a song row starts its song. A locked push song is not started: the
+    /// list brings its row, with the price, into view instead.
+    /// </summary>
     public void PlayGame()
     {
         int id = GameDataMgr.Instance.HomePushMusicId;
         if (id == 0) return;
+        var song = MusicListDataMgr.Instance.GetMusicDataById(id);
+        if (song != null && !SongRowLook.CanStart(song)) { ShowSongRow?.Invoke(id); return; }
         GameServices.Log(AnalyticsEvents.Click_Push_Play, new Dictionary<string, int> { [AnalyticsEvents.song_id] = id });
         MenuActions.StartSong(id);
     }
