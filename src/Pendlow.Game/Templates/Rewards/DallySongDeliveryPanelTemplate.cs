@@ -90,6 +90,7 @@ public static partial class RewardTemplates
         c.GetText = UIBuilder.Label(get.targetGraphic!.transform, "Claim", 52, Night);
         c.GetText.raycastTarget = false;
         c.GetBtn = get;
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: new Component?[] { c.GetBtn, c.CloseBtn });
         return card.parent!.gameObject;
     }
 }

@@ -61,6 +61,7 @@ public static partial class RewardTemplates
         c.PlayNowBtn = Button("PlayNowBtn", card, PlayGlyph + "  Play now", new Vector2(0, -470), new Vector2(560, 128), Gold, 52, Night);
         c.FlipNowBtn = Button("FlipNowBtn", card, PlayGlyph + "  Watch a video to turn", new Vector2(0, -470), new Vector2(680, 128), Pink, 46, Ink);
         c.PlayNowBtn.gameObject.SetActive(false);
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: new Component?[] { c.PlayNowBtn, c.FlipNowBtn, c.Btn_Card_1, c.Btn_Card_2, c.Btn_CardPack });
         return card.parent!.gameObject;
     }
 

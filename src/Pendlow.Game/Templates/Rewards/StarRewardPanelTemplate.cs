@@ -27,6 +27,8 @@ public static partial class RewardTemplates
 
         c.AdGetBtn = Button("AdGetBtn", card, PlayGlyph + "  Watch a video: +" + RewardRules.StarAdCoins, new Vector2(0, -265), new Vector2(660, 128), Gold, 48, Night);
         c.CloseBtn = Button("CloseBtn", card, "Collect +" + RewardRules.StarCoins, new Vector2(0, -415), new Vector2(500, 108), CardLight, 44, Ink);
+        // Enter and Escape both collect the plain reward (closing is what pays it).
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.CloseBtn);
         return card.parent!.gameObject;
     }
 }
