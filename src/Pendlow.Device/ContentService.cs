@@ -24,6 +24,10 @@ public sealed class ContentService
 
     private readonly DeviceSettings _settings;
     private readonly Dictionary<string, int> _failuresLeft;
+    private readonly UserSongs _userSongs = new();
+
+    /// <summary>The player's songs folder as served (read on the first catalogue request).</summary>
+    public UserSongs UserSongs => _userSongs;
 
     public ContentService(DeviceSettings settings)
     {
@@ -38,14 +42,15 @@ public sealed class ContentService
         if (Skip("music_list", GetMusicListFailure)) return;
         var text = ReadText("music_list.json");
         if (text == null) Fail(GetMusicListFailure);
-        else Answer("CorvaneOnMusicListData", text);
+        else Answer("CorvaneOnMusicListData", _userSongs.Merge(text));
     }
 
     public void CorvaneLoadAndPostMusicConfig(string songId)
     {
         if (Skip("chart", GetTableFailure)) return;
         var id = ParseId(songId);
-        var text = id == null ? null : ReadText(Path.Combine("charts", id + ".json"));
+        var text = id == null ? null : IsUserId(id) ? _userSongs.Library.ChartJson(int.Parse(id, CultureInfo.InvariantCulture))
+            : ReadText(Path.Combine("charts", id + ".json"));
         if (text == null) Fail(GetTableFailure);
         else Answer("CorvaneOnMusicConfigData", text);
     }
@@ -54,7 +59,8 @@ public sealed class ContentService
     {
         if (Skip("path", GetMusicPathFailure)) return;
         var id = ParseId(songId);
-        var path = id == null ? null : ExistingFile(Path.Combine("audio", id + ".ogg"));
+        var path = id == null ? null : IsUserId(id) ? _userSongs.Library.AudioPath(int.Parse(id, CultureInfo.InvariantCulture))
+            : ExistingFile(Path.Combine("audio", id + ".ogg"));
         if (path == null) Fail(GetMusicPathFailure);
         else Answer("CorvaneOnMusicPathData", path);
     }
@@ -65,6 +71,7 @@ public sealed class ContentService
         if (_settings.IsSilent("cover") || TakeFailure("cover")) return "";
         var id = ParseId(coverId);
         if (id == null) return "";
+        if (IsUserId(id)) return _userSongs.Library.CoverPath(int.Parse(id, CultureInfo.InvariantCulture)) ?? "";
         // Covers ship as JPEG; a pack of PNG covers (older packs, hand-made ones) still works.
         return ExistingFile(Path.Combine("covers", id + ".jpg")) ?? ExistingFile(Path.Combine("covers", id + ".png")) ?? "";
     }
@@ -122,6 +129,9 @@ public sealed class ContentService
         if (n != int.MaxValue) _failuresLeft[kind] = n - 1;
         return true;
     }
+
+    /// <summary>Ids of the player's own songs, served from the songs folder rather than the pack.</summary>
+    private static bool IsUserId(string id) => int.Parse(id, CultureInfo.InvariantCulture) >= Pendlow.Songs.UserSongLibrary.FirstId;
 
     /// <summary>Ids are plain decimal numbers; anything else never reaches a path.</summary>
     private static string? ParseId(string? text)

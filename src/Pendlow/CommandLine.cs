@@ -42,15 +42,21 @@ Game:
   --revive yes|no       whether the bot takes the revive offer
   --report FILE         write what happened as JSON
 
+Your own songs (in the data folder's "songs" folder):
+  --add-song PATH       copy an audio file, or a folder with audio and charts
+                        (.osu, .sm or our chart JSON), into the songs folder,
+                        make charts if it has none, and exit
+  --list-songs          print every song with its charts and any problem, and exit
+
 In the window: the lane keys (D F J K) tap and hold the four lanes, Space taps the
 start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
 """;
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--help", "-h" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--help", "-h", "--list-songs" };
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys", "--log",
-        "--play", "--song", "--songs", "--miss", "--revive", "--report",
+        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--add-song",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -76,6 +82,7 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
                 if (name == "--headless") o.Headless = true;
                 else if (name == "--autoplay") o.Autoplay = true;
                 else if (name == "--replay") o.Replay = true;
+                else if (name == "--list-songs") o.ListSongs = true;
                 continue;
             }
             if (!Valued.Contains(name))
@@ -115,6 +122,9 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
             case "--content":
                 if (!NonBlank(value)) return "--content needs a folder";
                 o.ContentDir = value; return null;
+            case "--add-song":
+                if (!NonBlank(value)) return "--add-song needs a file or folder";
+                o.AddSong = value; return null;
             case "--report":
                 if (!NonBlank(value)) return "--report needs a file name";
                 o.Report = value; return null;

@@ -36,6 +36,11 @@ public static class Program
             stderr.WriteLine($"Pendlow: {problem}");
             return problem.StartsWith("content", StringComparison.Ordinal) ? ExitUsage : ExitFailure;
         }
+        if (options.AddSong != null || options.ListSongs)
+        {
+            int code = options.AddSong != null ? SongsCommand.Add(options.AddSong, stdout, stderr) : ExitOk;
+            return code == ExitOk && options.ListSongs ? SongsCommand.List(stdout) : code;
+        }
         try
         {
             return startHost(options);

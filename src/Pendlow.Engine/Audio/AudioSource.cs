@@ -53,6 +53,18 @@ public sealed class AudioSource : Behaviour
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// A level correction on top of <see cref="volume"/> (0..4, linear): evens out songs mastered quieter or
+    /// louder than the rest. Unlike the volume it may raise the sound.
+    /// </summary>
+    public float gain
+    {
+        get => _gain;
+        set => _gain = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 4f);
+    }
+
+    private float _gain = 1f;
+
     /// <summary>Playback speed (0..3); changes the sound's pitch and how fast <see cref="time"/> moves.</summary>
     public float pitch
     {
@@ -243,7 +255,7 @@ public sealed class AudioSource : Behaviour
         int avail = c.DecodedFrames;
         bool decoding = c.Decoding;
         double step = c.frequency / (double)outputRate * _pitch;
-        float gain = mute ? 0f : _volume / 32768f;
+        float gain = mute ? 0f : _volume * _gain / 32768f;
         double pos = _position;
         int w = HistoryWrite;
         const int mask = HistoryLength - 1;

@@ -37,4 +37,10 @@ public sealed class LaunchOptions
     /// <summary>Whether the bot accepts the revive offer; null leaves it to the game.</summary>
     public bool? Revive { get; set; }
     public string? Report { get; set; }
+
+    // Songs folder commands (they run instead of the game)
+    /// <summary>A file or folder to copy into the songs folder and analyse.</summary>
+    public string? AddSong { get; set; }
+    /// <summary>Print every song, the pack's and the player's, and exit.</summary>
+    public bool ListSongs { get; set; }
 }

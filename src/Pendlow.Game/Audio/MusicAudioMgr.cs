@@ -62,10 +62,19 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!reg.TryGetValue(ac.name, out var data))
         {
             data = new MusicAudioData(GetFreeAudioSource(), ac, loop, volume, callBack);
+            data.audioSource.gain = GainOf(ac.name);
             reg[ac.name] = data;
         }
         data.Play();
         if (loop) EventManager.OnMusicViewNotity.BroadCastEvent(true);
+    }
+
+    /// <summary>The loudness correction of the song a clip plays (clips are named by song id); 1 for anything else.</summary>
+    private static float GainOf(string clipName)
+    {
+        if (!int.TryParse(clipName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return 1f;
+        var song = MusicListDataMgr.Instance.GetMusicDataById(id);
+        return song == null || song.gain_db == 0 ? 1f : MathF.Pow(10f, song.gain_db / 20f);
     }
 
     public void Pauce(string acName)

@@ -18,6 +18,12 @@ public class MusicData : BaseTable, IJsonOnDeserialized
     public float speed;
     public int[] card_type = Array.Empty<int>();
     public int cover;
+    /// <summary>Where the song comes from: empty for the pack, "user" for the player's songs folder.</summary>
+    public string source = "";
+    /// <summary>The chart's difficulty name, for songs that come with several charts.</summary>
+    public string difficulty = "";
+    /// <summary>Gain in dB that brings the song to the pack's loudness (0 for the pack's own songs).</summary>
+    public float gain_db;
 
     void IJsonOnDeserialized.OnDeserialized()
     {
@@ -25,5 +31,9 @@ public class MusicData : BaseTable, IJsonOnDeserialized
         name ??= "";
         singer ??= "";
         card_type ??= Array.Empty<int>();
+        source ??= "";
+        difficulty ??= "";
+        if (!float.IsFinite(gain_db)) gain_db = 0;
+        gain_db = Math.Clamp(gain_db, -24f, 12f);
     }
 }

@@ -489,7 +489,9 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     private IEnumerator LoadAudioFile(string path, int musicId, Action<AudioClip>? action, Action<int>? failAction)
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
-        if (Path.GetFileNameWithoutExtension(path) != id)
+        // The pack names its audio files by song id; the player's own songs keep their own file names.
+        bool own = MusicListDataMgr.Instance.GetMusicDataById(musicId)?.source == "user";
+        if (!own && Path.GetFileNameWithoutExtension(path) != id)
         {
             Tools.Debug(DebugColor.Red, "请检查逻辑，是否有问题。请求的id和获得的路径名称不相符，重新请求。路径为：" + path);
             SwitchToFirstSong(failAction);
@@ -544,6 +546,9 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             return false;
         }
         var cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        // The player's own songs live in the data folder's "songs" folder and are opened like the pack's.
+        string songs = Path.Combine(Path.GetFullPath(Application.persistentDataPath), "songs") + Path.DirectorySeparatorChar;
+        if (full.StartsWith(songs, cmp)) root = songs;
         if (!full.StartsWith(root, cmp) || !File.Exists(full)) return false;
         // A link inside the pack may still point elsewhere.
         var target = new FileInfo(full).ResolveLinkTarget(true);
