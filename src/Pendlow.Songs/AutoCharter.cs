@@ -53,7 +53,7 @@ public static class AutoCharter
         }
         kept.Sort((a, b) => a.TimeMs.CompareTo(b.TimeMs));
 
-        var ends = HoldEnds(kept, mono, rate, level);
+        var ends = HoldEnds(kept, onsets, mono, rate, level);
         double passMs = TileLength / level.FallSpeed * 1000;
         var busyUntil = new double[5];
         var notes = new List<ChartNote>();
@@ -93,19 +93,27 @@ public static class AutoCharter
     }
 
     /// <summary>End times (ms) of the kept onsets whose sound holds on, the longest first, up to the level's share; 0 for a tap.</summary>
-    static double[] HoldEnds(List<Onset> kept, float[] mono, int rate, Level level)
+    static double[] HoldEnds(List<Onset> kept, List<Onset> all, float[] mono, int rate, Level level)
     {
         var ends = new double[kept.Count];
         var candidates = new List<(int Index, double End)>();
         for (int i = 0; i < kept.Count; i++)
         {
             double t = kept[i].TimeMs;
+            // A long tile ends before the next note of the chart, and as soon as the sound stops being the one
+            // that started: its level falls away, its spectrum changes, or an attack over half as strong as its own
+            // comes (a new note, kept in this chart or not).
             double next = i + 1 < kept.Count ? kept[i + 1].TimeMs : mono.Length * 1000.0 / rate;
+            foreach (var o in all)
+                if (o.TimeMs > t + 1 && o.TimeMs < next && o.Strength >= 0.55 * kept[i].Strength) next = o.TimeMs;
             if (next - t < 800) continue;
             double attack = Onsets.Level(mono, rate, t + 20, t + 120);
             if (attack <= 1e-4) continue;
+            var reference = Onsets.Spectrum(mono, rate, t + 40);
             double end = t + 120;
-            while (end + 50 < next - 250 && Onsets.Level(mono, rate, end, end + 50) >= 0.45 * attack) end += 50;
+            while (end + 50 < next - 250 && Onsets.Level(mono, rate, end, end + 50) >= 0.12 * attack
+                   && Onsets.Similarity(reference, Onsets.Spectrum(mono, rate, end + 25)) >= 0.6)
+                end += 50;
             if (end - t >= 500) candidates.Add((i, end));
         }
         int allowed = (int)Math.Round(kept.Count * level.HoldShare);

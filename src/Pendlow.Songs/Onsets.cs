@@ -32,7 +32,7 @@ public static class Onsets
             for (int k = 1; k < N / 2; k++)
             {
                 double mag = Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
-                cur[k] = Math.Log(1 + 100 * mag);
+                cur[k] = Math.Log(1 + 10 * mag);
                 double d = cur[k] - prev[k];
                 if (d > 0) sum += d;
                 weighted += k * mag;
@@ -44,7 +44,10 @@ public static class Onsets
             if (progress != null && (f & 1023) == 0) progress(0.8 * f / Math.Max(1, frames));
         }
 
-        // Peaks above a local threshold (mean plus spread over about half a second), at least 50 ms apart.
+        // Peaks above a local threshold (mean plus spread over about half a second) and above a floor set by
+        // the whole song (so the small wobbles of a held tone are not taken for attacks), at least 50 ms apart.
+        var sorted = flux.Where(v => v > 0).Order().ToArray();
+        double floor = sorted.Length == 0 ? double.MaxValue : 0.1 * sorted[(int)(sorted.Length * 0.995)];
         var onsets = new List<Onset>();
         int half = (int)(0.25 * rate / Hop);
         int minGap = (int)Math.Ceiling(0.05 * rate / Hop);
@@ -59,7 +62,7 @@ public static class Onsets
             double spread = 0;
             for (int i = lo; i < hi; i++) spread += Math.Abs(flux[i] - mean);
             spread /= hi - lo;
-            double threshold = mean + 1.2 * spread + 0.5;
+            double threshold = Math.Max(mean + 1.2 * spread, floor);
             if (flux[f] < threshold) continue;
             bool biggest = true;
             for (int i = Math.Max(0, f - 3); i <= Math.Min(frames - 1, f + 3); i++) if (flux[i] > flux[f]) biggest = false;
@@ -102,6 +105,32 @@ public static class Onsets
             if (rise > best) { best = rise; at = s; }
         }
         return at * 1000.0 / rate;
+    }
+
+    /// <summary>Magnitude spectrum (512 bins) of the 1024 samples centred on a time, for comparing sounds.</summary>
+    public static double[] Spectrum(float[] mono, int rate, double atMs)
+    {
+        var re = new double[N];
+        var im = new double[N];
+        int start = (int)(atMs * rate / 1000) - N / 2;
+        for (int i = 0; i < N; i++)
+        {
+            int k = start + i;
+            double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (N - 1));
+            re[i] = k >= 0 && k < mono.Length ? mono[k] * w : 0;
+        }
+        Fft(re, im);
+        var mag = new double[N / 2];
+        for (int k = 0; k < N / 2; k++) mag[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
+        return mag;
+    }
+
+    /// <summary>Cosine similarity of two spectra (1 = the same sound, louder or softer).</summary>
+    public static double Similarity(double[] a, double[] b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < a.Length; i++) { ab += a[i] * b[i]; aa += a[i] * a[i]; bb += b[i] * b[i]; }
+        return aa <= 0 || bb <= 0 ? 0 : ab / Math.Sqrt(aa * bb);
     }
 
     static double Energy(float[] x, int a, int b)

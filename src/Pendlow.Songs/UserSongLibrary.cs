@@ -133,7 +133,13 @@ public sealed class UserSongLibrary
             song.Charts.Clear();
             return song;
         }
-        if (song.Title == Path.GetFileName(folder)) song.Title = TitleFromFileName(song.AudioPath, folder);
+        // Names the charts did not give come from the audio's tags, then from its file name ("Artist - Title").
+        if (song.Title == Path.GetFileName(folder) || song.Artist.Length == 0)
+        {
+            var (tagTitle, tagArtist) = AudioTags.Read(song.AudioPath);
+            if (song.Title == Path.GetFileName(folder)) song.Title = tagTitle ?? TitleFromFileName(song.AudioPath, folder);
+            if (song.Artist.Length == 0) song.Artist = tagArtist ?? ArtistFromFileName(song.AudioPath);
+        }
 
         var cache = ReadCache(folder, song.AudioPath);
         if (cache != null)
