@@ -88,6 +88,7 @@ public sealed class UserSongLibrary
         var song = new UserSong { Folder = folder, Title = Path.GetFileName(folder) };
         var files = Directory.GetFiles(folder).Where(IsPlainFile).OrderBy(f => f, StringComparer.Ordinal).ToList();
         string? audioNamed = null, coverNamed = null;
+        bool named = false;
 
         foreach (var f in files.Where(f => Ext(f) == ".osu"))
         {
@@ -95,7 +96,7 @@ public sealed class UserSongLibrary
             if (text == null) continue;
             var map = OsuChartReader.Read(text, Path.GetFileName(f));
             if (map.Problem != null) { song.Notes.Add($"{Path.GetFileName(f)} skipped: {map.Problem}"); continue; }
-            Adopt(song, map.Title, map.Artist);
+            Adopt(song, map.Title, map.Artist, ref named);
             audioNamed ??= map.AudioFile;
             coverNamed ??= map.Background;
             AddChart(song, map.Chart!);
@@ -107,7 +108,7 @@ public sealed class UserSongLibrary
             if (text == null) continue;
             var sim = SmChartReader.Read(text, Path.GetFileName(f));
             foreach (var p in sim.Problems) song.Notes.Add($"{Path.GetFileName(f)}: {p}");
-            Adopt(song, sim.Title, sim.Artist);
+            Adopt(song, sim.Title, sim.Artist, ref named);
             audioNamed ??= sim.AudioFile;
             coverNamed ??= sim.Background;
             foreach (var c in sim.Charts) AddChart(song, c);
@@ -134,10 +135,10 @@ public sealed class UserSongLibrary
             return song;
         }
         // Names the charts did not give come from the audio's tags, then from its file name ("Artist - Title").
-        if (song.Title == Path.GetFileName(folder) || song.Artist.Length == 0)
+        if (!named || song.Artist.Length == 0)
         {
             var (tagTitle, tagArtist) = AudioTags.Read(song.AudioPath);
-            if (song.Title == Path.GetFileName(folder)) song.Title = tagTitle ?? TitleFromFileName(song.AudioPath, folder);
+            if (!named) song.Title = tagTitle ?? TitleFromFileName(song.AudioPath, folder);
             if (song.Artist.Length == 0) song.Artist = tagArtist ?? ArtistFromFileName(song.AudioPath);
         }
 
@@ -157,9 +158,9 @@ public sealed class UserSongLibrary
         return song;
     }
 
-    static void Adopt(UserSong song, string title, string artist)
+    static void Adopt(UserSong song, string title, string artist, ref bool named)
     {
-        if (title.Length > 0 && song.Title == Path.GetFileName(song.Folder)) song.Title = title;
+        if (title.Length > 0 && !named) { song.Title = title; named = true; }
         if (artist.Length > 0 && song.Artist.Length == 0) song.Artist = artist;
     }
 

@@ -70,9 +70,10 @@ public static class SongsCommand
             stderr.WriteLine($"Pendlow: --add-song: {cache.Problem}; the song is kept in {target} but cannot be played");
             return Program.ExitFailure;
         }
-        var again = UserSongLibrary.ReadFolder(target);
+        // Reading the folder again gives the new song its ids now, after the songs added before it.
+        var again = UserSongLibrary.Load(UserSongs.Folder).Songs.First(s => s.Folder == target);
         stdout.WriteLine($"ready: {again.Charts.Count} chart(s) ({string.Join(", ", again.Charts.Select(c => $"{c.Difficulty} {c.Notes.Count} notes"))}), "
-            + $"{cache.LengthSeconds:F0} s, loudness gain {cache.GainDb:+0.0;-0.0} dB");
+            + $"{cache.LengthSeconds:F0} s, loudness gain {cache.GainDb:+0.0;-0.0} dB; song id{(again.Ids.Count > 1 ? "s" : "")} {string.Join(", ", again.Ids)}");
         return Program.ExitOk;
     }
 
