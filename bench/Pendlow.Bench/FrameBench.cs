@@ -70,9 +70,9 @@ public class FrameBench
     [Benchmark]
     public int PlayfieldTenTiles()
     {
-        var run = GameDataMgr.Instance;
-        float t = run.m_GameTimer + Dt;
-        run.m_GameTimer = t > ClockTo ? ClockFrom : t;
+        var clock = RunClock.Current;
+        float t = clock.Time + Dt;
+        clock.Seek(t > ClockTo ? ClockFrom : t);
         Scene.Current.Step(Dt);
         _ctx.BeginFrame();
         Scene.Current.Render(_ctx);
@@ -82,7 +82,7 @@ public class FrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        PlayfieldLinks.BeginFallValue = false;
+        PlayfieldSetup.Run.BeginFall = false;
         Scene.Reset();
     }
 }

@@ -62,8 +62,7 @@ public class HitFrameBench
     public int Frame()
     {
         long f = _frame++;
-        var run = GameDataMgr.Instance;
-        run.m_GameTimer = ClockAt(f);
+        RunClock.Current.Seek(ClockAt(f));
         // Frame 6k + 6 is when note k meets the line (frame 6 for the first one).
         if (f >= FramesPerNote && f % FramesPerNote == 0)
         {
@@ -87,7 +86,7 @@ public class HitFrameBench
     public void Cleanup()
     {
         Console.WriteLine($"// hitting: {_hits} taps, {_judged} judgments, {_misses} misses over {_frame} frames");
-        PlayfieldLinks.BeginFallValue = false;
+        PlayfieldSetup.Run.BeginFall = false;
         Scene.Reset();
     }
 }

@@ -34,14 +34,29 @@ internal static class PlayfieldSetup
     """;
     public const string Longs = """[{"id": 40001, "arch_id": 70001, "line_id": 60001, "ornament_id": 50001, "fx_id": [80002], "line_width": 0.14, "anim_name": "LongPress_0"}]""";
 
+    /// <summary>Whether the benchmark's tiles fall (no game root runs here).</summary>
+    public static readonly BenchRun Run = new();
+
+    public sealed class BenchRun : IRunState
+    {
+        public bool BeginFall { get; set; }
+        public bool IsOpenDebug => false;
+    }
+
+    private sealed class SilentSounds : ISounds
+    {
+        public void Play(string path, bool loop = false, float volume = 1f) { }
+        public void Preload(IReadOnlyList<string> paths, int sources) { }
+        public float Length(string path) => 1f;
+    }
+
     /// <summary>A fresh scene with the camera, the data managers, the skin's sprites and the play field, awake.</summary>
     public static PlayfieldScene.Parts Build(int bpm)
     {
         BenchSupport.SilenceLog();
         Scene.Reset();
-        PlayfieldLinks.Reset();
-        PlayfieldLinks.SoundLength = static _ => 1f;
-        PlayfieldLinks.PlaySound = static (_, _, _) => { };
+        new GameServices { Sounds = new SilentSounds(), Run = Run }.InstallIn(Scene.Current);
+        Run.BeginFall = false;
         SkinPictureLibrary.UseShared(SkinPictureLibrary.FromJson(Pictures));
         PlayerDataMgr.Instance.OnInit(null);
         PlayerDataMgr.Instance.OnSetNoviceGuide(); // past the first-play guide
@@ -67,10 +82,12 @@ internal static class PlayfieldSetup
         var run = GameDataMgr.Instance;
         run.m_CurPlayMusicScore = chart;
         run.OnInitGameData();
-        run.m_GameTimer = clock;
+        var runClock = RunClock.Current;
+        runClock.Reset();
+        runClock.Start(parts.Line.OffsetTime);
+        runClock.Seek(clock);
         parts.Notes.OnInit(null);
-        run.m_AudioDelayPplayTime = parts.Line.OffsetTime;
-        PlayfieldLinks.BeginFallValue = true;
+        Run.BeginFall = true;
     }
 
     /// <summary>Active tiles under the note controller, the start tile left out.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Pendlow.Engine;
 using Pendlow.Engine.Device;
 
@@ -20,7 +19,6 @@ public sealed class ContentService
     public const string GetRemoteConfigFailure = "CorvaneGetRemoteConfigFailure";
 
     private static readonly string[] TableNames = { "skin", "short_note", "long_note" };
-    private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly DeviceSettings _settings;
     private readonly Dictionary<string, int> _failuresLeft;
@@ -40,19 +38,16 @@ public sealed class ContentService
     public void CorvaneLoadAndPostMusicList()
     {
         if (Skip("music_list", GetMusicListFailure)) return;
-        var text = ReadText("music_list.json");
-        if (text == null) Fail(GetMusicListFailure);
-        else Answer("CorvaneOnMusicListData", _userSongs.Merge(text));
+        Answer("CorvaneOnMusicListData", _userSongs.Merge(ReadText("music_list.json")));
     }
 
     public void CorvaneLoadAndPostMusicConfig(string songId)
     {
         if (Skip("chart", GetTableFailure)) return;
         var id = ParseId(songId);
-        var text = id == null ? null : IsUserId(id) ? _userSongs.Library.ChartJson(int.Parse(id, CultureInfo.InvariantCulture))
-            : ReadText(Path.Combine("charts", id + ".json"));
-        if (text == null) Fail(GetTableFailure);
-        else Answer("CorvaneOnMusicConfigData", text);
+        if (id == null) Fail(GetTableFailure);
+        else if (IsUserId(id)) Answer("CorvaneOnMusicConfigData", _userSongs.Library.ChartJson(int.Parse(id, CultureInfo.InvariantCulture)) ?? "");
+        else Answer("CorvaneOnMusicConfigData", ReadText(Path.Combine("charts", id + ".json")));
     }
 
     public void CorvaneLoadAndPostMusicPath(string songId)
@@ -92,17 +87,13 @@ public sealed class ContentService
             Fail(GetTableFailure);
             return;
         }
-        var text = ReadText(Path.Combine("tables", resourceName + ".json"));
-        if (text == null) Fail(GetTableFailure);
-        else Answer(method, text);
+        Answer(method, ReadText(Path.Combine("tables", resourceName + ".json")));
     }
 
     public void CorvaneLoadFirebaseRemoteConfig()
     {
         if (Skip("remote_config", GetRemoteConfigFailure)) return;
-        var text = ReadText("remote_config.json");
-        if (text == null) Fail(GetRemoteConfigFailure);
-        else Answer("CorvaneOnRemoteConfigData", text);
+        Answer("CorvaneOnRemoteConfigData", ReadText("remote_config.json"));
     }
 
     /// <summary>True when the request gets no ordinary answer: silent, or one of its forced failures.</summary>
@@ -141,30 +132,38 @@ public sealed class ContentService
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id.ToString(CultureInfo.InvariantCulture) : null;
     }
 
+    /// <summary>The full path of a regular file of the pack (links may not lead out of it), or null.</summary>
     private static string? ExistingFile(string relative)
     {
         var full = Path.GetFullPath(Path.Combine(Root, relative));
-        return File.Exists(full) ? full : null;
+        return SafeFile.IsInside(Root, full, out var inside) ? inside : null;
     }
 
-    private static string? ReadText(string relative)
+    /// <summary>
+    /// The text of a file of the pack. A file that is missing, not a regular file, too large or
+    /// linked out of the pack reads as empty text, so the game takes it as it takes a broken file
+    /// (a failure message would only make it ask again, for ever).
+    /// </summary>
+    private static string ReadText(string relative)
     {
-        var full = ExistingFile(relative);
-        if (full == null)
+        var full = Path.GetFullPath(Path.Combine(Root, relative));
+        if (SafeFile.KindOf(full) == SafeFile.Kind.Missing)
         {
             Log.Warning($"content service: {relative} not found in the content pack");
-            return null;
+            return "";
         }
-        try
+        if (!SafeFile.IsInside(Root, full, out _) && SafeFile.KindOf(full) == SafeFile.Kind.Regular)
         {
-            var text = File.ReadAllText(full, Utf8);
-            return text.Length > 0 && text[0] == '\uFEFF' ? text.Substring(1) : text;
+            Log.Error($"content service: {relative} is refused, it links to a file outside the content pack");
+            return "";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var text = SafeFile.ReadText(full, out var problem);
+        if (text == null)
         {
-            Log.Error($"content service: {relative} could not be read: {e.Message}");
-            return null;
+            Log.Error($"content service: {relative} is refused: {problem ?? "it could not be read"}");
+            return "";
         }
+        return text;
     }
 
     private void Answer(string method, string text)

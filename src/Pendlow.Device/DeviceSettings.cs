@@ -53,22 +53,30 @@ public sealed class DeviceSettings
         environment ??= Environment.GetEnvironmentVariable;
         var s = new DeviceSettings();
         var path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path))
+        if (SafeFile.Occupied(path))
         {
-            // Read into a fresh object: a file that fails half-way is ignored as a whole, as its log line says.
-            try
-            {
-                var fromFile = new DeviceSettings();
-                fromFile.ApplyJson(File.ReadAllText(path));
-                s = fromFile;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException or InvalidOperationException)
-            {
-                Log.Error($"device settings {path} ignored: {e.Message}");
-            }
+            var text = SafeFile.ReadText(path, out var problem);
+            if (text == null) Log.Error($"device settings {path} ignored: {problem ?? "it could not be read"}");
+            else s = FromText(text, path);
         }
         s.ApplyEnvironment(environment);
         return s;
+    }
+
+    /// <summary>Settings of a file's text; a text that fails half-way is ignored as a whole, as its log line says. Never throws.</summary>
+    public static DeviceSettings FromText(string text, string source)
+    {
+        try
+        {
+            var fromFile = new DeviceSettings();
+            fromFile.ApplyJson(text);
+            return fromFile;
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException or OverflowException or KeyNotFoundException)
+        {
+            Log.Error($"device settings {source} ignored: {e.Message}");
+            return new DeviceSettings();
+        }
     }
 
     /// <summary>Applies the keys of a JSON object; unknown keys are ignored, wrong types throw.</summary>

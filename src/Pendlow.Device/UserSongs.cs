@@ -51,7 +51,6 @@ public sealed class UserSongs
     public static Pcm Decode(string path)
     {
         var clip = AudioClip.Load(path) ?? throw new InvalidDataException("not a readable Ogg Vorbis, MP3 or WAV file");
-        clip.WaitForDecoded();
         var data = new float[clip.samples * clip.channels];
         clip.GetData(data, 0);
         return new Pcm(data, clip.channels, clip.frequency);

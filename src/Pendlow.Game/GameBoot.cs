@@ -11,7 +11,6 @@ public static class GameBoot
 
     public static SceneAssembly.Parts BuildScene(LaunchOptions options)
     {
-        FreshStart.Reset();
         var parts = SceneAssembly.Build();
         LaneKeys.Register(parts.Camera);
         if (options.Play is int play) PlayPath.Arm(play);

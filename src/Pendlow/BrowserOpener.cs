@@ -39,4 +39,30 @@ public static class BrowserOpener
             Log.Warning($"could not open \"{url}\" in a browser: {e.Message}");
         }
     }
+
+    /// <summary>
+    /// Opens a document of the game by its "file://" address; only addresses of existing files of the
+    /// resource folder reach the opener (checked by the engine, checked again here).
+    /// </summary>
+    public static void OpenDocument(string fileUrl)
+    {
+        if (!Uri.TryCreate(fileUrl, UriKind.Absolute, out var u) || !u.IsFile || !File.Exists(u.LocalPath))
+        {
+            Log.Error($"open document refused: \"{fileUrl}\"");
+            return;
+        }
+        ProcessStartInfo psi = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo { FileName = u.LocalPath, UseShellExecute = true }
+            : new ProcessStartInfo { FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open", UseShellExecute = false };
+        if (!OperatingSystem.IsWindows()) psi.ArgumentList.Add(u.AbsoluteUri);
+        try
+        {
+            using var p = Process.Start(psi);
+            Log.Info($"open document: {fileUrl}");
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"could not open \"{fileUrl}\": {e.Message}");
+        }
+    }
 }

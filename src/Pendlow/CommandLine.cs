@@ -38,6 +38,9 @@ Game:
   --song ID             song the bot plays
   --songs N             number of songs the bot plays
   --replay              the bot plays the song again from the result screen
+  --tour                the bot first visits every page and pop-up of the menus
+                        (listed in the report as "screens")
+  --shots DIR           with --tour in the window: one PNG per screen visited
   --miss NOTE_ID        the bot lets this note pass (repeatable)
   --revive yes|no       whether the bot takes the revive offer
   --report FILE         write what happened as JSON
@@ -52,11 +55,11 @@ In the window: the lane keys (D F J K) tap and hold the four lanes, Space taps t
 start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
 """;
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--help", "-h", "--list-songs" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--tour", "--help", "-h", "--list-songs" };
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys", "--log",
-        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--add-song",
+        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--shots", "--add-song",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -82,6 +85,7 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
                 if (name == "--headless") o.Headless = true;
                 else if (name == "--autoplay") o.Autoplay = true;
                 else if (name == "--replay") o.Replay = true;
+                else if (name == "--tour") o.Tour = o.Autoplay = true;
                 else if (name == "--list-songs") o.ListSongs = true;
                 continue;
             }
@@ -99,6 +103,10 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
         }
         if (o.Headless && o.Screenshot != null)
             return Fail("--screenshot needs the window; it cannot be combined with --headless");
+        if (o.Shots != null && !o.Tour)
+            return Fail("--shots needs --tour (it writes one picture per screen the tour visits)");
+        if (o.Shots != null && o.Headless)
+            return Fail("--shots needs the window; it cannot be combined with --headless");
         return new ParseResult { Options = o };
     }
 
@@ -110,8 +118,8 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
                 if (!PositiveInt(value, out var frames)) return $"--frames needs a whole number of at least 1, not \"{value}\"";
                 o.Frames = frames; return null;
             case "--frame-ms":
-                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !double.IsFinite(ms) || ms <= 0 || ms > 1000)
-                    return $"--frame-ms needs milliseconds above 0 and at most 1000, not \"{value}\"";
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !double.IsFinite(ms) || ms < 1 || ms > 1000)
+                    return $"--frame-ms needs milliseconds from 1 to 1000, not \"{value}\"";
                 o.FrameMs = ms; return null;
             case "--screenshot":
                 if (!NonBlank(value)) return "--screenshot needs a file name";
@@ -122,6 +130,9 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
             case "--content":
                 if (!NonBlank(value)) return "--content needs a folder";
                 o.ContentDir = value; return null;
+            case "--shots":
+                if (!NonBlank(value)) return "--shots needs a folder";
+                o.Shots = value; return null;
             case "--add-song":
                 if (!NonBlank(value)) return "--add-song needs a file or folder";
                 o.AddSong = value; return null;

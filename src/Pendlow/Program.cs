@@ -11,6 +11,9 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The content pack's catalogue, which every pack must have.</summary>
+    public const string CatalogueFile = MusicListDataMgr.FileName;
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error, StartHost);
 
     /// <summary>Parses, prepares the folders and hands over to <paramref name="startHost"/>. Returns the exit code.</summary>
@@ -30,11 +33,18 @@ public static class Program
             return ExitUsage;
         }
         var options = parsed.Options;
+        // The report is what a bot run is for: a run that could not write it could not finish.
+        if (options.Report != null && Directory.Exists(options.Report))
+        {
+            stderr.WriteLine($"Pendlow: cannot write the report to \"{options.Report}\": it is a folder");
+            return ExitFailure;
+        }
         var problem = Prepare(options);
         if (problem != null)
         {
             stderr.WriteLine($"Pendlow: {problem}");
-            return problem.StartsWith("content", StringComparison.Ordinal) ? ExitUsage : ExitFailure;
+            // A folder the game cannot use is a bad option, like a bad value: the player must change it.
+            return ExitUsage;
         }
         if (options.AddSong != null || options.ListSongs)
         {
@@ -73,6 +83,9 @@ public static class Program
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"content folder \"{options.ContentDir}\" is not a valid path"; }
             if (!Directory.Exists(content)) return $"content folder not found: {options.ContentDir}";
         }
+        // Without its catalogue a pack cannot start: say so at once rather than on a loading screen.
+        if (SafeFile.KindOf(Path.Combine(content, CatalogueFile)) != SafeFile.Kind.Regular)
+            return $"content folder \"{options.ContentDir ?? content}\" has no song list ({CatalogueFile})";
         Application.persistentDataPath = data;
         Application.contentPath = content;
         Application.assetsPath = Path.Combine(AppContext.BaseDirectory, "assets");

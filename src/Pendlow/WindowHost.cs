@@ -11,8 +11,9 @@ public static class WindowHost
         Application.isHeadless = false;
         var previousOpener = Application.UrlOpener;
         Application.UrlOpener = BrowserOpener.Open;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
-        Console.CancelKeyPress += onCancel;
+        var previousDocuments = Application.DocumentOpener;
+        Application.DocumentOpener = BrowserOpener.OpenDocument;
+        using var signals = new QuitSignals();
         GameWindowHost? window = null;
         try
         {
@@ -29,8 +30,8 @@ public static class WindowHost
             // Also after a crash: the game gets its quit call, so the profile is saved.
             window?.EndLoop();
             window?.Dispose();
-            Console.CancelKeyPress -= onCancel;
             Application.UrlOpener = previousOpener;
+            Application.DocumentOpener = previousDocuments;
         }
     }
 }

@@ -20,6 +20,16 @@ public class AdvertOverResultScreenTests : IDisposable
         public void Poll(InputFrameBuilder f) { foreach (var (ph, p) in Next) f.AddTouch(0, ph, p); Next.Clear(); }
     }
 
+    /// <summary>The device's calls, but a screen without a status bar.</summary>
+    private sealed class NoStatusBar : IDeviceCalls
+    {
+        private readonly SceneDeviceCalls _real = new();
+        public DateTime Now => _real.Now;
+        public float StatusBarHeight() => 0f;
+        public void OpenStore(string appId) => _real.OpenStore(appId);
+        public void Vibrate(int milliseconds) => _real.Vibrate(milliseconds);
+    }
+
     private readonly DeviceFixture _f = new();
     private readonly Touches _touches = new();
     private readonly string _save;
@@ -35,8 +45,7 @@ public class AdvertOverResultScreenTests : IDisposable
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
         SingletonData<SkinDataMgr>.DropInstance();
-        DataLinks.Reset(); PlayfieldLinks.Reset(); ServiceLinks.Reset(); InGameLinks.Reset();
-        InGameLinks.StatusBarHeight = () => 0f;
+        new GameServices { Device = new NoStatusBar() }.InstallIn(Scene.Current);
         _save = Path.Combine(_f.Root, "save");
         Directory.CreateDirectory(_save);
         PlayerDataMgr.Instance.File.Folder = _save;
@@ -59,7 +68,6 @@ public class AdvertOverResultScreenTests : IDisposable
             if (panel is UIBasePanel p && p.IsShown) p.Close();
             panel.mCtrlBase?.RemoveAllListener();
         }
-        InGameLinks.Reset(); DataLinks.Reset(); PlayfieldLinks.Reset(); ServiceLinks.Reset();
         _f.Dispose();
     }
 
@@ -124,7 +132,7 @@ public class AdvertOverResultScreenTests : IDisposable
         Frames(70); // the video plays to its end and closes by itself
         Assert.True(advert!.Closed);
         Assert.Null(ads.Current);
-        Assert.Equal(gold + SettlementPanel.MultiBonus, PlayerDataMgr.Instance.Gold);
+        Assert.Equal(gold + SettlementRules.MultiBonus, PlayerDataMgr.Instance.Gold);
         Assert.Contains(Scene.Current.Overlays, o => o is BannerStrip); // the banner comes back
 
         var replay = c.ReplayBtn!.gameObject.activeInHierarchy ? c.ReplayBtn : c.ContentReplayBtn!;

@@ -41,7 +41,6 @@ public class ContentServiceTests : IDisposable
     }
 
     [Theory]
-    [InlineData("CorvaneLoadAndPostMusicConfig", "18", "CorvaneGetTableFailure")]       // no such chart
     [InlineData("CorvaneLoadAndPostMusicConfig", "../secret", "CorvaneGetTableFailure")] // never a path outside the pack
     [InlineData("CorvaneLoadAndPostMusicConfig", "-17", "CorvaneGetTableFailure")]
     [InlineData("CorvaneLoadAndPostMusicPath", "18", "CorvaneGetMusicPathFailure")]
@@ -57,16 +56,49 @@ public class ContentServiceTests : IDisposable
         Assert.Equal(new[] { ("CorvaneCallBackFailure", failure) }, _f.Music.Got.Select(g => (g.Method, g.Text ?? "")));
     }
 
-    [Fact]
-    public void A_missing_catalogue_or_remote_configuration_fails_with_its_own_message()
+    /// <summary>
+    /// A text file of the pack that is missing, or something other than a regular file inside the
+    /// pack, answers as empty text: the game then falls back as for a broken file instead of asking
+    /// again for ever. Nothing blocks (a pipe) or runs out of memory (/dev/zero).
+    /// </summary>
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link out of the pack")]
+    public void A_text_file_that_is_missing_or_no_regular_file_of_the_pack_answers_empty(string kind)
     {
-        File.Delete(Path.Combine(_f.Content, "music_list.json"));
-        File.Delete(Path.Combine(_f.Content, "remote_config.json"));
-        var svc = Service();
-        svc.Call("CorvaneLoadAndPostMusicList");
-        svc.Call("CorvaneLoadFirebaseRemoteConfig");
-        _f.Frames(1);
-        Assert.Equal(new[] { "CorvaneGetMusicListFailure", "CorvaneGetRemoteConfigFailure" }, _f.Music.Texts);
+        if (!OperatingSystem.IsLinux() && kind != "missing") return;
+        var outside = Path.Combine(Path.GetTempPath(), "pendlow-outside-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(outside, "[{\"id\":1,\"level\":1}]");
+        try
+        {
+            foreach (var file in new[] { "music_list.json", "remote_config.json", Path.Combine("charts", "17.json"), Path.Combine("tables", "skin.json") })
+            {
+                var path = Path.Combine(_f.Content, file);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                if (File.Exists(path)) File.Delete(path);
+                switch (kind)
+                {
+                    case "fifo": Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", path).WaitForExitAndCode()); break;
+                    case "folder": Directory.CreateDirectory(path); break;
+                    case "link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
+                    case "link out of the pack": File.CreateSymbolicLink(path, outside); break;
+                }
+            }
+            var svc = Service();
+            svc.Call("CorvaneLoadAndPostMusicList");
+            svc.Call("CorvaneLoadFirebaseRemoteConfig");
+            svc.Call("CorvaneLoadAndPostMusicConfig", "17");
+            svc.Call("CorvaneLoadAndPostResource", "skin");
+            _f.Frames(2);
+            Assert.Equal(new[]
+            {
+                ("CorvaneOnMusicListData", ""), ("CorvaneOnRemoteConfigData", ""), ("CorvaneOnMusicConfigData", ""), ("CorvaneOnSkinDataCallback", ""),
+            }, _f.Music.Got.Select(g => (g.Method, g.Text ?? "<null>")));
+        }
+        finally { File.Delete(outside); }
     }
 
     [Theory]
@@ -147,5 +179,14 @@ public class ContentServiceRobustnessTests : IDisposable
                 Assert.StartsWith(_f.Content + Path.DirectorySeparatorChar, g.Text);
             Assert.True(cover.Length == 0 || cover.StartsWith(_f.Content + Path.DirectorySeparatorChar));
         }, iter: 300, threads: 1);
+    }
+}
+
+internal static class ProcessExit
+{
+    public static int WaitForExitAndCode(this System.Diagnostics.Process p)
+    {
+        p.WaitForExit();
+        return p.ExitCode;
     }
 }

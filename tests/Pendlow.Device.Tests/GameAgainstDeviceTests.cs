@@ -32,7 +32,6 @@ public class GameAgainstDeviceTests : IDisposable
     {
         EventManager.OnLoadProgressNotity.RemoveEventHandler(_onProgress);
         EventManager.OnLoadingFinishNotity.RemoveEventHandler(_onFinish);
-        ServiceLinks.Reset();
         _f.Dispose();
     }
 

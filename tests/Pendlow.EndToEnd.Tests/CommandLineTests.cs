@@ -120,6 +120,7 @@ public class CommandLineRunTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "pendlow-cli-" + Guid.NewGuid().ToString("N"), "nested", "data");
         var content = Directory.CreateTempSubdirectory("pendlow-content-").FullName;
+        File.WriteAllText(Path.Combine(content, "music_list.json"), "[]");
         try
         {
             var (code, _, stderr, started) = Run("--headless", "--data-dir", dir, "--content", content, "--keys", "QWOP");
@@ -154,7 +155,7 @@ public class CommandLineRunTests
         try
         {
             var d = Run("--headless", "--data-dir", Path.Combine(file, "sub"));
-            Assert.Equal(1, d.code);
+            Assert.Equal(2, d.code);
             Assert.Contains("data folder", d.stderr);
             Assert.Null(d.started);
         }

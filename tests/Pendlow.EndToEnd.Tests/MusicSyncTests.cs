@@ -88,7 +88,7 @@ public abstract class SyncRunBase
             }
             var note = data.m_CurPlayMusicScore?.Find(n => n.ID == noteId);
             if (note == null) return;
-            float song = GameRootLinks.SongTime?.Invoke() ?? -1f;
+            float song = GameServices.Current.Music.SongTime();
             float due = _due.TryGetValue(noteId, out var d) ? d : float.NaN;
             Hits.Add(new Hit(songId, noteId, song, data.m_GameTimer, note.time_begin / 1000f, due));
         }
@@ -96,12 +96,12 @@ public abstract class SyncRunBase
         protected override void LateUpdate()
         {
             var data = GameDataMgr.Instance;
-            float song = GameRootLinks.SongTime?.Invoke() ?? -1f;
+            float song = GameServices.Current.Music.SongTime();
             CountTiles();
             if (song >= 0 && _lastSong < 0) Starts.Add(new Start(data.m_CurPlayMusicData?.id ?? 0, song, data.m_GameTimer));
             _lastSong = song;
             _due.Clear();
-            if (song < 0 || !PlayfieldLinks.BeginFall) return;
+            if (song < 0 || !GameServices.Current.Run.BeginFall) return;
             float speed = data.MoveSpeed;
             float line = LineOfJudgment.LineY;
             ForEachTile(anyState: false, e => _due[e.ScoreId] = song + (e.Position.Y - line) / speed);

@@ -23,7 +23,7 @@ public sealed class WindowFactAttribute : FactAttribute
 
     public WindowFactAttribute()
     {
-        if (!OnCi && XvfbRun() == null) Skip = "xvfb-run is not installed (install xvfb and xauth to run window tests)";
+        if (!OnCi && XvfbRun() == null) Skip = "xvfb-run is not installed (install xvfb, xauth and xdotool to run window tests)";
     }
 }
 
@@ -71,8 +71,10 @@ public class WindowAutoplayTests
         var run = PendlowProcess.Run(
             new[] { "--autoplay", "--frames", "900", "--screenshot", png, "--data-dir", data.Path, "--report", report },
             xvfb, new[] { "-a", "-s", "-screen 0 1280x1280x24" });
-        Assert.True(run.code == 0, $"exit {run.code}\n{run.stderr}");
+        // The frames run out mid-song on purpose (the screenshot shows the falling tiles): the bot did not finish.
+        Assert.True(run.code == 1, $"exit {run.code}\n{run.stderr}");
         var r = Pendlow.Game.Autoplay.RunReport.FromJson(File.ReadAllText(report));
+        Assert.False(r.Completed);
         var song = Assert.Single(r.Songs);
         Assert.True(song.Judgments.Perfect > 5, "tiles touched in the window: " + song.Judgments.Perfect);
         Assert.Equal(0, song.Judgments.Miss);

@@ -19,7 +19,9 @@ public static class Application
     public static bool isPlaying => true;
 
     /// <summary>Set when the game asks to quit; the host ends the loop.</summary>
-    public static bool quitRequested { get; private set; }
+    /// <remarks>Volatile: a signal asks from another thread.</remarks>
+    public static bool quitRequested { get => s_QuitRequested; private set => s_QuitRequested = value; }
+    private static volatile bool s_QuitRequested;
     public static void Quit() => quitRequested = true;
     /// <summary>Quits with an exit code for the process (a failed unattended run reports 1).</summary>
     public static void Quit(int code) { exitCode = code; quitRequested = true; }
@@ -38,6 +40,36 @@ public static class Application
             return;
         }
         UrlOpener(url);
+    }
+
+    /// <summary>Opens a "file://" address of a document of the built-in resource folder; replaced by the host.</summary>
+    public static Action<string> DocumentOpener = url => Log.Info($"open document: {url}");
+
+    /// <summary>
+    /// Opens a document that ships with the game (a path inside the resource folder) in the system's
+    /// viewer. Only existing files inside that folder are handed on; true when one was.
+    /// </summary>
+    public static bool OpenLocalDocument(string relativePath)
+    {
+        var url = LocalDocumentUrl(relativePath);
+        if (url == null)
+        {
+            Log.Error($"open document refused, not a document of the game: \"{relativePath}\"");
+            return false;
+        }
+        DocumentOpener(url);
+        return true;
+    }
+
+    /// <summary>The "file://" address of an existing file inside the resource folder, or null.</summary>
+    public static string? LocalDocumentUrl(string? relativePath)
+    {
+        if (string.IsNullOrWhiteSpace(relativePath) || Path.IsPathRooted(relativePath)) return null;
+        var root = Path.GetFullPath(assetsPath);
+        var full = Path.GetFullPath(Path.Combine(root, relativePath));
+        var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(prefix, StringComparison.Ordinal) || !File.Exists(full)) return null;
+        return new Uri(full).AbsoluteUri;
     }
 
     public static bool IsWebAddress(string? url)

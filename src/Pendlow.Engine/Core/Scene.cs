@@ -5,7 +5,7 @@ namespace Pendlow.Engine;
 
 /// <summary>
 /// The loaded scene: its root objects, every live behaviour and the per-frame order of calls.
-/// One frame: fixed steps from an accumulator, Update, routines, LateUpdate, frame systems; the
+/// One frame: frame-start systems, fixed steps from an accumulator, Update, routines, LateUpdate, frame systems; the
 /// host then calls <see cref="Render"/>.
 /// </summary>
 public sealed class Scene
@@ -52,6 +52,26 @@ public sealed class Scene
     private float _fixedAccumulator;
 
     public RoutineRunner Routines { get; } = new();
+
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>
+    /// The scene's own object of type T, made on first use. What a game keeps per scene (its services,
+    /// its singletons) lives here, so a new scene starts with none of the old one's.
+    /// </summary>
+    public T Service<T>() where T : class, new()
+    {
+        if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = new T();
+        _services[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The scene's object of type T if one was made or set, else null.</summary>
+    public T? FindService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Puts (or replaces) the scene's object of type T.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -114,6 +134,12 @@ public sealed class Scene
         Time.realtimeSinceStartup += unscaledDelta;
 
         RunStarts();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is not IFrameStartSystem early) continue;
+            try { early.FrameStart(Time.deltaTime); }
+            catch (Exception e) { Log.Error($"{_systems[i].GetType().Name} failed: {e}"); }
+        }
 
         _fixedAccumulator += Time.deltaTime;
         // Bound the catch-up so a long stall does not spiral.

@@ -38,7 +38,8 @@ public static class DeviceMessages
             Target = sceneObjectName,
             Method = methodName,
             Text = text,
-            DueFrame = Time.frameCount + Math.Max(1, delayFrames),
+            // Saturated: a huge delay means "much later", never a frame number that wrapped into the past.
+            DueFrame = (int)Math.Min(int.MaxValue, (long)Time.frameCount + Math.Max(1, delayFrames)),
             DueTime = Time.realtimeSinceStartup + Math.Max(0, delaySeconds),
         };
         lock (Lock) Queue.Add(p);

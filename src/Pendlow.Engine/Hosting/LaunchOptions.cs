@@ -32,6 +32,10 @@ public sealed class LaunchOptions
     /// <summary>Number of songs the bot plays one after another.</summary>
     public int? Songs { get; set; }
     public bool Replay { get; set; }
+    /// <summary>The bot visits every page and pop-up of the menus before its songs.</summary>
+    public bool Tour { get; set; }
+    /// <summary>Folder for one picture per screen the tour visits (window only).</summary>
+    public string? Shots { get; set; }
     /// <summary>Note ids the bot lets pass on purpose.</summary>
     public List<int> Miss { get; } = new();
     /// <summary>Whether the bot accepts the revive offer; null leaves it to the game.</summary>

@@ -80,7 +80,9 @@ public class AudioNoteVisualize : MonoBehaviour
     protected override void Update()
     {
         if (!m_IsPlaying || m_AudioSource == null) return;
-        m_AudioSource.GetSpectrumData(m_Sample, 0, FFTWindow.BlackmanHarris);
+        // A paused preview (sound switched off) is silent: the bars settle instead of showing the last sound.
+        if (m_AudioSource.isPlaying) m_AudioSource.GetSpectrumData(m_Sample, 0, FFTWindow.BlackmanHarris);
+        else Array.Clear(m_Sample);
         UpdateBars(Time.deltaTime);
     }
 

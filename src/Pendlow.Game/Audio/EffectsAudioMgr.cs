@@ -38,7 +38,10 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
     internal int FreeSourceCount => m_FreeAudioSources.Count;
     internal IReadOnlyDictionary<AudioClip, List<AudioData>> Instances => m_AudioToAudioDatas;
 
-    private bool Blocked(bool loop) => pauceAll || (loop ? pauceMusicAll : pauceSoundEffectAll);
+    // The player's sound switch silences the effects too (a profile not loaded yet blocks nothing).
+    private static bool SoundSwitchedOff => PlayerDataMgr.Instance.Data is { OpenSound: 0 };
+
+    private bool Blocked(bool loop) => pauceAll || (loop ? pauceMusicAll : pauceSoundEffectAll) || SoundSwitchedOff;
 
     public void Play(string path, bool loop, float volume, Action? callBack)
     {

@@ -35,11 +35,22 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         }
         var reg = Registry(isLoop);
         if (reg.ContainsKey(ac.name)) return;
-        reg[ac.name] = new MusicAudioData(GetFreeAudioSource(), ac, isLoop, volume, null);
+        var source = GetFreeAudioSource();
+        // A streamed song starts decoding its opening now, while the load's fixed waits run.
+        source.loop = isLoop;
+        source.clip = ac;
+        reg[ac.name] = new MusicAudioData(source, ac, isLoop, volume, null);
     }
 
     public AudioClip? GetAudioClip(string clipName, bool hasLoop) =>
         Registry(hasLoop).TryGetValue(clipName, out var data) ? data.Clip : null;
+
+    // The last song that stopped, kept so the result screen's preview plays it without opening the file again.
+    private AudioClip? m_LastSong;
+
+    /// <summary>A clip of that name held as game music, as a preview, or as the song that just ended.</summary>
+    public AudioClip? GetLoadedClip(string clipName) =>
+        GetAudioClip(clipName, false) ?? GetAudioClip(clipName, true) ?? (m_LastSong?.name == clipName ? m_LastSong : null);
 
     public void Play(string acName, bool loop, Action? callBack)
     {
@@ -62,19 +73,18 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!reg.TryGetValue(ac.name, out var data))
         {
             data = new MusicAudioData(GetFreeAudioSource(), ac, loop, volume, callBack);
-            data.audioSource.gain = GainOf(ac.name);
+            ac.gainDb = GainDbOf(ac.name);
             reg[ac.name] = data;
         }
         data.Play();
         if (loop) EventManager.OnMusicViewNotity.BroadCastEvent(true);
     }
 
-    /// <summary>The loudness correction of the song a clip plays (clips are named by song id); 1 for anything else.</summary>
-    private static float GainOf(string clipName)
+    /// <summary>The loudness correction (dB) of the song a clip plays (clips are named by song id); 0 for anything else.</summary>
+    private static float GainDbOf(string clipName)
     {
-        if (!int.TryParse(clipName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return 1f;
-        var song = MusicListDataMgr.Instance.GetMusicDataById(id);
-        return song == null || song.gain_db == 0 ? 1f : MathF.Pow(10f, song.gain_db / 20f);
+        if (!int.TryParse(clipName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return 0f;
+        return MusicListDataMgr.Instance.GetMusicDataById(id)?.gain_db ?? 0f;
     }
 
     public void Pauce(string acName)
@@ -115,6 +125,7 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         {
             data.Stop();
             Free(data.AudioSource);
+            if (reg == m_NameToAudioDatas) m_LastSong = data.Clip;
         }
         reg.Clear();
     }
@@ -124,6 +135,8 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!Registry(isLoop).TryGetValue(audioName, out var data)) return false;
         var held = data.AudioSource.clip;
         if (held == null || held.name != audioName) return false;
+        // Game music is handed to its source at registration (so a streamed song starts decoding); it counts once played.
+        if (!isLoop && data.stop) return false;
         // A preview the system stopped (focus loss, device reset) is started over.
         if (isLoop && !data.AudioSource.isPlaying) data.Play();
         return true;
@@ -155,6 +168,7 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!m_NameToAudioDatas.TryGetValue(data.Clip.name, out var entry)) return;
         entry.Stop();
         Free(entry.AudioSource);
+        m_LastSong = entry.Clip;
         m_NameToAudioDatas.Remove(data.Clip.name);
     }
 
@@ -171,5 +185,6 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         m_NameToAudioDatas.Clear();
         m_NameToLoopAudioDatas.Clear();
         FreeAudioSources.Clear();
+        m_LastSong = null;
     }
 }

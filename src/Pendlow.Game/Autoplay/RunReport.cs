@@ -52,6 +52,8 @@ public sealed class StartupReport
 public sealed class RunReport
 {
     [JsonPropertyName("songs")] public List<SongReport> Songs { get; set; } = new();
+    /// <summary>The menu screens the tour visited, by panel name, in the order opened.</summary>
+    [JsonPropertyName("screens")] public List<string> Screens { get; set; } = new();
     [JsonPropertyName("frames")] public int Frames { get; set; }
     [JsonPropertyName("fallFrames")] public int FallFrames { get; set; }
     [JsonPropertyName("frameMsMedian")] public double FrameMsMedian { get; set; }

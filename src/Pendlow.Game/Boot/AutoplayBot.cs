@@ -25,7 +25,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Seconds without any progress after which the bot gives up and reports the stall.</summary>
     public const float StallSeconds = 240f;
 
-    public enum Phase { WaitForSong, Playing, Result, Done }
+    public enum Phase { WaitForSong, Tour, Playing, Result, Done }
 
     private enum SlotKind : byte { Free, Tap, Hold, Button }
 
@@ -59,7 +59,10 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private bool m_PlayingReplay, m_Accomplished;
     private bool m_ReplayUsed, m_ReportWritten, m_QuitAsked, m_HadFrame, m_WasFalling, m_WasShower;
     private int m_GoldAtStart;
+    // A first launch plays the guide song before the song asked for; it is played, then the bot goes home for that song.
+    private bool m_GuideRun;
     private string? m_PendingButton;
+    private MenuTour? m_Tour;
 
     private Action<CombeType, int, bool>? h_Judge;
     private Action? h_Start, h_Settlement, h_Accomplished;
@@ -121,6 +124,11 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             Notes = data.m_CurPlayMusicScore?.Count ?? 0,
         };
         Report.Songs.Add(Current);
+        if (Report.Songs.Count == 1 && m_Options.Song is int wanted && Current.Id != wanted && PlayerDataMgr.Instance.IsNoviceGuide)
+        {
+            m_GuideRun = true;
+            Log.Info("autoplay: a first launch plays the guide song " + Current.Id + " first; song " + wanted + " follows it");
+        }
         m_GoldAtStart = PlayerDataMgr.Instance.Gold;
         m_Judged.Clear();
         m_MissedNotes.Clear();
@@ -197,6 +205,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         switch (State)
         {
             case Phase.WaitForSong: WaitForSong(); break;
+            case Phase.Tour: Tour(dt); break;
             case Phase.Playing: Play(); break;
             case Phase.Result: Result(); break;
         }
@@ -299,22 +308,45 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     {
         // A start tile on the field means a song is ready (the first-play guide song, or --play).
         if (TapWaitingTile()) return;
+        if (m_Options.Tour && m_Tour == null && ScenePanels.Shown<HomePagePanel>() != null && ScenePanels.Shown<LoadingPanel>() == null)
+        {
+            m_Tour = new MenuTour(m_Options.Shots);
+            Report.Screens = m_Tour.Screens;
+            SetPhase(Phase.Tour, "touring the menus");
+            return;
+        }
         var button = SongButtons.FindPlayButton(m_Options.Song);
         if (button == null)
         {
             // The home page lists the whole catalogue: a song missing there will never come.
-            if (m_Options.Song is int id && m_PhaseTime > 3f && SceneLinks.Shown<HomePagePanel>() != null && SceneLinks.Shown<LoadingPanel>() == null)
+            if (m_Options.Song is int id && m_PhaseTime > 3f && ScenePanels.Shown<HomePagePanel>() != null && ScenePanels.Shown<LoadingPanel>() == null)
                 Fail("song " + id + " is not on the home page (not in the catalogue)");
             return;
         }
         if (m_PhaseTime < m_NextPressAt) return;
+        // A locked song is bought with its row's price button first; without the coins it never starts.
+        if (m_Options.Song is int wanted && MusicListDataMgr.Instance.GetMusicDataById(wanted) is { } locked && !SongRowLook.CanStart(locked)
+            && PlayerDataMgr.Instance.Gold < locked.unlock_num)
+        {
+            Fail("song " + wanted + " is locked: it costs " + locked.unlock_num + " coins and the player has " + PlayerDataMgr.Instance.Gold);
+            return;
+        }
         if (SongButtons.TouchPoint(button, out var point) && Press(SlotKind.Button, point, null))
         {
             Doing = "pressed " + button.name;
             Log.Progress("autoplay: pressed " + button.name);
             // A song load follows: no second press while it runs, but its start tile is tapped as soon as it shows.
-            m_NextPressAt = m_PhaseTime + 5f;
+            m_NextPressAt = m_PhaseTime + (button.GetComponentInParent<MusicItem>()?.IsLocked == true ? 1f : 5f);
         }
+    }
+
+    private void Tour(float dt)
+    {
+        var tour = m_Tour!;
+        tour.Update(dt, b => !IsButtonPressed() && SongButtons.TouchPoint(b, out var p) && Press(SlotKind.Button, p, null));
+        if (Doing != tour.Doing) { Doing = tour.Doing; m_Idle = 0f; }
+        if (!tour.Done) return;
+        SetPhase(Phase.WaitForSong, "looking for a song after the tour (" + tour.Screens.Count + " screens)");
     }
 
     /// <summary>Taps the tile that waits for a tap (start, revive, resume) once it has been visible for a moment.</summary>
@@ -371,7 +403,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (TapWaitingTile()) return;
         var notes = NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
         if (Current != null && GameDataMgr.Instance.m_GameAddGoldNum > Current.RunCoins) Current.RunCoins = GameDataMgr.Instance.m_GameAddGoldNum;
-        if (notes == null || !PlayfieldLinks.BeginFall) return;
+        if (notes == null || !GameServices.Current.Run.BeginFall) return;
         var t = notes.transform;
         float line = LineOfJudgment.LineY;
         var data = GameDataMgr.Instance;
@@ -417,15 +449,27 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             var song = Current;
             if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart;
             Current = null;
-            // A replay is a song more: it does not count toward the songs asked for.
-            if (!m_PlayingReplay) m_SongsDone++;
-            m_PlayingReplay = false;
+            if (m_GuideRun)
+            {
+                // The guide song was not asked for: it counts for nothing, and the asked song is chosen at home.
+                m_GuideRun = false;
+                m_PendingButton = "home";
+            }
+            else
+            {
+                // A replay is a song more: it does not count toward the songs asked for.
+                if (!m_PlayingReplay) m_SongsDone++;
+                m_PlayingReplay = false;
+            }
+        }
+        if (m_PendingButton == null)
+        {
             bool replay = m_Options.Replay && !m_ReplayUsed;
             if (!replay && m_SongsDone >= SongsWanted) { Finish(); return; }
             if (replay) m_ReplayUsed = m_PlayingReplay = true;
             m_PendingButton = replay ? "replay" : "next";
         }
-        var button = SongButtons.FindResultButton(m_PendingButton == "replay");
+        var button = m_PendingButton == "home" ? SongButtons.FindHomeButton() : SongButtons.FindResultButton(m_PendingButton == "replay");
         if (button == null || !SongButtons.TouchPoint(button, out var point)) return;
         if (!Press(SlotKind.Button, point, null)) return;
         Log.Progress("autoplay: pressed " + button.name);
@@ -461,6 +505,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             if (Report.Error == null && !Report.Completed) Report.Error = "stopped before the last song's result (" + Doing + ")";
             WriteReport();
         }
+        // The bot could not finish (--frames ran out, the window closed): not a success. A code already set says more.
+        if (!Report.Completed && Application.exitCode == 0) Application.Quit(1);
     }
 
     /// <summary>Fills the totals and writes the report file when one was asked for.</summary>
@@ -484,6 +530,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error("autoplay: the report could not be written to " + path + ": " + e.Message);
+            if (Application.exitCode == 0) Application.Quit(1);
         }
     }
 }

@@ -10,10 +10,11 @@ public static class PlayPath
 {
     public static void Arm(int songId)
     {
-        SceneLinks.OpenPanelOverride = name =>
+        if (GameServices.Current.Panels is not ScenePanels panels) return;
+        panels.OpenOverride = name =>
         {
             // Only the first screen after start-up is replaced.
-            SceneLinks.OpenPanelOverride = null;
+            panels.OpenOverride = null;
             if (MusicListDataMgr.Instance.GetMusicDataById(songId) == null)
             {
                 Log.Error($"--play: no song with id {songId} in the catalogue; opening the {name} instead");
@@ -24,7 +25,7 @@ public static class PlayPath
             // it: its tiles and chart position must not mix with the chosen song's.
             if (GameRoot.HasInstance) GameRoot.Instance!.DestroyNotes();
             GameDataMgr.Instance.OnInitGameData();
-            SceneLinks.PlayGame(songId);
+            InGamePanels.PlaySong(songId);
             return true;
         };
     }

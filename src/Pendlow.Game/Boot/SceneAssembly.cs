@@ -9,7 +9,8 @@ namespace Pendlow.Game.Boot;
 /// <summary>
 /// Puts the game's one scene together, as the engine editor's scene file would: the camera with its
 /// screen adaptation, the game root with the services that live for the whole run, the play field,
-/// the panel manager with its roots and the UI event system, and the device bridges with the load queue.
+/// the panel manager with its roots and the UI event system, and the device bridges with the load queue;
+/// and the scene's service context, through which they call one another.
 /// </summary>
 public static class SceneAssembly
 {
@@ -25,17 +26,19 @@ public static class SceneAssembly
         public UIManager UI = null!;
         public EventSystem Events = null!;
         public NetworkManager Network = null!;
+        public GameServices Services = null!;
     }
 
     public static readonly Color BackgroundColor = new(10, 10, 18);
 
     /// <summary>
-    /// Builds every object, then wires the links, so that the first frame's Awake and Start calls
+    /// Builds the service context and every object, so that the first frame's Awake and Start calls
     /// find the whole scene in place (the game root's Start opens the loading panel).
     /// </summary>
-    public static Parts Build()
+    public static Parts Build(GameServices? context = null)
     {
         var parts = new Parts();
+        parts.Services = (context ?? new GameServices()).InstallIn(Scene.Current);
 
         var camGo = new GameObject("Main Camera");
         parts.Camera = camGo.AddComponent<Camera>();
@@ -70,7 +73,8 @@ public static class SceneAssembly
 
         new GameObject("NetworkManager", services.transform).AddComponent<NetworkManager>();
         parts.Network = ServicesBoot.Build(services.transform);
-        SceneLinks.Connect(parts);
+        // The hit vibration's length is readied on the device side before play, without vibrating.
+        CorvaneToolsManager.PrepareVibrator(LineOfJudgment.HitVibrationMs);
         return parts;
     }
 }

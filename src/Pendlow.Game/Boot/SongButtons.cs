@@ -11,25 +11,52 @@ namespace Pendlow.Game.Boot;
 public static class SongButtons
 {
     public const string NextButton = "NextLevelBtn", ContentNextButton = "ContentNextLevelBtn";
+    public const string HomeButton = "BackHomeBtn";
     public const string CloseSkinsButton = "CloseSkinsBtn";
     public const string ReplayButton = "ReplayBtn", ContentReplayButton = "ContentReplayBtn";
 
-    /// <summary>The home page's play button for that song (any song's when none is given), or null.</summary>
+    /// <summary>
+    /// The play button of that song's row on the home page's song list (the first free song's when none
+    /// is given), scrolled into view as a player's swipe would; null while the list is not on screen.
+    /// A locked song's button is its price: pressing it buys the song first.
+    /// </summary>
     public static RectTransform? FindPlayButton(int? songId)
     {
-        var home = SceneLinks.Shown<HomePagePanel>();
-        if (home?.m_Ctrl == null || SceneLinks.Shown<LoadingPanel>() != null) return null;
-        var rows = home.m_Ctrl.Rows;
-        for (int i = 0; i < rows.Count; i++)
+        var home = ScenePanels.Shown<HomePagePanel>();
+        var list = home?.m_Ctrl?.MusicList?.m_MusicListAdapter;
+        if (list == null || !list.isActiveAndEnabled || !list.IsInitialized || ScenePanels.Shown<LoadingPanel>() != null) return null;
+        int index = -1;
+        for (int i = 0; i < list.Data.Count; i++)
         {
-            var row = rows[i];
-            if (!row.gameObject.activeInHierarchy || row.m_Data == null) continue;
-            if (songId is int id && row.m_Data.id != id) continue;
-            if (row.PlayBtn == null) return null;
-            BringIntoView(home.m_Ctrl.ScrollRect, (RectTransform)row.transform);
-            return Shown(row.transform, row.PlayBtn.name);
+            var song = list.Data[i].MusicData;
+            if (song == null) continue;
+            if (songId is int id ? song.id == id : SongRowLook.CanStart(song)) { index = i; break; }
         }
-        return null;
+        var vh = list.GetItemViewsHolderIfVisible(index);
+        if (vh == null || !Inside(list, vh.root))
+        {
+            list.ScrollTo(index, 0.3f, 0f);
+            return null;
+        }
+        return vh.Item is MusicItem row && row.m_PlayBtn != null ? Shown(row.transform, row.m_PlayBtn.name) : null;
+    }
+
+    /// <summary>The song that the home page's list would start for the bot (null when the list is not up).</summary>
+    public static bool IsListed(int songId)
+    {
+        var list = ScenePanels.Shown<HomePagePanel>()?.m_Ctrl?.MusicList?.m_MusicListAdapter;
+        if (list == null || !list.IsInitialized) return false;
+        for (int i = 0; i < list.Data.Count; i++) if (list.Data[i].MusicData?.id == songId) return true;
+        return false;
+    }
+
+    private static bool Inside(ListViewBase list, RectTransform row)
+    {
+        var view = list.viewport;
+        if (view == null) return false;
+        var v = view.GetWorldRect();
+        var r = row.GetWorldRect();
+        return r.y >= v.y - 1e-3f && r.y + r.height <= v.y + v.height + 1e-3f;
     }
 
     /// <summary>Scrolls a list so that a row lies inside its viewport (as a player's swipe would).</summary>
@@ -59,12 +86,19 @@ public static class SongButtons
         return Shown(panel, replay ? ReplayButton : NextButton) ?? Shown(panel, replay ? ContentReplayButton : ContentNextButton);
     }
 
+    /// <summary>The result screen's button back to the home page, when it shows.</summary>
+    public static RectTransform? FindHomeButton()
+    {
+        var panel = OpenPanelRoot(NetworkManager.SettlementPanel);
+        return panel == null ? null : Shown(panel, HomeButton);
+    }
+
     /// <summary>The play screen is up: no loading covers it, and the playing panel shows (when there is one).</summary>
     public static bool PlayScreenReady()
     {
-        if (SceneLinks.Shown<LoadingPanel>() != null) return false;
+        if (ScenePanels.Shown<LoadingPanel>() != null) return false;
         if (NetworkManager.HasInstance && NetworkManager.Instance!.IsLoading) return false;
-        return SceneLinks.Shown<PlayingPanel>() != null;
+        return ScenePanels.Shown<PlayingPanel>() != null;
     }
 
     /// <summary>True when a UI element that takes touches lies at that screen point.</summary>
@@ -85,7 +119,7 @@ public static class SongButtons
     public static RectTransform? FindPauseResume()
     {
         // Asked every frame of a song: the panel manager's record, no search by name.
-        var pause = SceneLinks.Shown<PausePanel>();
+        var pause = ScenePanels.Shown<PausePanel>();
         return pause?.transform == null ? null : Shown(pause.transform, "CloseBtn");
     }
 

@@ -3,13 +3,25 @@ using Pendlow.Engine;
 
 namespace Pendlow.Game.Boot;
 
-/// <summary>When start-up reached its milestones, in milliseconds since the process started (for the report).</summary>
+/// <summary>
+/// When the scene's start-up reached its milestones, in milliseconds since the process started (for
+/// the report). The marks belong to the scene, so a second scene in the process marks its own.
+/// </summary>
 public static class StartupClock
 {
-    public static double FirstFrameMs { get; private set; } = -1;
-    public static double FirstScreenMs { get; private set; } = -1;
-    public static int FirstScreenFrame { get; private set; }
-    public static string FirstScreen { get; private set; } = "";
+    private sealed class Marks
+    {
+        public double FirstFrameMs = -1, FirstScreenMs = -1;
+        public int FirstScreenFrame;
+        public string FirstScreen = "";
+    }
+
+    private static Marks Current => Scene.Current.Service<Marks>();
+
+    public static double FirstFrameMs => Current.FirstFrameMs;
+    public static double FirstScreenMs => Current.FirstScreenMs;
+    public static int FirstScreenFrame => Current.FirstScreenFrame;
+    public static string FirstScreen => Current.FirstScreen;
 
     public static double SinceProcessStart()
     {
@@ -19,21 +31,16 @@ public static class StartupClock
 
     public static void MarkFirstFrame()
     {
-        if (FirstFrameMs < 0) FirstFrameMs = SinceProcessStart();
+        var m = Current;
+        if (m.FirstFrameMs < 0) m.FirstFrameMs = SinceProcessStart();
     }
 
     public static void MarkFirstScreen(string panel)
     {
-        if (FirstScreenMs >= 0) return;
-        FirstScreenMs = SinceProcessStart();
-        FirstScreenFrame = Time.frameCount;
-        FirstScreen = panel;
-    }
-
-    public static void Reset()
-    {
-        FirstFrameMs = FirstScreenMs = -1;
-        FirstScreenFrame = 0;
-        FirstScreen = "";
+        var m = Current;
+        if (m.FirstScreenMs >= 0) return;
+        m.FirstScreenMs = SinceProcessStart();
+        m.FirstScreenFrame = Time.frameCount;
+        m.FirstScreen = panel;
     }
 }

@@ -15,13 +15,6 @@ public sealed class GameRoot : Singleton<GameRoot>
 {
     public const int SmallMemoryMB = 2400;
     public const string FramesFormat = "FPS: {0:F2}\n\nTargetFrameRate: {1:F2}\n\nFrameTime: {2:F2}";
-    /// <summary>Largest correction of the game clock toward the song per frame, in seconds.</summary>
-    public const float MaxClockNudge = 0.002f;
-    /// <summary>Drift below this is left alone: the song's position moves in mixer blocks.</summary>
-    public const float ClockDeadZone = 0.003f;
-    /// <summary>Drift beyond this means the song is not in step with the run at all (seek, other song).</summary>
-    public const float ClockIgnoreBeyond = 0.5f;
-
     /// <summary>The play-field camera; Camera.main when not set.</summary>
     public Camera? MMainCamera;
     public bool BeginFall;
@@ -44,16 +37,19 @@ public sealed class GameRoot : Singleton<GameRoot>
     private readonly Action m_OnDelayEnd;
     private readonly Action<GameEndType> m_OnGameEnd;
     private readonly Action m_OnGameStart, m_OnGamePause, m_OnGameResume, m_OnShowSettlementPanel;
-    private float m_SmoothedDrift;
     private bool m_Subscribed;
     private readonly Action<float> m_OnRolledBack;
-    // Set when a rollback ended: how far ahead of the missed note's time the lifted tiles put the clock.
-    private float m_ReviveClockShift, m_ClockAtRollback;
-    private bool m_ReviveShiftPending;
     private readonly Func<bool> m_BeginFallSource, m_IsOpenDebugSource;
+    private readonly Func<float> m_SongTimeSource;
+    // The start delay is over; the music starts in this frame's step, once the clock has reached 0.
+    private bool m_MusicDue;
+    private RunClock? m_Clock;
+
+    /// <summary>The scene's run clock, which this root advances.</summary>
+    public RunClock Clock => m_Clock ??= RunClock.Current;
 
     /// <summary>The last measured difference song position − game clock, in seconds (0 when no song plays).</summary>
-    public float LastClockDrift { get; private set; }
+    public float LastClockDrift => Clock.LastDrift;
 
     public GameRoot()
     {
@@ -66,6 +62,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         m_OnRolledBack = OnRolledBack;
         m_BeginFallSource = () => BeginFall;
         m_IsOpenDebugSource = () => IsOpenDebug;
+        m_SongTimeSource = static () => GameServices.Current.Music.SongTime();
     }
 
     /// <summary>The judgment line's offset: the time a tile falls from the top of the view to the line.</summary>
@@ -106,14 +103,14 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.OnShowSettlementPanel.AddEventHandler(m_OnShowSettlementPanel);
         EventManager.Huigunposion.AddEventHandler(m_OnRolledBack);
         m_Subscribed = true;
-        // Tiles ask every frame whether they fall and whether debug play is on.
-        PlayfieldLinks.BeginFallSource = m_BeginFallSource;
-        PlayfieldLinks.IsOpenDebugSource = m_IsOpenDebugSource;
+        // The run's clock moves while tiles fall (through the start delay too) and follows this song.
+        Clock.IsRunning = m_BeginFallSource;
+        Clock.SongTime = m_SongTimeSource;
 
         IsSmallMemory = Screen.systemMemorySize <= SmallMemoryMB;
         Screen.targetFrameRate = TargetFrameRateFor(Screen.systemMemorySize);
         Input.multiTouchEnabled = true;
-        var now = GameRootLinks.Now();
+        var now = GameServices.Current.Device.Now;
         secondSpan = DiffSeconds(now, now.AddDays(1).Date);
     }
 
@@ -121,15 +118,10 @@ public sealed class GameRoot : Singleton<GameRoot>
 
     protected override void Start()
     {
-        if (GameRootLinks.OpenLoadingPanel == null)
-        {
-            Tools.Debug(DebugColor.Yellow, "GameRoot: no loading panel is connected; start-up loading waits for the scene assembly");
-            return;
-        }
-        GameRootLinks.OpenLoadingPanel(OnLoadingOpened, OnLoadingClosed);
+        GameServices.Current.Panels.OpenLoading(OnLoadingOpened, OnLoadingClosed);
     }
 
-    private static void OnLoadingOpened() => GameRootLinks.StartContentLoad?.Invoke();
+    private static void OnLoadingOpened() => GameServices.Current.Loads.StartContentLoad();
 
     /// <summary>The loading panel closed: the once-a-day reset, the first screen, the launch count.</summary>
     internal void OnLoadingClosed()
@@ -139,11 +131,11 @@ public sealed class GameRoot : Singleton<GameRoot>
         {
             // Loading always leaves a profile (the save file's or a new player's); without one there is nothing to count.
             Tools.Debug(DebugColor.Red, "GameRoot: the loading panel closed without a player profile");
-            GameRootLinks.OpenPanel?.Invoke("HomePagePanel");
+            GameServices.Current.Panels.Open("HomePagePanel");
             return;
         }
-        player.OnDailyReset(GameRootLinks.Now());
-        GameRootLinks.OpenPanel?.Invoke(player.IsNoviceGuide ? "PlayingPanel" : "HomePagePanel");
+        player.OnDailyReset(GameServices.Current.Device.Now);
+        GameServices.Current.Panels.Open(player.IsNoviceGuide ? "PlayingPanel" : "HomePagePanel");
         // Counted once the first screen is open, whichever it is.
         player.OnChangeRunNum();
     }
@@ -152,8 +144,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     {
         float dt = Time.deltaTime;
         if (IsOpenDebug) CountFrames(dt);
-        if (m_ReviveShiftPending) ApplyReviveShift();
-        if (BeginFall && m_IsDelayEnd) AdvanceGameClock(dt);
+        if (m_MusicDue && Clock.Time >= 0f) StartMusic();
         CountDownToMidnight(dt);
         if (Input.touchCount > 0) DispatchTouches();
     }
@@ -170,51 +161,6 @@ public sealed class GameRoot : Singleton<GameRoot>
         Frames = 0;
         FramesTimer = 1f;
         FramesAccum = 0;
-    }
-
-    /// <summary>
-    /// The run's clock moves by frame time. Where the song's position drifts from it, the step is
-    /// bent toward the song by at most <see cref="MaxClockNudge"/>, so tiles and music stay together
-    /// without the clock ever jumping.
-    /// </summary>
-    private void AdvanceGameClock(float dt)
-    {
-        var data = GameDataMgr.Instance;
-        float next = data.m_GameTimer + dt;
-        float song = GameRootLinks.SongTime?.Invoke() ?? -1f;
-        if (song < 0)
-        {
-            LastClockDrift = 0;
-            m_SmoothedDrift = 0;
-        }
-        else
-        {
-            float drift = song - next;
-            LastClockDrift = drift;
-            if (Math.Abs(drift) > ClockIgnoreBeyond) m_SmoothedDrift = 0;
-            else
-            {
-                // Smoothed: the song's position advances in mixer blocks, the clock every frame.
-                m_SmoothedDrift += (drift - m_SmoothedDrift) * 0.2f;
-                if (Math.Abs(m_SmoothedDrift) > ClockDeadZone)
-                {
-                    float nudge = Math.Clamp(m_SmoothedDrift, -MaxClockNudge, MaxClockNudge);
-                    // Never let the clock stand still or run backwards.
-                    if (dt + nudge < 0) nudge = -dt;
-                    next += nudge;
-                    m_SmoothedDrift -= nudge;
-                }
-            }
-        }
-        data.m_GameTimer = next;
-        NoteEntityBase.MarkClockAdvanced();
-    }
-
-    /// <summary>A new run (or a resumed one) must not inherit the last run's drift between song and clock.</summary>
-    private void ForgetClockDrift()
-    {
-        m_SmoothedDrift = 0;
-        LastClockDrift = 0;
     }
 
     private void CountDownToMidnight(float dt)
@@ -240,30 +186,43 @@ public sealed class GameRoot : Singleton<GameRoot>
                 var world = cam != null ? cam.ScreenToWorldPoint(touch.position) : new Vector3(touch.position, 0);
                 EventManager.OnShowClickFxNotity.BroadCastEvent(new Vector2(world.X, world.Y));
                 // A touch that lands on the UI belongs to the UI: this frame's touches stop here.
-                if (IsEventSystemOn && GameRootLinks.IsPointerOverUI != null && GameRootLinks.IsPointerOverUI(touch.fingerId)) return;
+                if (IsEventSystemOn && GameServices.Current.Panels.IsPointerOverUI(touch.fingerId)) return;
                 EventManager.InputDownEvent.BroadCastEvent(world, i);
             }
             // A cancelled touch (focus lost mid-hold) releases like an ended one, so no tile stays held.
             if (touch.phase == TouchPhase.Ended || touch.phase == TouchPhase.Canceled)
-                EventManager.InputUpdEvent.BroadCastEvent(i);
+                EventManager.InputUpdEvent.BroadCastEvent(PressPlaceOf(touch.fingerId, i));
         }
+    }
+
+    /// <summary>
+    /// Tiles know their touch by its place in the frame's list. A tap shorter than a frame has its
+    /// press and release in the same list: the release answers to the press's place.
+    /// </summary>
+    private static int PressPlaceOf(int fingerId, int releaseIndex)
+    {
+        for (int j = releaseIndex - 1; j >= 0; j--)
+        {
+            var t = Input.GetTouch(j);
+            if (t.fingerId == fingerId) return t.phase == TouchPhase.Began ? j : releaseIndex;
+        }
+        return releaseIndex;
     }
 
     public void OnGameStart()
     {
         var data = GameDataMgr.Instance;
         int songId = data.m_CurPlayMusicData?.id ?? 0;
-        GameRootLinks.LogEvent?.Invoke("Click_ToPlay", new Dictionary<string, int>
+        GameServices.Current.Analytics.LogEvent("Click_ToPlay", new Dictionary<string, int>
         {
             ["skin_id"] = PlayerDataMgr.Instance.Data?.skinId ?? 0,
             ["song_id"] = songId,
         });
-        CurrentSongName(); // made now: the music starts from a timer while tiles already fall
-        float delay = GameRootLinks.JudgeLineOffsetTime?.Invoke() ?? 0f;
-        data.m_AudioDelayPplayTime = delay;
+        SongName(); // made now: the music starts from a timer while tiles already fall
+        float delay = GameServices.Current.Playfield.JudgeLineOffsetTime;
+        Clock.Start(delay);
         m_IsDelayEnd = false;
-        m_ReviveShiftPending = false;
-        ForgetClockDrift();
+        m_MusicDue = false;
         var timers = TimeMgr.Instance;
         if (timers != null)
         {
@@ -271,43 +230,48 @@ public sealed class GameRoot : Singleton<GameRoot>
             while (timers.RemoveTask(m_OnDelayEnd)) { }
             timers.AddTask(delay, false, m_OnDelayEnd, false);
         }
-        NoteEntityBase.FallenSinceStart = 0f;
         BeginFall = true;
         SetEventSystem(false);
     }
 
     /// <summary>
-    /// The delay fires on a fixed step, so the tiles have usually fallen a little beyond it: the clock
-    /// starts at that overshoot and the music at the same position, so tiles and notes meet on the line.
+    /// The delay fires on a fixed step, after this frame's clock step: the music starts at the clock's
+    /// position (the part of a frame the tiles have fallen past the delay).
     /// </summary>
     private void OnDelayEnd()
     {
         m_IsDelayEnd = true;
-        var data = GameDataMgr.Instance;
-        float overshoot = Math.Max(0f, NoteEntityBase.FallenSinceStart - data.m_AudioDelayPplayTime);
-        data.m_GameTimer = overshoot;
+        m_MusicDue = true;
+        // A fixed step can end the delay a little before the frame's time has: then the next frame starts it.
+        if (Clock.Time >= 0f) StartMusic();
+    }
+
+    private void StartMusic()
+    {
+        m_MusicDue = false;
+        float at = Clock.OnMusicStarted();
         if (PlayerDataMgr.Instance.Data?.OpenSound != 1) return;
-        string name = CurrentSongName();
-        if (GameRootLinks.HasMusicClip?.Invoke(name) == true)
+        string name = SongName();
+        if (GameServices.Current.Music.HasClip(name))
         {
-            GameRootLinks.PlayMusic?.Invoke(name);
-            if (overshoot > 0f) GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
+            GameServices.Current.Music.Play(name);
+            if (at > 0f) GameServices.Current.Music.Resume(name, at);
         }
-        else GameRootLinks.ResumeMusic?.Invoke(name, overshoot);
+        else GameServices.Current.Music.Resume(name, at);
     }
 
     public void OnGameEnd(GameEndType type)
     {
-        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        GameServices.Current.Music.Pause(SongName());
         switch (type)
         {
             case GameEndType.OnUiMainPanel:
-                GameRootLinks.DestroyNoteObj?.Invoke();
-                GameRootLinks.OpenPanel?.Invoke("HomePagePanel");
+                GameServices.Current.Playfield.DestroyNotes();
+                GameServices.Current.Panels.Open("HomePagePanel");
                 BeginFall = false;
                 break;
             case GameEndType.OnSettlementPanel:
-                GameRootLinks.DestroyNoteObj?.Invoke();
+                GameServices.Current.Playfield.DestroyNotes();
                 EventManager.OnShowSettlementPanel.BroadCastEvent();
                 BeginFall = false;
                 break;
@@ -317,52 +281,34 @@ public sealed class GameRoot : Singleton<GameRoot>
         }
         if (type != GameEndType.OnAccomplished)
         {
+            // A skin on trial is tried for one run.
+            SkinDataMgr.Instance.ResetSkin();
             TimeMgr.Instance?.RemoveTask(m_OnDelayEnd);
-            m_ReviveShiftPending = false;
+            m_MusicDue = false;
+            Clock.DropReviveShift();
         }
         SetEventSystem(true);
     }
 
     public void OnGamePause()
     {
-        GameRootLinks.PauseMusic?.Invoke(CurrentSongName());
+        GameServices.Current.Music.Pause(SongName());
         BeginFall = false;
         // Paused during the music-start delay: the delay waits too, so no music starts under the pause.
         if (!m_IsDelayEnd) TimeMgr.Instance?.PauseTask(m_OnDelayEnd);
         SetEventSystem(true);
     }
 
-    /// <summary>
-    /// The missed tile's rollback ended with its bottom edge <paramref name="distanceToLine"/> from the
-    /// line (below it: negative). The field keeps that spacing, so once the revive sets the clock to the
-    /// missed note's time it goes that far past it: every lifted tile then meets the line with its note.
-    /// </summary>
-    private void OnRolledBack(float distanceToLine)
-    {
-        float speed = GameDataMgr.Instance.MoveSpeed;
-        m_ReviveClockShift = speed > 0f ? -distanceToLine / speed : 0f;
-        m_ClockAtRollback = GameDataMgr.Instance.m_GameTimer;
-        m_ReviveShiftPending = true;
-    }
-
-    /// <summary>Shifts the clock as soon as the revive has set it to the missed note's time (before any tile is spawned from it).</summary>
-    private void ApplyReviveShift()
-    {
-        var data = GameDataMgr.Instance;
-        if (data.m_GameTimer == m_ClockAtRollback) return;
-        m_ReviveShiftPending = false;
-        data.m_GameTimer = Math.Max(0f, data.m_GameTimer + m_ReviveClockShift);
-    }
+    /// <summary>The missed tile's rollback ended <paramref name="distanceToLine"/> from the line: the revive shifts the clock by it.</summary>
+    private void OnRolledBack(float distanceToLine) => Clock.OnRolledBack(distanceToLine, GameDataMgr.Instance.MoveSpeed);
 
     public void OnGameResume()
     {
-        if (m_ReviveShiftPending) ApplyReviveShift();
-        m_ReviveShiftPending = false;
-        // The clock made no step this frame; the tiles must not make one either.
-        NoteEntityBase.HoldFallThisFrame();
+        var clock = Clock;
+        clock.DropReviveShift();
         BeginFall = true;
         // The song restarts from the clock's position: drift measured before the pause says nothing now.
-        ForgetClockDrift();
+        clock.ForgetDrift();
         SetEventSystem(false);
         var timers = TimeMgr.Instance;
         if (!m_IsDelayEnd && timers != null && timers.ContainsTask(m_OnDelayEnd))
@@ -370,10 +316,12 @@ public sealed class GameRoot : Singleton<GameRoot>
             timers.ResumeTask(m_OnDelayEnd);
             return;
         }
-        GameRootLinks.ResumeMusic?.Invoke(CurrentSongName(), GameDataMgr.Instance.m_GameTimer);
+        // Not started yet: the clock's next step starts it.
+        if (m_MusicDue) return;
+        GameServices.Current.Music.Resume(SongName(), clock.Time);
     }
 
-    public void OnShowSettlementPanel() => GameRootLinks.OpenPanel?.Invoke("SettlementPanel");
+    public void OnShowSettlementPanel() => GameServices.Current.Panels.Open("SettlementPanel");
 
     public void SetEventSystem(bool isShow)
     {
@@ -400,7 +348,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     protected override void OnApplicationFocus(bool focus)
     {
         if (focus) return;
-        if (BeginFall) GameRootLinks.OpenPanel?.Invoke("PausePanel");
+        if (BeginFall) GameServices.Current.Panels.Open("PausePanel");
         SaveData();
     }
 
@@ -414,8 +362,9 @@ public sealed class GameRoot : Singleton<GameRoot>
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (PlayfieldLinks.BeginFallSource == m_BeginFallSource) PlayfieldLinks.BeginFallSource = null;
-        if (PlayfieldLinks.IsOpenDebugSource == m_IsOpenDebugSource) PlayfieldLinks.IsOpenDebugSource = null;
+        var clock = Clock;
+        if (clock.IsRunning == m_BeginFallSource) clock.IsRunning = null;
+        if (clock.SongTime == m_SongTimeSource) clock.SongTime = null;
         if (!m_Subscribed) return;
         m_Subscribed = false;
         EventManager.OnGameStart.RemoveEventHandler(m_OnGameStart);
@@ -426,14 +375,19 @@ public sealed class GameRoot : Singleton<GameRoot>
         EventManager.Huigunposion.RemoveEventHandler(m_OnRolledBack);
     }
 
-    private static int s_NameId = int.MinValue;
-    private static string s_Name = "";
+    private int m_NameId = int.MinValue;
+    private string m_Name = "";
 
-    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause).</summary>
-    internal static string CurrentSongName()
+    /// <summary>The playing song's clip name: its id in decimal (cached, asked on every pause and frame).</summary>
+    internal string SongName()
     {
         int id = GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0;
-        if (id != s_NameId) { s_NameId = id; s_Name = id.ToString(CultureInfo.InvariantCulture); }
-        return s_Name;
+        if (id != m_NameId) { m_NameId = id; m_Name = id.ToString(CultureInfo.InvariantCulture); }
+        return m_Name;
     }
+
+    /// <summary>The playing song's clip name, through the scene's game root.</summary>
+    internal static string CurrentSongName() => HasInstance ? Instance!.SongName() : SongNameOf(GameDataMgr.Instance.m_CurPlayMusicData?.id ?? 0);
+
+    private static string SongNameOf(int id) => id.ToString(CultureInfo.InvariantCulture);
 }

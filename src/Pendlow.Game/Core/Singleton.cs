@@ -4,35 +4,50 @@ namespace Pendlow.Game;
 
 /// <summary>
 /// The one instance of a scene service. Found in the scene or created on first use; once destroyed,
-/// it stays gone (callers during shutdown get null rather than a fresh object). A new scene
-/// (<see cref="Scene.Reset"/>) starts over.
+/// it stays gone (callers during shutdown get null rather than a fresh object). The instance is kept
+/// by the scene itself, so a new scene (<see cref="Scene.Reset"/>) starts over with none.
 /// </summary>
 public abstract class Singleton<T> : MonoBehaviour where T : MonoBehaviour, new()
 {
-    public static bool Destory;
-    private static readonly object _lock = new();
-    protected static T? instance;
-    private static Scene? _scene;
+    /// <summary>What the scene keeps for this service.</summary>
+    private sealed class Slot
+    {
+        public T? Instance;
+        public bool Destroyed;
+    }
+
+    private static Slot Current => Scene.Current.Service<Slot>();
+
+    /// <summary>The service was destroyed in this scene.</summary>
+    public static bool Destory
+    {
+        get => Current.Destroyed;
+        set => Current.Destroyed = value;
+    }
+
+    /// <summary>The scene's instance (the subclass's view of it).</summary>
+    protected static T? instance
+    {
+        get => Current.Instance;
+        set => Current.Instance = value;
+    }
 
     public static T? Instance
     {
         get
         {
-            lock (_lock)
+            var slot = Current;
+            if (slot.Destroyed) return null;
+            if (slot.Instance == null || slot.Instance.gameObject.IsDestroyed)
             {
-                SyncScene();
-                if (Destory) return null;
-                if (instance == null || instance.gameObject.IsDestroyed)
+                slot.Instance = Scene.Current.FindObjectOfType<T>(includeInactive: true);
+                if (slot.Instance == null)
                 {
-                    instance = Scene.Current.FindObjectOfType<T>(includeInactive: true);
-                    if (instance == null)
-                    {
-                        var go = new GameObject(typeof(T).Name);
-                        instance = go.AddComponent<T>();
-                    }
+                    var go = new GameObject(typeof(T).Name);
+                    slot.Instance = go.AddComponent<T>();
                 }
-                return instance;
             }
+            return slot.Instance;
         }
     }
 
@@ -41,38 +56,17 @@ public abstract class Singleton<T> : MonoBehaviour where T : MonoBehaviour, new(
     {
         get
         {
-            lock (_lock)
-            {
-                SyncScene();
-                return !Destory && instance != null && !instance.gameObject.IsDestroyed;
-            }
+            var slot = Current;
+            return !slot.Destroyed && slot.Instance != null && !slot.Instance.gameObject.IsDestroyed;
         }
-    }
-
-    private static void SyncScene()
-    {
-        if (ReferenceEquals(_scene, Scene.Current)) return;
-        _scene = Scene.Current;
-        Destory = false;
-        instance = null;
     }
 
     protected override void Awake()
     {
-        lock (_lock)
-        {
-            SyncScene();
-            if (instance == null && !Destory) instance = this as T;
-        }
+        var slot = Current;
+        if (slot.Instance == null && !slot.Destroyed) slot.Instance = this as T;
     }
 
     /// <summary>Subclasses call this first from their own destruction step.</summary>
-    protected override void OnDestroy()
-    {
-        lock (_lock)
-        {
-            SyncScene();
-            Destory = true;
-        }
-    }
+    protected override void OnDestroy() => Current.Destroyed = true;
 }

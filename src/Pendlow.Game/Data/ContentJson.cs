@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Unicode;
 using static Pendlow.Game.GlobalEnum;
 
@@ -15,6 +16,9 @@ public static class ContentJson
     public enum Outcome { Decoded, Empty, Malformed }
 
     public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    /// <summary>The same leniency for texts read as a document first (comments, trailing commas).</summary>
+    public static readonly JsonDocumentOptions DocumentOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -91,6 +95,103 @@ public static class ContentJson
             return Outcome.Malformed;
         }
     }
+
+    /// <summary>
+    /// Decodes one JSON object whose fields are independent (the profile): when the whole does not
+    /// decode, each top-level field is tried on its own and a field that fails takes its default
+    /// with a red line. With <paramref name="damagedText"/> (bytes that were not UTF-8 became U+FFFD)
+    /// the fields holding such a character take their default too. Only text that is not a JSON
+    /// object at all is <see cref="Outcome.Malformed"/>.
+    /// </summary>
+    public static Outcome TryDecodeFieldByField<T>(string? text, string what, bool damagedText, out T value, out int droppedFields) where T : class
+    {
+        value = null!;
+        droppedFields = 0;
+        if (IsEmpty(text)) return Outcome.Empty;
+        if (!damagedText && TryDeserialize(text!, out T? whole, out _) && whole != null)
+        {
+            value = whole;
+            return Outcome.Decoded;
+        }
+        JsonObject? root;
+        try { root = JsonNode.Parse(text!, null, DocumentOptions) as JsonObject; }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            LogMalformed(what, e.Message);
+            return Outcome.Malformed;
+        }
+        if (root == null)
+        {
+            LogMalformed(what, "the text is not an object");
+            return Outcome.Malformed;
+        }
+        var kept = new JsonObject();
+        foreach (var (name, node) in root.ToList())
+        {
+            root.Remove(name);
+            string? problem;
+            try
+            {
+                problem = damagedText && HoldsReplacement(node) ? "it held bytes that are not UTF-8" : null;
+                if (problem == null)
+                {
+                    var single = new JsonObject { [name] = node };
+                    TryDeserialize(single.ToJsonString(), out T? _, out problem);
+                    single.Remove(name);
+                }
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
+            {
+                // A text with an escape that is no character (a lone surrogate) cannot even be looked at.
+                problem = e.Message;
+            }
+            if (problem != null)
+            {
+                droppedFields++;
+                Tools.Debug(DebugColor.Red, what + " field \"" + name + "\" is damaged (" + problem + "); it takes its default, the rest is kept");
+                continue;
+            }
+            kept[name] = node;
+        }
+        string keptText;
+        try { keptText = kept.ToJsonString(); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            LogMalformed(what, e.Message);
+            return Outcome.Malformed;
+        }
+        if (!TryDeserialize(keptText, out T? salvaged, out var reason) || salvaged == null)
+        {
+            LogMalformed(what, reason ?? "the text is null, not an object");
+            return Outcome.Malformed;
+        }
+        value = salvaged;
+        return Outcome.Decoded;
+    }
+
+    private static bool TryDeserialize<T>(string text, out T? value, out string? problem) where T : class
+    {
+        problem = null;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(text, Options);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            value = null;
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static bool HoldsReplacement(JsonNode? node) => node switch
+    {
+        JsonObject o => o.Any(p => p.Key.Contains('\uFFFD') || HoldsReplacement(p.Value)),
+        JsonArray a => a.Any(HoldsReplacement),
+        JsonValue v => v.TryGetValue<string>(out var s) && s.Contains('\uFFFD'),
+        _ => false,
+    };
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 

@@ -19,11 +19,6 @@ public class GameDataMgr : SingletonData<GameDataMgr>
     public const float DefaultBaseSpeed = 21.84f;
     public const float FallbackMoveSpeed = 120f;
 
-    // Thresholds of the three stars as a fraction of the chart's notes.
-    public const float OneStarProgress = 0.33f;
-    public const float TwoStarProgress = 0.66f;
-    public const float ThreeStarProgress = 0.99f;
-
     public bool m_IsShowGuide = true;
     public MusicData? m_CurPlayMusicData;
     public List<MusicScore>? m_CurPlayMusicScore;
@@ -99,9 +94,11 @@ public class GameDataMgr : SingletonData<GameDataMgr>
 
     // ---- decoding ----
 
+    /// <summary>Takes the chart's playable notes; a chart left with none is no chart (the load then fails over to another song).</summary>
     public void OnGetCurMusicScore(string? content)
     {
-        if (ContentJson.TryDecodeList<MusicScore>(content, "chart", out var notes) != ContentJson.Outcome.Decoded)
+        var notes = ChartCheck.Read(content, "chart");
+        if (notes.Count == 0)
         {
             m_CurPlayMusicScore = null;
             Tools.Debug(DebugColor.Red, "关卡乐谱获取失败");
@@ -149,7 +146,8 @@ public class GameDataMgr : SingletonData<GameDataMgr>
             EventManager.OnUpDataNote.BroadCastEvent(chart[m_CurNoteIndex]);
     }
 
-    public void OnChangeGameTimer(float time) => m_GameTimer = time;
+    /// <summary>Puts the run clock at <paramref name="time"/>; the field follows it.</summary>
+    public void OnChangeGameTimer(float time) => RunClock.Current.Seek(time);
 
     public void OnChangeLeftNum(int num)
     {
@@ -173,7 +171,8 @@ public class GameDataMgr : SingletonData<GameDataMgr>
         EventManager.OnChangeNoteClickNum.BroadCastEvent();
     }
 
-    public void OnChangeAudioDelayPplayTime(float delay) => m_AudioDelayPplayTime = delay;
+    /// <summary>Sets the run clock's start delay; the field follows it.</summary>
+    public void OnChangeAudioDelayPplayTime(float delay) => RunClock.Current.SetStartDelay(delay);
 
     public void OnChangeCurMusicStarNum(int num) => m_CurMusicStarNum = num;
 
@@ -228,62 +227,15 @@ public class GameDataMgr : SingletonData<GameDataMgr>
 
     public void OnSetSettlementIsBackHomeBtn(bool value) => m_SettlementIsBackHomeBtn = value;
 
-    // ---- scoring rules shared by the tiles and the HUD ----
-
-    /// <summary>Score a judgment adds: Perfect 2, Great 1, anything else 0.</summary>
-    public static int ScoreOf(CombeType judgment) => judgment switch
-    {
-        CombeType.Perfect => 2,
-        CombeType.Great => 1,
-        _ => 0,
-    };
+    // ---- the run's rules (RunRules) on this state ----
 
     /// <summary>Cleared fraction of the chart, 0..1 (0 without a chart).</summary>
-    public float StarProgress
-    {
-        get
-        {
-            int count = m_CurPlayMusicScore?.Count ?? 0;
-            if (count <= 0) return 0f;
-            float p = (float)m_NoteClickNum / count;
-            return p < 0f ? 0f : p > 1f ? 1f : p;
-        }
-    }
-
-    /// <summary>Stars for a progress, never fewer than the stars already earned.</summary>
-    public static int StarsFor(float progress, int current)
-    {
-        int stars = current;
-        if (progress >= OneStarProgress && stars < 1) stars = 1;
-        if (progress >= TwoStarProgress && stars < 2) stars = 2;
-        if (progress >= ThreeStarProgress && stars < 3) stars = 3;
-        return stars;
-    }
+    public float StarProgress => RunRules.Progress(m_NoteClickNum, m_CurPlayMusicScore?.Count ?? 0);
 
     /// <summary>Recomputes the run's stars from the cleared notes; returns the new count.</summary>
     public int OnUpdateStarNum()
     {
-        m_CurMusicStarNum = StarsFor(StarProgress, m_CurMusicStarNum);
+        m_CurMusicStarNum = RunRules.StarsFor(StarProgress, m_CurMusicStarNum);
         return m_CurMusicStarNum;
-    }
-
-    /// <summary>
-    /// Applies one judgment to the run: adds its score, offers the score as the song's best, and for a
-    /// miss takes a life. Returns true when the miss used the last life (the revive path starts);
-    /// a miss with lives left still counts as a cleared note.
-    /// </summary>
-    public bool OnApplyJudgment(CombeType judgment)
-    {
-        if (judgment == CombeType.Miss)
-        {
-            OnChangeLeftNum(m_LifeNum - 1);
-            bool outOfLives = m_LifeNum <= 0;
-            if (!outOfLives) OnChangeNoteClickNum();
-            PlayerDataMgr.Instance.SetCurMusicMaxScoreNum(m_GameScoreNum);
-            return outOfLives;
-        }
-        m_GameScoreNum += ScoreOf(judgment);
-        PlayerDataMgr.Instance.SetCurMusicMaxScoreNum(m_GameScoreNum);
-        return false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
 
@@ -35,9 +36,15 @@ public sealed class LenientIntConverter : JsonConverter<int>
     internal static int FromDouble(double d)
     {
         d = Math.Round(d, MidpointRounding.AwayFromZero);
-        if (d >= int.MaxValue) return int.MaxValue;
-        if (d <= int.MinValue) return int.MinValue;
+        if (d > int.MaxValue) return OutOfRange(d, int.MaxValue);
+        if (d < int.MinValue) return OutOfRange(d, int.MinValue);
         return (int)d;
+    }
+
+    private static int OutOfRange(double d, int held)
+    {
+        Tools.Debug(DebugColor.Red, string.Format(CultureInfo.InvariantCulture, "whole number {0:R} is out of range, read as {1}", d, held));
+        return held;
     }
 
     internal static string Shorten(string text) => text.Length <= 32 ? text : text[..32] + "…";

@@ -20,14 +20,83 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
     /// <summary>The game's shared generator, used by the delivery pick; defaults to <see cref="Tools.SysRandom"/>.</summary>
     public Func<int, int, int> SharedRandom = Tools.SysRandom;
 
+    /// <summary>The catalogue's file in the content pack, named in messages about it.</summary>
+    public const string FileName = "music_list.json";
+
+    /// <summary>
+    /// Reads the catalogue row by row: a row that cannot be read, or repeats the id or the level of
+    /// an earlier row (the current song is found by its level), is refused with a red line; the
+    /// other rows are kept. A text with no usable row changes nothing (a fresh start's catalogue stays empty).
+    /// </summary>
     public void OnInit(string? content)
     {
-        if (ContentJson.TryDecodeList<MusicData>(content, "music list", out var songs) != ContentJson.Outcome.Decoded)
+        var songs = ReadRows(content);
+        if (songs.Count == 0)
         {
             Tools.Debug(DebugColor.Red, "音乐列表获得失败");
             return;
         }
         AllMusicDatas = songs;
+    }
+
+    private static List<MusicData> ReadRows(string? content)
+    {
+        var songs = new List<MusicData>();
+        if (ContentJson.IsEmpty(content)) return songs;
+        System.Text.Json.JsonDocument doc;
+        try { doc = System.Text.Json.JsonDocument.Parse(content!, ContentJson.DocumentOptions); }
+        catch (System.Text.Json.JsonException e)
+        {
+            Tools.Debug(DebugColor.Red, "music list is not valid JSON, treated as empty: " + e.Message);
+            return songs;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Array)
+            {
+                Tools.Debug(DebugColor.Red, "music list (" + FileName + ") is not a list of songs");
+                return songs;
+            }
+            var ids = new HashSet<int>();
+            var levels = new HashSet<int>();
+            int row = 0;
+            foreach (var el in doc.RootElement.EnumerateArray())
+            {
+                row++;
+                string where = FileName + " row " + row;
+                MusicData? song = null;
+                string? problem = null;
+                if (el.ValueKind != System.Text.Json.JsonValueKind.Object) problem = "it is not a song record";
+                else
+                {
+                    try { song = System.Text.Json.JsonSerializer.Deserialize<MusicData>(el, ContentJson.Options); }
+                    catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+                    {
+                        problem = "it cannot be read: " + e.Message;
+                    }
+                    if (song == null) problem ??= "it is empty";
+                    else if (song.id <= 0) problem = "its id " + song.id + " is not a song id";
+                    else if (!ids.Add(song.id)) problem = "its id " + song.id + " is used by an earlier song";
+                    else if (!levels.Add(song.level))
+                    {
+                        ids.Remove(song.id);
+                        problem = "its level " + song.level + " is used by an earlier song";
+                    }
+                }
+                if (problem != null) { Tools.Debug(DebugColor.Red, where + " refused: " + problem); continue; }
+                songs.Add(song!);
+            }
+        }
+        return songs;
+    }
+
+    /// <summary>The song a new player starts with: the level-1 song, else the first of the catalogue.</summary>
+    public MusicData? GuideSong()
+    {
+        var all = AllMusicDatas;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].level == 1) return all[i];
+        return all.Count > 0 ? all[0] : null;
     }
 
     // ---- lookups ----
@@ -209,10 +278,10 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
                 var song = GetMusicDataById(records[i].musicId);
                 if (song == null) continue;
                 bool locked = !records[i].unlockState;
-                if (song.unlock_type == (int)MusicType.Free
-                    || (!locked && (song.unlock_type == (int)MusicType.NeedUnLock || song.unlock_type == (int)MusicType.SpecialUnlock)))
+                if (song.unlock_type == (int)GlobalEnum.MusicType.Free
+                    || (!locked && (song.unlock_type == (int)GlobalEnum.MusicType.NeedUnLock || song.unlock_type == (int)GlobalEnum.MusicType.SpecialUnlock)))
                     unlocked.Add(song);
-                else if (locked && song.unlock_type == (int)MusicType.NeedUnLock)
+                else if (locked && song.unlock_type == (int)GlobalEnum.MusicType.NeedUnLock)
                     result.Add(song);
             }
         if (result.Count < dataCount)
@@ -266,7 +335,7 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
         for (int i = 0; i < locked.Count; i++)
         {
             var song = locked[i];
-            if (song.unlock_type == (int)MusicType.SpecialUnlock) special.Add(song);
+            if (song.unlock_type == (int)GlobalEnum.MusicType.SpecialUnlock) special.Add(song);
             if (song.tag == (int)MusicTag.Hot) hot.Add(song);
             else if (song.tag == (int)MusicTag.New) fresh.Add(song);
         }

@@ -30,26 +30,35 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     // ---- loading and saving ----
 
     /// <summary>Reads the save file and initialises the profile from it (a missing or empty file is a new player).</summary>
-    public void OnInitFromSaveFile() => OnInit(File.ReadText());
+    public void OnInitFromSaveFile()
+    {
+        var text = File.ReadText(out bool damagedBytes);
+        OnInit(text, damagedBytes);
+    }
 
     /// <summary>
     /// Initialises the profile from the save file's text. Empty text makes a new player; text that is
-    /// not a profile moves the save file aside (it is never written over) and also makes a new player.
+    /// not JSON at all moves the save file aside (it is never written over) and also makes a new
+    /// player. A field that cannot be read (or held bytes that are not UTF-8, <paramref name="damagedBytes"/>)
+    /// takes its default with a red line; a copy of the file is then kept aside and the rest is kept.
     /// The catalogue and the skin table must be loaded first.
     /// </summary>
-    public void OnInit(string? content)
+    public void OnInit(string? content, bool damagedBytes = false)
     {
         m_IsNewUser = ContentJson.IsEmpty(content);
         m_CurPlayerMusicData = null;
         m_CurPlayerMusicIndex = -1;
         if (!m_IsNewUser)
         {
-            if (ContentJson.TryDecodeObject<PlayerData>(content, "profile", out var loaded) == ContentJson.Outcome.Decoded)
+            var outcome = ContentJson.TryDecodeFieldByField<PlayerData>(content, "profile", damagedBytes, out var loaded, out int droppedFields);
+            if (outcome == ContentJson.Outcome.Decoded)
             {
+                if (droppedFields > 0) File.CopyAside();
                 m_PlayerData = loaded;
                 RepairLoaded(loaded);
                 MoveOwnedSkinsToStore(loaded);
                 SyncWithCatalogue();
+                RepairSongs(loaded);
                 // The current level follows the current song, whose level may have moved.
                 if (GetDataByID(loaded.curPlayMusicId) is { } current) loaded.curLevel = current.level;
                 // The home page and the delivery panel show these songs; a profile without them gets fresh picks.
@@ -62,6 +71,49 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
             m_IsNewUser = true;
         }
         CreateNewPlayer();
+    }
+
+    /// <summary>
+    /// Songs the profile names that the catalogue lacks (a content update removed them, or the file
+    /// was edited) are replaced by songs that exist, with a red line: the current song by the guide
+    /// song, the home and delivery songs by fresh picks, challenge songs dropped, card songs redrawn.
+    /// Without this the first launch would load a song that never comes, on every launch.
+    /// </summary>
+    private void RepairSongs(PlayerData d)
+    {
+        var music = MusicListDataMgr.Instance;
+        if (music.AllMusicDatas.Count == 0) return;
+        if (music.GetMusicDataById(d.curPlayMusicId) == null)
+        {
+            var guide = music.GuideSong()!;
+            Tools.Debug(DebugColor.Red, "profile: current song " + d.curPlayMusicId + " is not in the catalogue; song " + guide.id + " takes its place");
+            d.curPlayMusicId = guide.id;
+            d.curLevel = guide.level;
+        }
+        if (d.todayHomeData != null && music.GetMusicDataById(d.todayHomeData.id) == null)
+        {
+            Tools.Debug(DebugColor.Red, "profile: home song " + d.todayHomeData.id + " is not in the catalogue; a new one is picked");
+            d.todayHomeData = null;
+        }
+        if (d.deliveryData != null && music.GetMusicDataById(d.deliveryData.id) == null)
+        {
+            Tools.Debug(DebugColor.Red, "profile: daily song " + d.deliveryData.id + " is not in the catalogue; a new one is picked");
+            d.deliveryData = null;
+        }
+        int gone = d.todayDatas!.RemoveAll(t => music.GetMusicDataById(t.id) == null);
+        if (gone > 0) Tools.Debug(DebugColor.Red, "profile: " + gone + " challenge songs are not in the catalogue; they are dropped");
+        List<int>? draws = null;
+        int drawn = 0;
+        foreach (var card in d.cardDataList!)
+            for (int i = 0; i < card.musicIdList.Count; i++)
+            {
+                int id = card.musicIdList[i];
+                if (id == 0 || music.GetMusicDataById(id) != null) continue;
+                draws ??= music.GetDrawCardDataIdList();
+                int pick = draws.Count > 0 ? draws[drawn++ % draws.Count] : music.AllMusicDatas[0].id;
+                Tools.Debug(DebugColor.Red, "profile: card song " + id + " is not in the catalogue; song " + pick + " takes its place");
+                card.musicIdList[i] = pick;
+            }
     }
 
     /// <summary>Writes the whole profile to the save file. False when there is nothing to save or the write failed.</summary>
@@ -77,8 +129,10 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         var d = new PlayerData();
         m_PlayerData = d;
 
-        d.curLevel = 1;
-        d.curPlayMusicId = music.GetMusicDataByLevel(1)?.id ?? 0;
+        // The guide song; a catalogue without a level 1 starts with its first song.
+        var guide = music.GuideSong();
+        d.curLevel = guide?.level ?? 1;
+        d.curPlayMusicId = guide?.id ?? 0;
         d.skinId = SkinDataMgr.Instance.OnGetDeBasicsId();
         d.gold = 0;
         d.diamond = 0;
@@ -396,14 +450,42 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         }
         if (stars <= record.musicStarLevel) return;
         var d = Record;
-        d.totalStarNum += stars - record.musicStarLevel;
+        d.totalStarNum = ProfileCounter.Add(d.totalStarNum, stars - record.musicStarLevel);
         record.musicStarLevel = stars;
         EventManager.OnChangeSectionGetGiftStarNum.BroadCastEvent();
-        DataLinks.LogUserProperty?.Invoke("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
+        GameServices.Current.Analytics.LogUserProperty("star_num", d.totalStarNum.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Every song is playable, so the record keeps its creation value.</summary>
-    public void OnSetMusicUnlock(int musicId) { }
+    /// <summary>Marks the song's record unlocked (a catalogue song without a record gets one first).</summary>
+    public void OnSetMusicUnlock(int musicId)
+    {
+        var record = GetDataByID(musicId);
+        if (record == null)
+        {
+            var song = MusicListDataMgr.Instance.GetMusicDataById(musicId);
+            if (song == null) return;
+            record = PlayerMusicData.For(song);
+            Record.musicDatas!.Add(record);
+        }
+        record.unlockState = true;
+    }
+
+    /// <summary>
+    /// Buys a locked song with coins: pays its price once and unlocks it. A song already unlocked costs
+    /// nothing (so a second press of the same button pays nothing); false when the coins do not reach.
+    /// </summary>
+    public bool OnBuyMusic(int musicId)
+    {
+        var song = MusicListDataMgr.Instance.GetMusicDataById(musicId);
+        if (song == null) return false;
+        var record = GetDataByID(musicId);
+        if (record != null && record.unlockState) return true;
+        int price = Math.Max(0, song.unlock_num);
+        if (Gold < price) return false;
+        OnSetMusicUnlock(musicId);
+        if (price > 0) OnGoldChange(-price);
+        return true;
+    }
 
     public void OnChangeGetRewardTotalStarNum(int num)
     {
@@ -424,9 +506,9 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public void OnGoldChange(int delta)
     {
         var d = Record;
-        d.gold += delta;
+        d.gold = ProfileCounter.Add(d.gold, delta);
         Tools.Debug(DebugColor.Yellow, "gold " + (delta >= 0 ? "+" : "") + delta.ToString(CultureInfo.InvariantCulture));
-        DataLinks.LogUserProperty?.Invoke("gold_num", d.gold.ToString(CultureInfo.InvariantCulture));
+        GameServices.Current.Analytics.LogUserProperty("gold_num", d.gold.ToString(CultureInfo.InvariantCulture));
         EventManager.OnChangeGoldNotity.BroadCastEvent();
     }
 
@@ -440,15 +522,15 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     {
         var d = Record;
         string clip = GameDataMgr.Instance.m_UiMainPlayingMusicId.ToString(CultureInfo.InvariantCulture);
-        if (d.OpenSound == 1) DataLinks.PauseLoopMusic?.Invoke(clip);
-        else DataLinks.ResumeLoopMusic?.Invoke(clip);
+        if (d.OpenSound == 1) GameServices.Current.Music.PauseLoop(clip);
+        else GameServices.Current.Music.ResumeLoop(clip);
         d.OpenSound = d.OpenSound == 1 ? 0 : 1;
     }
 
     public void OnChangeHasComment() => Record.hasComment = 1;
     public void OnChangeHasPushComment() => Record.hasPushComment = 1;
     public void OnSetNoviceGuide() => Record.noviceGuide = 1;
-    public void OnChangeGamePageNum() => Record.gamePageNum++;
+    public void OnChangeGamePageNum() => Record.gamePageNum = ProfileCounter.Up(Record.gamePageNum);
 
     public void OnChangeReadyGameNum()
     {
@@ -478,7 +560,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
 
     public void Notiyuibuttontext(int skinId)
     {
-        bool hudOpen = DataLinks.IsPlayingPanelOpen?.Invoke() ?? false;
+        bool hudOpen = GameServices.Current.Panels.IsPlayingPanelOpen;
         if (hudOpen)
         {
             EventManager.Onplayingbuttonupdate.BroadCastEvent(skinId);
@@ -528,10 +610,10 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         d.deliveryCounts = 0;
     }
 
-    public void OnAddLoginDays() => Record.loginDays++;
+    public void OnAddLoginDays() => Record.loginDays = ProfileCounter.Up(Record.loginDays);
     public void OnResetCheckSignIn() => Record.isCheckSignIn = 0;
     public void OnChangeLastLoginDay(string text) => Record.lastLoginDay = text ?? "";
-    public void OnAddNumberOfGameCounts() => Record.totalGameCounts++;
+    public void OnAddNumberOfGameCounts() => Record.totalGameCounts = ProfileCounter.Up(Record.totalGameCounts);
 
     public void OnClearNumberOfGameCounts()
     {
@@ -541,11 +623,11 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     }
 
     public void OnChangeDeliveryCounts(int n) => Record.deliveryCounts = n;
-    public void OnAddReviveNum() => Record.reviveNumB++;
-    public void OnAddFreeReviveCount() => Record.freeReviveCount++;
-    public void OnAddFinishGameCnt() => Record.finishGameToDrawCnt++;
+    public void OnAddReviveNum() => Record.reviveNumB = ProfileCounter.Up(Record.reviveNumB);
+    public void OnAddFreeReviveCount() => Record.freeReviveCount = ProfileCounter.Up(Record.freeReviveCount);
+    public void OnAddFinishGameCnt() => Record.finishGameToDrawCnt = ProfileCounter.Up(Record.finishGameToDrawCnt);
     public void OnResetFinishGameCnt() => Record.finishGameToDrawCnt = 0;
-    public void OnAddDrawCardCnt() => Record.drawCardCnt++;
+    public void OnAddDrawCardCnt() => Record.drawCardCnt = ProfileCounter.Up(Record.drawCardCnt);
     public void OnResetDrawCardCnt() => Record.drawCardCnt = 0;
 
     public void ChangeCardIfChosen(int index)
@@ -578,7 +660,7 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public void OnChangeShowInterNum(int n) => Record.showInterNum = n <= 3 ? n : 1;
     public void OnChangInterRewardMusicId(int id) => Record.showInterRewardMusicId = id;
     public void OnChangeShowInterGetRewardNum(int n) => Record.showInterGetRewardNum = n;
-    public void OnChangeRunNum() => Record.runTimes++;
+    public void OnChangeRunNum() => Record.runTimes = ProfileCounter.Up(Record.runTimes);
 
     // ---- start of a launch ----
 

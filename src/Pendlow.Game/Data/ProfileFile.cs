@@ -34,26 +34,59 @@ public sealed class ProfileFile
     public string FilePath => FolderPath.TrimEnd('/', '\\') + PathConfig.DATAFILENAME;
 
     /// <summary>The file's text, or empty text when there is no file. Unreadable files are moved aside and read as empty.</summary>
-    public string ReadText()
+    public string ReadText() => ReadText(out _);
+
+    /// <summary>
+    /// As <see cref="ReadText()"/>; <paramref name="damagedBytes"/> tells that bytes which are not
+    /// UTF-8 were read as U+FFFD (the fields holding them are then dropped, not the whole file).
+    /// Only a regular file of bounded size is read: a folder, a pipe or a device in its place is
+    /// refused with a red line and moved aside like a damaged file.
+    /// </summary>
+    public string ReadText(out bool damagedBytes)
     {
+        damagedBytes = false;
         string path = FilePath;
-        try
+        if (!SafeFile.Occupied(path)) return "";
+        var bytes = SafeFile.ReadBounded(path, SafeFile.MaxTextBytes, out var problem);
+        if (bytes == null)
         {
-            if (!File.Exists(path)) return "";
-            var bytes = File.ReadAllBytes(path);
-            // Strict decoding: bytes that are not UTF-8 mean a damaged file, not a profile with odd names.
-            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(SkipBom(bytes));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            Tools.Debug(DebugColor.Red, "profile " + path + " could not be read: " + e.Message);
+            // A link that leads nowhere reads as no file, as before; anything else in the way is kept aside.
+            if (problem == null && SafeFile.KindOf(path) == SafeFile.Kind.Missing && !File.Exists(path) && new FileInfo(path).LinkTarget == null) return "";
+            Tools.Debug(DebugColor.Red, "profile " + path + " could not be read: " + (problem ?? "it is not a file"));
             KeepAside();
             return "";
         }
+        return SafeFile.DecodeText(bytes, out damagedBytes);
     }
 
-    private static ReadOnlySpan<byte> SkipBom(byte[] bytes) =>
-        bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? bytes.AsSpan(3) : bytes;
+    /// <summary>Keeps a copy of the file beside it (its damaged parts were repaired in memory); returns the copy's path or null.</summary>
+    public string? CopyAside()
+    {
+        string path = FilePath;
+        string target = AsideName(path);
+        try
+        {
+            File.Copy(path, target);
+            Tools.Debug(DebugColor.Red, "profile " + path + " had damaged fields; the original is kept as " + target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing is overwritten until the copy exists.
+            _protectDamaged = true;
+            Tools.Debug(DebugColor.Red, "profile " + path + " had damaged fields and could not be copied aside (" + e.Message + "); it will not be overwritten this run");
+            return null;
+        }
+    }
+
+    private string AsideName(string path)
+    {
+        string stamp = Clock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = path + CorruptSuffix + stamp;
+        for (int n = 1; SafeFile.Occupied(target); n++)
+            target = path + CorruptSuffix + stamp + "-" + n;
+        return target;
+    }
 
     /// <summary>
     /// Moves the current file aside as "Pendlow.json.corrupt-&lt;time&gt;" and logs its new name in red.
@@ -62,14 +95,13 @@ public sealed class ProfileFile
     public string? KeepAside()
     {
         string path = FilePath;
-        if (!File.Exists(path)) return null;
-        string stamp = Clock().ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string target = path + CorruptSuffix + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
-            target = path + CorruptSuffix + stamp + "-" + n;
+        if (!SafeFile.Occupied(path)) return null;
+        string target = AsideName(path);
         try
         {
-            File.Move(path, target);
+            // A folder in the file's place moves as a folder; a link moves as the link, never its target.
+            if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Move(path, target);
+            else File.Move(path, target);
             Tools.Debug(DebugColor.Red, "profile " + path + " is damaged; kept as " + target + ", starting as a new player");
             return target;
         }

@@ -147,9 +147,7 @@ public class SkinDataMgr : SingletonData<SkinDataMgr>
         }
         var row = m_CurSkinTable;
         if (row == null) return;
-        var prepare = DataLinks.PrepareSkinPictures;
-        if (prepare == null) OnSkinPicturesReady();
-        else prepare(row, OnSkinPicturesReady);
+        if (!GameServices.Current.Playfield.PrepareSkinPictures(row, OnSkinPicturesReady)) OnSkinPicturesReady();
     }
 
     private void OnSkinPicturesReady()

@@ -25,18 +25,6 @@ public sealed class GameSpriteCtrl : Singleton<GameSpriteCtrl>
     // Each chain of loads carries a generation: answers of a skin that was replaced meanwhile are dropped.
     private int m_Generation;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        DataLinks.PrepareSkinPictures = OnGameExperienceSkin;
-    }
-
-    protected override void OnDestroy()
-    {
-        base.OnDestroy();
-        if (DataLinks.PrepareSkinPictures == (Action<SkinTable, Action>)OnGameExperienceSkin) DataLinks.PrepareSkinPictures = null;
-    }
-
     /// <summary>Entry b (the skin's current backdrop index) of a list; null when the list is shorter.</summary>
     public static Sprite? Pick(List<Sprite>? list)
     {

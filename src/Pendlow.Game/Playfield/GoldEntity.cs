@@ -52,7 +52,7 @@ public class GoldEntity : NoteEntityBase
     {
         if (m_IsClick) return;
         m_IsClick = true;
-        EffectsMgr.Instance?.PlayEffects(EffectsType.Gold, Math.Max(0, PlayfieldLinks.PlayingPanelOrder), transform.position, false, 1);
+        EffectsMgr.Instance?.PlayEffects(EffectsType.Gold, Math.Max(0, GameServices.Current.Panels.PlayingPanelOrder), transform.position, false, 1);
         PlayfieldSound.Play(HitSound, false, 0.5f);
         if (mSr != null)
         {

@@ -21,15 +21,27 @@ public sealed class InstancedSpriteRenderer : MonoBehaviour
     public Material props = new("InstancedSpriteProps");
     public int textureID = -1;
 
-    public static readonly Dictionary<Texture, int> textureIndexes = new(ReferenceEqualityComparer.Instance);
-    public static readonly Texture?[] spriteTextures = new Texture?[MaxSlices];
-    public static int spriteTextureCount;
+    /// <summary>The texture slices of one scene.</summary>
+    private sealed class Slices
+    {
+        public readonly Dictionary<Texture, int> Indexes = new(ReferenceEqualityComparer.Instance);
+        public readonly Texture?[] Textures = new Texture?[MaxSlices];
+        public int Count;
+    }
 
+    private static Slices Shared => Scene.Current.Service<Slices>();
+
+    public static Dictionary<Texture, int> textureIndexes => Shared.Indexes;
+    public static Texture?[] spriteTextures => Shared.Textures;
+    public static int spriteTextureCount => Shared.Count;
+
+    /// <summary>Frees every slice of the current scene.</summary>
     public static void ResetShared()
     {
-        textureIndexes.Clear();
-        Array.Clear(spriteTextures);
-        spriteTextureCount = 0;
+        var s = Shared;
+        s.Indexes.Clear();
+        Array.Clear(s.Textures);
+        s.Count = 0;
     }
 
     protected override void Start()
@@ -38,16 +50,17 @@ public sealed class InstancedSpriteRenderer : MonoBehaviour
         var sprite = sr?.sprite;
         if (sr == null || sprite == null || sprite.texture.width != SliceWidth) return;
         var tex = sprite.texture;
-        if (!textureIndexes.TryGetValue(tex, out int slice))
+        var shared = Shared;
+        if (!shared.Indexes.TryGetValue(tex, out int slice))
         {
-            if (spriteTextureCount >= MaxSlices)
+            if (shared.Count >= MaxSlices)
             {
                 Tools.Debug(GlobalEnum.DebugColor.Yellow, "instanced sprite slices are full; \"" + gameObject.name + "\" keeps its own renderer");
                 return;
             }
-            slice = spriteTextureCount++;
-            spriteTextures[slice] = tex;
-            textureIndexes[tex] = slice;
+            slice = shared.Count++;
+            shared.Textures[slice] = tex;
+            shared.Indexes[tex] = slice;
         }
         textureID = slice;
         sr.enabled = false;

@@ -18,11 +18,8 @@ public class LineOfJudgment : MonoBehaviour
     public float m_OffsetTime;
     private Action? h_ChangeLevel;
 
-    private static LineOfJudgment? _current;
-    private static Scene? _currentScene;
-
     /// <summary>The line of the loaded play field (tiles measure against it); none in another scene.</summary>
-    public static LineOfJudgment? Current => ReferenceEquals(_currentScene, Scene.Current) ? _current : null;
+    public static LineOfJudgment? Current => SceneSlot<LineOfJudgment>.Current.Value;
 
     /// <summary>The line's world y; the reference line when no play field is loaded.</summary>
     public static float LineY => Current != null && !Current.gameObject.IsDestroyed ? Current.GetScreenPointY() : PlayfieldConfig.JudgeLineY;
@@ -32,8 +29,7 @@ public class LineOfJudgment : MonoBehaviour
 
     protected override void Awake()
     {
-        _current = this;
-        _currentScene = Scene.Current;
+        SceneSlot<LineOfJudgment>.Current.Value = this;
         h_ChangeLevel = OnChangeOffsetTime;
     }
 
@@ -46,7 +42,11 @@ public class LineOfJudgment : MonoBehaviour
     protected override void OnEnable() => EventManager.OnChangeGameLevel.AddEventHandler(h_ChangeLevel!);
     protected override void OnDisable() => EventManager.OnChangeGameLevel.RemoveEventHandler(h_ChangeLevel!);
 
-    protected override void OnDestroy() { if (_current == this) { _current = null; _currentScene = null; } }
+    protected override void OnDestroy()
+    {
+        var slot = SceneSlot<LineOfJudgment>.Current;
+        if (slot.Value == this) slot.Value = null;
+    }
 
     public float GetScreenPointY() => transform.position.Y;
 
@@ -62,9 +62,9 @@ public class LineOfJudgment : MonoBehaviour
 
     public void OnShowClickFx(bool isVibrate)
     {
-        if (isVibrate && PlayerDataMgr.Instance.IsOpenVibrate) PlayfieldLinks.Vibrate?.Invoke(HitVibrationMs);
+        if (isVibrate && PlayerDataMgr.Instance.IsOpenVibrate) GameServices.Current.Device.Vibrate(HitVibrationMs);
         m_Animator?.Play(m_LineOfJudgment, 0, 0f);
-        int order = PlayfieldLinks.PlayingPanelOrder;
+        int order = GameServices.Current.Panels.PlayingPanelOrder;
         if (order >= 0) orderLayer = order + 1;
         EffectsMgr.Instance?.PlayEffects(EffectsType.LineOfJudgment, orderLayer, Position, false, 5);
     }

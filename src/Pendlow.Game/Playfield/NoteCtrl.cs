@@ -25,11 +25,12 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     /// <summary>Pool sizes, by template name.</summary>
     public int GoldPoolSize => GameDataMgr.GoldMaxColNum * GameDataMgr.CreateGoldNum;
 
-    private Action? h_NoteDestroy, h_CreateGold, h_AppPause, m_OnGoldShowerEnd;
+    private Action? h_NoteDestroy, h_CreateGold, h_AppPause, m_OnGoldShowerEnd, m_OnAccomplished;
     private Action<MusicScore>? h_UpDataNote, h_Revive, h_CreateTextNote;
     private bool m_PoolsMade;
-    // The shower's end is still to come: clearing the tiles (the run left early) cancels it.
-    private bool m_ShowerPending;
+    // The shower's end, or the completion after the last note, is still to come: clearing the tiles
+    // (the run left early) cancels it.
+    private bool m_ShowerPending, m_AccomplishedPending;
 
     // Records reused by the coin shower and the revive start tiles, so those spawns allocate nothing.
     private readonly MusicScore[] m_GoldNotes = new MusicScore[GameDataMgr.CreateGoldNum];
@@ -51,6 +52,11 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
         {
             m_ShowerPending = false;
             EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
+        };
+        m_OnAccomplished = () =>
+        {
+            m_AccomplishedPending = false;
+            EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnAccomplished);
         };
         for (int i = 0; i < m_GoldNotes.Length; i++) m_GoldNotes[i] = new MusicScore();
         for (int i = 0; i < m_ReviveNotes.Length; i++) m_ReviveNotes[i] = new MusicScore();
@@ -195,6 +201,15 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
         }
     }
 
+    /// <summary>The last note was hit: the run is accomplished half a second later.</summary>
+    public void ScheduleAccomplished()
+    {
+        var timer = TimeMgr.Instance;
+        if (timer == null) return;
+        timer.AddTask(0.5f, false, m_OnAccomplished!, false);
+        m_AccomplishedPending = true;
+    }
+
     /// <summary>The closing shower: 50 coins in rows of 2 to 4 distinct lanes, then the run ends.</summary>
     public void OnCreateGoldNote()
     {
@@ -259,10 +274,10 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     private void CancelPendingEnds(TimeMgr timer)
     {
         // Only while still waiting: from inside its own callback the timer is already done with it.
-        if (NoteEntityBase.AccomplishedPending)
+        if (m_AccomplishedPending)
         {
-            while (timer.RemoveTask(NoteEntityBase.AccomplishedTask)) { }
-            NoteEntityBase.AccomplishedPending = false;
+            while (timer.RemoveTask(m_OnAccomplished!)) { }
+            m_AccomplishedPending = false;
         }
         if (m_ShowerPending) { timer.RemoveTask(m_OnGoldShowerEnd); m_ShowerPending = false; }
     }
@@ -271,6 +286,9 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
     {
         var player = PlayerDataMgr.Instance;
         if (player.IsNoviceGuide && player.FreeReviveCount <= 4)
-            PlayfieldLinks.SetNativeAdCallbacks?.Invoke(null, PlayfieldLinks.ShowBanner);
+        {
+            var ads = GameServices.Current.Adverts;
+            ads.SetNativeCallbacks(null, ads.ShowBanner);
+        }
     }
 }

@@ -89,7 +89,7 @@ public class NoteEntityBase : Entity
     protected virtual void OnFrame()
     {
         if (m_State == NoteState.Disabled) return;
-        if (PlayfieldLinks.BeginFall) NoteDrop();
+        if (GameServices.Current.Run.BeginFall) NoteDrop();
         if (m_State == NoteState.Rollback) Rollback();
     }
 
@@ -101,36 +101,26 @@ public class NoteEntityBase : Entity
         ScoreId = note?.ID ?? 0;
         Track = note?.track ?? 0;
         m_State = NoteState.Enable;
-        m_PlacedFrame = Time.frameCount;
-        m_PlacedClock = GameDataMgr.Instance.m_GameTimer;
+        m_Lift = 0f;
+        m_Reanchor = false;
     }
 
-    // Where a tile was placed from the clock: in that frame it must not fall for a clock step it already has.
-    private int m_PlacedFrame = -1;
-    private float m_PlacedClock;
+    // The scene's run clock, found once: a tile never moves to another scene.
+    private RunClock? m_Clock;
+    protected RunClock Clock => m_Clock ??= RunClock.Current;
 
-    private static int s_ClockFrame = -1, s_HoldFrame = -1;
-    // Frame numbers start again with a new scene: marks of an old one must not match.
-    private static Scene? s_ClockScene, s_HoldScene;
-
-    /// <summary>Tiles make no fall step in this frame (the run resumed after the clock's turn in it).</summary>
-    public static void HoldFallThisFrame() { s_HoldFrame = Time.frameCount; s_HoldScene = Scene.Current; }
-
-    /// <summary>The game root moved the run's clock in this frame (tiles placed after that are already current).</summary>
-    public static void MarkClockAdvanced() { s_ClockFrame = Time.frameCount; s_ClockScene = Scene.Current; }
-
-    /// <summary>Placed from the clock in this frame, after the clock's advance: its position is already current.</summary>
-    protected bool PlacedForThisFrame => m_PlacedFrame == Time.frameCount && s_ClockFrame == m_PlacedFrame && s_ClockScene == Scene.Current
-        && m_PlacedClock == GameDataMgr.Instance.m_GameTimer;
+    // Height above the clock's place for this tile: 0 for every tile in play. A played tile that stayed
+    // down through a rollback keeps where it stood when the revive moved the clock back.
+    private float m_Lift;
+    private bool m_Reanchor;
 
     public static float ComputerLocationX(int track) => PlayfieldConfig.ComputerLocationX(track);
 
     /// <summary>y of a tile's bottom edge from its chart time and the game clock.</summary>
-    public static float ComputerLocationY(int fromeTime)
-    {
-        var d = GameDataMgr.Instance;
-        return (fromeTime / 1000f - d.m_GameTimer - d.m_AudioDelayPplayTime) * d.MoveSpeed + PlayfieldConfig.ScreenTop;
-    }
+    public static float ComputerLocationY(int fromeTime) => RunClock.Current.NoteY(fromeTime, GameDataMgr.Instance.MoveSpeed);
+
+    /// <summary>Where the clock puts this tile now.</summary>
+    protected float PlacedY() => (mTable == null ? transform.localPosition.Y : Clock.NoteY(mTable.time_begin, Data.MoveSpeed)) + m_Lift;
 
     public void OnSetState()
     {
@@ -151,22 +141,8 @@ public class NoteEntityBase : Entity
         if (mTable != null && mTable.background == 1) SkinDataMgr.Instance.OnChangeBackDropIndex();
         var last = Data.TheLastScore;
         if (last == null || ScoreId != last.ID) EventManager.NoteDestroyNotify.BroadCastEvent();
-        else if (TimeMgr.Instance is { } timer)
-        {
-            timer.AddTask(0.5f, false, AccomplishedTask, false);
-            AccomplishedPending = true;
-        }
+        else if (NoteCtrl.HasInstance) NoteCtrl.Instance!.ScheduleAccomplished();
     }
-
-    /// <summary>The completion is scheduled and has not run yet (clearing the field cancels it).</summary>
-    internal static bool AccomplishedPending;
-
-    /// <summary>The completion raised half a second after the last note; one delegate, so it can be cancelled.</summary>
-    internal static readonly Action AccomplishedTask = static () =>
-    {
-        AccomplishedPending = false;
-        EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnAccomplished);
-    };
 
     public virtual void DefaultState() { }
     public virtual bool Storys(bool value) => true;
@@ -195,7 +171,12 @@ public class NoteEntityBase : Entity
         var p = transform.localPosition;
         if (transform.position.Y >= mDestroyPos)
         {
-            if (!PlacedForThisFrame) transform.localPosition = new Vector3(p.X, p.Y - FallDelta() * Data.MoveSpeed, p.Z);
+            if (m_Reanchor)
+            {
+                m_Reanchor = false;
+                m_Lift += p.Y - PlacedY();
+            }
+            transform.localPosition = new Vector3(p.X, PlacedY(), p.Z);
         }
         else if (m_State == NoteState.Selected)
         {
@@ -206,37 +187,10 @@ public class NoteEntityBase : Entity
         {
             EventManager.OnClickJudgeNotice.BroadCastEvent(CombeType.Miss, ScoreId, false);
         }
-        if (PlayfieldLinks.IsOpenDebug && transform.position.Y <= LineOfJudgment.LineY
+        if (GameServices.Current.Run.IsOpenDebug && transform.position.Y <= LineOfJudgment.LineY
             && (m_State == NoteState.Enable || m_State == NoteState.PlayFailAnim))
             State = NoteState.Selected;
     }
-
-    private static int s_FallFrame = -1;
-    private static float s_FallDelta, s_LastClock;
-
-    /// <summary>
-    /// How far in time tiles fall this frame: the game clock's own advance while it runs (the game root
-    /// may bend it a little toward the music, and tiles must keep to the clock), else the frame time
-    /// (during the start delay, or when the clock jumped, as at a revive). Worked out once per frame.
-    /// </summary>
-    protected static float FallDelta()
-    {
-        if (s_FallFrame == Time.frameCount) return s_FallDelta;
-        s_FallFrame = Time.frameCount;
-        float clock = GameDataMgr.Instance.m_GameTimer;
-        float dc = clock - s_LastClock;
-        s_LastClock = clock;
-        float dt = Time.deltaTime;
-        s_FallDelta = s_HoldFrame == s_FallFrame && s_HoldScene == Scene.Current ? 0f : dc > 0f && MathF.Abs(dc - dt) <= 0.0025f ? dc : dt;
-        FallenSinceStart += s_FallDelta;
-        return s_FallDelta;
-    }
-
-    /// <summary>
-    /// How far in time the tiles have fallen since the start tap (the game root resets it there): the
-    /// music-start delay ends on a fixed step, and the clock must start where the tiles already are.
-    /// </summary>
-    public static float FallenSinceStart;
 
     public virtual void OnChangePos(bool isUp, float len)
     {
@@ -247,7 +201,19 @@ public class NoteEntityBase : Entity
     public virtual void StartRollBack(int scoreId)
     {
         if (m_State == NoteState.Disabled) return;
-        if (m_State == NoteState.Selected && ScoreId < scoreId) return;
+        // The miss pauses the run in the middle of a frame: a tile not yet updated in it takes this
+        // frame's place first, so the whole field rolls back from one moment of the clock.
+        if (m_State != NoteState.Rollback && mTable != null && transform.position.Y >= mDestroyPos)
+        {
+            var p = transform.localPosition;
+            transform.localPosition = new Vector3(p.X, PlacedY(), p.Z);
+        }
+        if (m_State == NoteState.Selected && ScoreId < scoreId)
+        {
+            // Stays down while the rest is lifted; the revive then moves the clock back under it.
+            m_Reanchor = true;
+            return;
+        }
         mRollBackSourceId = scoreId;
         mRollBackSourcePos = transform.localPosition.Y;
         State = NoteState.Rollback;
@@ -285,7 +251,7 @@ public class NoteEntityBase : Entity
     /// <summary>Perfect or Great from where the finger landed relative to the judgment y.</summary>
     protected CombeType Judge(Vector3 point, float perfectDis)
     {
-        if (PlayfieldLinks.IsOpenDebug) return CombeType.Perfect;
+        if (GameServices.Current.Run.IsOpenDebug) return CombeType.Perfect;
         float lineAbs = MathF.Abs(mLineOfJudgementPosY);
         float d = point.Y > 0 ? point.Y + lineAbs : MathF.Abs(mLineOfJudgementPosY - point.Y);
         return d >= 0 && d <= perfectDis + 1e-4f ? CombeType.Perfect : CombeType.Great;

@@ -6,7 +6,7 @@ namespace Pendlow.Game;
 
 /// <summary>
 /// Builds the play field's scene objects (backdrop with the judgment line, note controller, sprite
-/// buffers, number pictures, effects) and connects the play field to the services around it.
+/// buffers, number pictures, effects).
 /// </summary>
 public static class PlayfieldScene
 {
@@ -24,7 +24,7 @@ public static class PlayfieldScene
 
     /// <summary>
     /// Makes the objects under a new root. The note controller and the backdrop stay inactive until
-    /// the first song load activates them (<see cref="ActivatePlayField"/>).
+    /// the first song load activates them (<see cref="ActivatePlayField"/>, through the scene services' play field).
     /// </summary>
     public static Parts Build(Transform? parent = null)
     {
@@ -70,28 +70,5 @@ public static class PlayfieldScene
         var root = notes?.transform.parent;
         root?.Find("BackDrop")?.gameObject.SetActive(true);
         notes?.gameObject.SetActive(true);
-    }
-
-    /// <summary>Connects the load queue, the game root and the device services to the play field.</summary>
-    public static void Connect()
-    {
-        ServiceLinks.ActivatePlayField = ActivatePlayField;
-        ServiceLinks.InitNotes = static done => { ActivatePlayField(); NoteCtrl.Instance?.OnInit(done); };
-        ServiceLinks.InitBackDrop = static () => Scene.Current.FindObjectOfType<BackDropCtrl>(true)?.OnInit();
-        GameRootLinks.JudgeLineOffsetTime = static () => LineOfJudgment.Current?.OffsetTime ?? 0f;
-        GameRootLinks.DestroyNoteObj = static () => NoteCtrl.Instance?.DestroyNoteObj();
-        PlayfieldLinks.PlaySound = static (path, loop, volume) => EffectsAudioMgr.Instance?.Play(path, loop, volume, null);
-        PlayfieldLinks.PreLoadGameRes = static (skinId, done) => NetworkManager.Instance?.PreLoadGameRes(skinId, done);
-        PlayfieldLinks.ShowBanner = static () => CorvaneADManager.instance?.ShowBannerView();
-        PlayfieldLinks.HideBanner = static () => CorvaneADManager.instance?.HideBannerView();
-        PlayfieldLinks.SetNativeAdCallbacks = static (open, close) =>
-        {
-            var ad = CorvaneADManager.instance;
-            if (ad == null) return;
-            ad.onNativeOpen = open;
-            ad.onNativeClose = close;
-        };
-        PlayfieldLinks.Vibrate = static ms => CorvaneToolsManager.Vibrator(ms);
-        CorvaneToolsManager.PrepareVibrator(LineOfJudgment.HitVibrationMs);
     }
 }

@@ -4,22 +4,35 @@ using Pendlow.Engine.Audio;
 namespace Pendlow.Game;
 
 /// <summary>
-/// The play field's sound effects ("Audio/death", "Audio/hitgold"): through the sound manager when
-/// one is linked, else through a few sources of its own playing clips from the built-in resource folder.
+/// The play field's sound effects ("Audio/death", "Audio/hitgold"): through the scene's sounds, which
+/// without a sound manager come back here to a few sources of the scene's own, playing clips from the
+/// built-in resource folder.
 /// </summary>
 public static class PlayfieldSound
 {
     /// <summary>Used for a clip's length when the clip cannot be read.</summary>
     public const float DefaultLength = 1f;
 
-    private static readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
-    private static readonly List<AudioSource> Sources = new();
-    private static Scene? _scene;
-
-    public static void Play(string path, bool loop, float volume)
+    /// <summary>The clips read and the sources made, per scene.</summary>
+    private sealed class Own
     {
-        var link = PlayfieldLinks.PlaySound;
-        if (link != null) { link(path, loop, volume); return; }
+        public readonly Dictionary<string, AudioClip?> Clips = new(StringComparer.Ordinal);
+        public readonly List<AudioSource> Sources = new();
+    }
+
+    private static Own State => Scene.Current.Service<Own>();
+
+    public static void Play(string path, bool loop, float volume) => GameServices.Current.Sounds.Play(path, loop, volume);
+
+    public static float Length(string path)
+    {
+        float l = GameServices.Current.Sounds.Length(path);
+        return l > 0 ? l : DefaultLength;
+    }
+
+    /// <summary>Plays on the scene's own sources (no sound manager in the scene).</summary>
+    public static void PlayOwn(string path, bool loop, float volume)
+    {
         var clip = Clip(path);
         if (clip == null) return;
         var src = FreeSource();
@@ -29,42 +42,32 @@ public static class PlayfieldSound
         src.Play();
     }
 
-    public static float Length(string path)
-    {
-        var link = PlayfieldLinks.SoundLength;
-        if (link != null) { float l = link(path); return l > 0 ? l : DefaultLength; }
-        var clip = Clip(path);
-        return clip != null && clip.length > 0 ? clip.length : DefaultLength;
-    }
+    /// <summary>The length of a clip read from the resource folder; 0 when it cannot be read.</summary>
+    public static float OwnLength(string path) => Clip(path)?.length ?? 0f;
 
     private static AudioClip? Clip(string path)
     {
-        lock (Clips)
+        var clips = State.Clips;
+        if (clips.TryGetValue(path, out var c)) return c;
+        c = null;
+        var baseName = Resources.ResolvePath(path);
+        if (baseName != null)
         {
-            if (Clips.TryGetValue(path, out var c)) return c;
-            c = null;
-            var baseName = Resources.ResolvePath(path);
-            if (baseName != null)
-            {
-                if (File.Exists(baseName + ".ogg")) c = AudioClip.Load(baseName + ".ogg");
-                else if (File.Exists(baseName + ".wav")) c = AudioClip.Load(baseName + ".wav");
-            }
-            Clips[path] = c;
-            return c;
+            if (File.Exists(baseName + ".ogg")) c = AudioClip.Load(baseName + ".ogg");
+            else if (File.Exists(baseName + ".wav")) c = AudioClip.Load(baseName + ".wav");
         }
+        clips[path] = c;
+        return c;
     }
 
     private static AudioSource FreeSource()
     {
-        if (!ReferenceEquals(_scene, Scene.Current)) { _scene = Scene.Current; Sources.Clear(); }
-        for (int i = 0; i < Sources.Count; i++) if (!Sources[i].isPlaying) return Sources[i];
-        var go = new GameObject("PlayfieldSound" + Sources.Count);
+        var sources = State.Sources;
+        for (int i = 0; i < sources.Count; i++) if (sources[i] != null && !sources[i].gameObject.IsDestroyed && !sources[i].isPlaying) return sources[i];
+        var go = new GameObject("PlayfieldSound" + sources.Count);
         var s = go.AddComponent<AudioSource>();
         s.playOnAwake = false;
-        Sources.Add(s);
+        sources.Add(s);
         return s;
     }
-
-    /// <summary>Forgets cached clips (tests with another resource folder).</summary>
-    public static void Reset() { lock (Clips) Clips.Clear(); Sources.Clear(); _scene = null; }
 }

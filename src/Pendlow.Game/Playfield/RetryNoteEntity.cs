@@ -76,7 +76,7 @@ public class RetryNoteEntity : NoteEntityBase
     /// <summary>Shows the banner and starts the countdown again from a full ring.</summary>
     public void OnShow()
     {
-        PlayfieldLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         StopCountdown();
         m_CountdownOver = false;
         m_Arc = 0f;
@@ -110,7 +110,7 @@ public class RetryNoteEntity : NoteEntityBase
 
     public void Revive()
     {
-        PlayfieldLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         StopCountdown();
         Data.OnChangeLeftNum(1);
         var note = mTable;
@@ -132,7 +132,7 @@ public class RetryNoteEntity : NoteEntityBase
     public void OnApplicationPauseNotity()
     {
         if (m_State != NoteState.Enable) return;
-        PlayfieldLinks.SetNativeAdCallbacks?.Invoke(m_OnNativeOpen, m_OnNativeClose);
+        GameServices.Current.Adverts.SetNativeCallbacks(m_OnNativeOpen, m_OnNativeClose);
     }
 
     private void OnNativeOpen()
@@ -151,7 +151,7 @@ public class RetryNoteEntity : NoteEntityBase
         if (m_State != NoteState.Enable || m_CountdownOver) return;
         if (m_OutLineAnim != null) m_OutLineAnim.Play();
         else OnShow();
-        PlayfieldLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
     }
 
     public override void OnChangeBackDrop(bool isPreview) { }

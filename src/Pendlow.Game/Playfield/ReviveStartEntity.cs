@@ -38,7 +38,7 @@ public class ReviveStartEntity : NoteEntityBase
         if (sprite != null && mSr != null) mSr.sprite = sprite;
         transform.localPosition = new Vector3(ComputerLocationX(Track), LineOfJudgment.LineY, -0.2f);
         MeasureSize();
-        if (UsesBanner) PlayfieldLinks.ShowBanner?.Invoke();
+        if (UsesBanner) GameServices.Current.Adverts.ShowBanner();
         EventManager.OnCreateTextNoteFinishNotity.BroadCastEvent(ScoreId);
     }
 
@@ -48,7 +48,7 @@ public class ReviveStartEntity : NoteEntityBase
     public override void InputDownEvent(Vector3 inputPos, int inputIndex)
     {
         if (m_State != NoteState.Enable || !OnGetInputContainsBounds(ref inputPos)) return;
-        if (UsesBanner) PlayfieldLinks.HideBanner?.Invoke();
+        if (UsesBanner) GameServices.Current.Adverts.HideBanner();
         EventManager.OnGameResume.BroadCastEvent();
         EventManager.OnTextClickNoteNotity.BroadCastEvent();
     }

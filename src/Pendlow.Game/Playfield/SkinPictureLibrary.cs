@@ -70,17 +70,21 @@ public sealed class SkinPictureLibrary : IAssetProvider
 
     public static SkinPictureLibrary FromFile(string path)
     {
-        if (!File.Exists(path))
+        if (SafeFile.KindOf(path) == SafeFile.Kind.Missing)
         {
             Tools.Debug(GlobalEnum.DebugColor.Yellow, "pictures table not found, every skin picture takes the neutral look: " + Path.GetFileName(path));
             return new SkinPictureLibrary();
         }
-        try { return FromJson(File.ReadAllText(path)); }
-        catch (IOException e)
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? "";
+        string? text = null, problem = null;
+        if (!SafeFile.IsInside(folder, Path.GetFullPath(path), out _)) problem = SafeFile.KindOf(path) == SafeFile.Kind.Regular ? "it links to a file outside the content pack" : "it is not a regular file";
+        else text = SafeFile.ReadText(path, out problem);
+        if (text == null)
         {
-            Tools.Debug(GlobalEnum.DebugColor.Red, "pictures table could not be read: " + e.Message);
+            Tools.Debug(GlobalEnum.DebugColor.Red, "pictures table could not be read, every skin picture takes the neutral look: " + (problem ?? "unknown reason"));
             return new SkinPictureLibrary();
         }
+        return FromJson(text);
     }
 
     /// <summary>Reads the table; a broken text or a broken row is logged and skipped, never thrown.</summary>
@@ -99,19 +103,12 @@ public sealed class SkinPictureLibrary : IAssetProvider
             foreach (var el in doc.RootElement.EnumerateArray())
             {
                 if (el.ValueKind != JsonValueKind.Object) continue;
-                var rec = new PictureRecord();
-                if (el.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out int idv)) rec.id = idv;
-                else continue;
-                if (el.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String) rec.kind = k.GetString() ?? "";
-                if (el.TryGetProperty("pattern", out var p) && p.ValueKind == JsonValueKind.String) rec.pattern = p.GetString() ?? "";
-                if (el.TryGetProperty("colors", out var cs) && cs.ValueKind == JsonValueKind.Array)
+                // A text with an escape that is no character (a lone surrogate) cannot be read: that row is skipped.
+                try { AddRow(lib, el); }
+                catch (InvalidOperationException e)
                 {
-                    var list = new List<string>();
-                    foreach (var c in cs.EnumerateArray()) if (c.ValueKind == JsonValueKind.String) list.Add(c.GetString() ?? "");
-                    rec.colors = list.ToArray();
+                    Tools.Debug(GlobalEnum.DebugColor.Red, "pictures table: a row is skipped, " + e.Message);
                 }
-                if (!lib._records.TryAdd(rec.id, rec))
-                    Tools.Debug(GlobalEnum.DebugColor.Yellow, "pictures table lists id " + rec.id + " twice; the first row is kept");
             }
         }
         catch (JsonException e)
@@ -119,6 +116,23 @@ public sealed class SkinPictureLibrary : IAssetProvider
             Tools.Debug(GlobalEnum.DebugColor.Red, "pictures table is not valid JSON, every skin picture takes the neutral look: " + e.Message);
         }
         return lib;
+    }
+
+    private static void AddRow(SkinPictureLibrary lib, JsonElement el)
+    {
+        var rec = new PictureRecord();
+        if (el.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.Number && id.TryGetInt32(out int idv)) rec.id = idv;
+        else return;
+        if (el.TryGetProperty("kind", out var k) && k.ValueKind == JsonValueKind.String) rec.kind = k.GetString() ?? "";
+        if (el.TryGetProperty("pattern", out var p) && p.ValueKind == JsonValueKind.String) rec.pattern = p.GetString() ?? "";
+        if (el.TryGetProperty("colors", out var cs) && cs.ValueKind == JsonValueKind.Array)
+        {
+            var list = new List<string>();
+            foreach (var c in cs.EnumerateArray()) if (c.ValueKind == JsonValueKind.String) list.Add(c.GetString() ?? "");
+            rec.colors = list.ToArray();
+        }
+        if (!lib._records.TryAdd(rec.id, rec))
+            Tools.Debug(GlobalEnum.DebugColor.Yellow, "pictures table lists id " + rec.id + " twice; the first row is kept");
     }
 
     private void Register()

@@ -16,6 +16,9 @@ public class StartNoteEntity : NoteEntityBase
     public int m_PreSkinId;
     public bool m_IsDailyRewardSkin;
     private bool m_IsLoading;
+    // The run was started from this tile: leaving it then does not end the trial the run is played on.
+    private bool m_Started;
+    private bool m_ShowsTry;
     private Action? m_OnResReady;
 
     public StartNoteState NoteState { get => m_NoteState; set { m_NoteState = value; StateView(); } }
@@ -28,23 +31,31 @@ public class StartNoteEntity : NoteEntityBase
 
     protected override void OnBecameInactive()
     {
-        SkinDataMgr.Instance.ResetSkin();
+        if (!m_Started) SkinDataMgr.Instance.ResetSkin();
         base.OnBecameInactive();
         m_IsLoading = false;
     }
 
-    protected override void OnFrame() { }
+    // The trial can end while the tile waits (the skin is taken with "Use"): the text follows.
+    protected override void OnFrame()
+    {
+        if (OnTrial != m_ShowsTry) StateView();
+    }
+
+    private bool OnTrial => m_PreSkinId != 0 && SkinDataMgr.Instance.m_SkinExperienceId == m_PreSkinId;
 
     public void StateView()
     {
         if (m_TextStart == null) return;
-        m_TextStart.text = SkinDataMgr.Instance.m_SkinExperienceId == m_PreSkinId && m_PreSkinId != 0 ? TryText : StartText;
+        m_ShowsTry = OnTrial;
+        m_TextStart.text = m_ShowsTry ? TryText : StartText;
         m_TextStart.enabled = true;
     }
 
     public override void OnInit(BaseTable table)
     {
         base.OnInit(table);
+        m_Started = false;
         OnChangeBackDrop(true);
         float h = mSr?.size.Y ?? PlayfieldConfig.StandardNoteHeight;
         transform.localPosition = new Vector3(ComputerLocationX(Track), LineOfJudgment.LineY - h / 2f, -0.2f);
@@ -61,6 +72,10 @@ public class StartNoteEntity : NoteEntityBase
         var daily = skins.OnGetDailyRewardSkinId();
         var owned = PlayerDataMgr.Instance.PLayerHasSkins;
         m_IsDailyRewardSkin = daily != null && daily.id == m_PreSkinId && (owned == null || !owned.Contains(m_PreSkinId));
+        // Showing the daily-reward skin on the tile puts it on trial, so the tile reads "Try" before the
+        // tap and the run is played with it on trial; showing another skin ends the trial.
+        if (m_IsDailyRewardSkin && PlayerDataMgr.Instance.SkinId != m_PreSkinId) skins.OnSetSkinExperienceId(m_PreSkinId);
+        else if (skins.m_SkinExperienceId != 0 && skins.m_SkinExperienceId != m_PreSkinId) skins.OnSetSkinExperienceId(0);
         var ctrl = GameSpriteCtrl.Instance;
         var sprite = GameSpriteCtrl.Pick(ctrl?.ShortNoteSpriteList);
         if (sprite != null && mSr != null) { mSr.sprite = sprite; AdjustSpriteSize(); }
@@ -115,15 +130,16 @@ public class StartNoteEntity : NoteEntityBase
         if (m_State != GlobalEnum.NoteState.Enable || m_IsLoading) return;
         if (!OnGetInputContainsBounds(ref inputPos)) return;
         var skins = SkinDataMgr.Instance;
-        if (PlayerDataMgr.Instance.SkinId == (skins.m_CurSkinTable?.id ?? 0) || PlayfieldLinks.PreLoadGameRes == null)
+        // Further taps wait for the skin's resources, so the run starts once.
+        m_IsLoading = true;
+        if (PlayerDataMgr.Instance.SkinId == (skins.m_CurSkinTable?.id ?? 0) || !GameServices.Current.Loads.PreLoadGameRes(m_PreSkinId, m_OnResReady!))
         {
+            m_IsLoading = false;
+            m_Started = true;
             EventManager.OnGameStart.BroadCastEvent();
             State = GlobalEnum.NoteState.Disabled;
             return;
         }
-        // Further taps wait for the skin's resources, so the run starts once.
-        m_IsLoading = true;
-        PlayfieldLinks.PreLoadGameRes(m_PreSkinId, m_OnResReady!);
     }
 
     private void OnResReady()
@@ -131,6 +147,7 @@ public class StartNoteEntity : NoteEntityBase
         if (!m_IsLoading || m_State != GlobalEnum.NoteState.Enable) return;
         m_IsLoading = false;
         if (m_IsDailyRewardSkin) SkinDataMgr.Instance.OnSetSkinExperienceId(m_PreSkinId);
+        m_Started = true;
         EventManager.OnGameStart.BroadCastEvent();
         State = GlobalEnum.NoteState.Disabled;
     }
@@ -141,7 +158,7 @@ public class StartNoteEntity : NoteEntityBase
 
     public override void DestroyObj()
     {
-        SkinDataMgr.Instance.ResetSkin();
+        if (!m_Started) SkinDataMgr.Instance.ResetSkin();
         base.DestroyObj();
     }
 }

@@ -27,11 +27,8 @@ public sealed class CorvaneADManager : MonoBehaviour
     public const string SPLASH_OPEN = "Corvane_SPLASH_OPEN";
     public const string SPLASH_CLOSE = "Corvane_SPLASH_CLOSE";
 
-    private static CorvaneADManager? s_Instance;
-    private static Scene? s_Scene;
-
     /// <summary>The first bridge created in the current scene; later ones do not replace it.</summary>
-    public static CorvaneADManager? instance => ReferenceEquals(s_Scene, Scene.Current) ? s_Instance : null;
+    public static CorvaneADManager? instance => SceneSlot<CorvaneADManager>.Current.Value;
 
     /// <summary>The device-side advert object; null when the device side is not available.</summary>
     public DeviceObject? AndroidAdsManager;
@@ -44,18 +41,16 @@ public sealed class CorvaneADManager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            s_Instance = this;
-            s_Scene = Scene.Current;
-        }
+        var slot = SceneSlot<CorvaneADManager>.Current;
+        slot.Value ??= this;
         DeviceMessages.EnsurePump();
         AndroidAdsManager = DeviceClass.Find(DeviceClassName)?.CallStatic<DeviceObject>("getInstance");
     }
 
     protected override void OnDestroy()
     {
-        if (s_Instance == this) s_Instance = null;
+        var slot = SceneSlot<CorvaneADManager>.Current;
+        if (slot.Value == this) slot.Value = null;
     }
 
     // Without the device side no advert is ever ready and showing does nothing, so callers fall

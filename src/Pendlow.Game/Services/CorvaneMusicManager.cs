@@ -19,18 +19,8 @@ public sealed class CorvaneMusicManager : MonoBehaviour
     public const string GetTableFailure = "CorvaneGetTableFailure";
     public const string GetRemoteConfigFailure = "CorvaneGetRemoteConfigFailure";
 
-    private static CorvaneMusicManager? s_Instance;
-    private static Scene? s_Scene;
-
     /// <summary>The first bridge created in the current scene; later ones do not replace it.</summary>
-    public static CorvaneMusicManager? instance
-    {
-        get
-        {
-            if (!ReferenceEquals(s_Scene, Scene.Current)) return null;
-            return s_Instance;
-        }
-    }
+    public static CorvaneMusicManager? instance => SceneSlot<CorvaneMusicManager>.Current.Value;
 
     /// <summary>The device-side content object; null when the device side is not available.</summary>
     public DeviceObject? AnalyitcsInstance;
@@ -50,18 +40,16 @@ public sealed class CorvaneMusicManager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            s_Instance = this;
-            s_Scene = Scene.Current;
-        }
+        var slot = SceneSlot<CorvaneMusicManager>.Current;
+        slot.Value ??= this;
         DeviceMessages.EnsurePump();
         AnalyitcsInstance = DeviceClass.Find(DeviceClassName)?.CallStatic<DeviceObject>("instance");
     }
 
     protected override void OnDestroy()
     {
-        if (s_Instance == this) s_Instance = null;
+        var slot = SceneSlot<CorvaneMusicManager>.Current;
+        if (slot.Value == this) slot.Value = null;
     }
 
     // ---- requests ----

@@ -73,29 +73,36 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     public bool IsLoadStalled => LoadStatusText.Length > 0;
 
-    /// <summary>Raised whenever <see cref="LoadStatusText"/> changes (empty text: the trouble is over).</summary>
+    /// <summary>What the last load had to do instead of what was asked (another song was loaded); kept until the next load.</summary>
+    public string LoadNotice { get; private set; } = "";
+
+    /// <summary>The content cannot be played at all: start-up stopped with <see cref="LoadStatusText"/> saying why.</summary>
+    public bool IsStopped { get; private set; }
+
+    /// <summary>The line the loading screen shows: the trouble the load waits on, else the notice.</summary>
+    public string ShownLine => LoadStatusText.Length > 0 ? LoadStatusText : LoadNotice;
+
+    /// <summary>Raised whenever <see cref="ShownLine"/> may have changed (empty text: nothing to tell).</summary>
     public event Action<string>? LoadStatusChanged;
 
-    internal int QueueCount => m_LoadList.Count;
+    /// <summary>Exit code of a headless run whose content cannot be played (as for a bad content folder).</summary>
+    public const int ContentExitCode = 2;
 
-    protected override void Awake()
-    {
-        base.Awake();
-        DataLinks.LogUserProperty = OnLogUserProperty;
-    }
+    internal int QueueCount => m_LoadList.Count;
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         m_Generation++;
-        if (DataLinks.LogUserProperty == (Action<string, string>)OnLogUserProperty) DataLinks.LogUserProperty = null;
     }
 
     // ================= the queue =================
 
     private void Run()
     {
+        if (IsStopped) return;
         m_Generation++;
+        SetNotice("");
         if (m_Run != null) StopCoroutine(m_Run);
         m_Run = null;
         SetStatus("");
@@ -187,9 +194,32 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     private void SetStatus(string text)
     {
-        if (LoadStatusText == text) return;
+        if (IsStopped || LoadStatusText == text) return;
         LoadStatusText = text;
-        LoadStatusChanged?.Invoke(text);
+        LoadStatusChanged?.Invoke(ShownLine);
+    }
+
+    private void SetNotice(string text)
+    {
+        if (LoadNotice == text) return;
+        LoadNotice = text;
+        Tools.Debug(DebugColor.Red, text);
+        LoadStatusChanged?.Invoke(ShownLine);
+    }
+
+    /// <summary>
+    /// The content cannot be played: the load stops for good with the reason on the loading screen.
+    /// Without a window nobody can read it, so the run ends with <see cref="ContentExitCode"/>.
+    /// </summary>
+    private void StopForContent(string message)
+    {
+        if (IsStopped) return;
+        SetStatus(message);
+        IsStopped = true;
+        ClearRetry();
+        m_Generation++;
+        Log.Error("Pendlow: " + message);
+        if (Application.isHeadless) Application.Quit(ContentExitCode);
     }
 
     private static CorvaneMusicManager? Bridge()
@@ -221,7 +251,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
         m_LoadList.Add(static done =>
         {
-            ServiceLinks.ActivatePlayField?.Invoke();
+            GameServices.Current.Playfield.Activate();
             done();
         });
         Run();
@@ -240,7 +270,13 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m.onMusicListCallBack = text =>
         {
             Tools.Debug(DebugColor.Red, "===onMusicListCallBack===");
-            MusicListDataMgr.Instance.OnInit(text);
+            var music = MusicListDataMgr.Instance;
+            music.OnInit(text);
+            if (music.AllMusicDatas.Count == 0)
+            {
+                StopForContent("The song list (" + MusicListDataMgr.FileName + ") has no playable song. The game cannot start with this content pack.");
+                return;
+            }
             callBack();
         };
         m.onMusicListCallBackFailure = () => OnMusicListFailure(callBack);
@@ -346,18 +382,13 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m.getRemoteConfig("");
     }
 
-    private static void PreparePanel(string panel, Action done)
-    {
-        var prepare = ServiceLinks.PreparePanel;
-        if (prepare == null) { done(); return; }
-        prepare(panel, done);
-    }
+    private static void PreparePanel(string panel, Action done) => GameServices.Current.Panels.Prepare(panel, done);
 
     // ================= one song =================
 
     public void OnLoadMusic(int musicId)
     {
-        GameDataMgr.Instance.OnChangeGameTimer(0f);
+        RunClock.Current.Reset();
         m_LoadList.Clear();
         m_ChartRetries = 0;
         m_LoadList.Add(done => RequestChart(musicId, done));
@@ -372,11 +403,10 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         {
             void Tiles()
             {
-                ServiceLinks.InitBackDrop?.Invoke();
+                GameServices.Current.Playfield.InitBackDrop();
                 After(StepSettleSeconds, done);
             }
-            if (ServiceLinks.InitNotes is { } init) init(Tiles);
-            else Tiles();
+            GameServices.Current.Playfield.InitNotes(Tiles);
         });
         Run();
     }
@@ -397,16 +427,48 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     private void RequestAudio(int musicId, Action done)
     {
         SetRetry("the audio of song " + musicId.ToString(CultureInfo.InvariantCulture), () => RequestAudio(musicId, done));
-        GetMusicAudio(musicId, false, clip => OnGameAudioReady(musicId, clip, done), replacement =>
+        GetMusicAudio(musicId, false, clip => CheckAndUse(musicId, clip, done, true), replacement =>
         {
-            // The song cannot be played: the load switches to the replacement, with no further fallback.
-            RequestChart(replacement, () =>
-            {
-                SetRetry("the audio of song " + replacement.ToString(CultureInfo.InvariantCulture), () =>
-                    GetMusicAudio(replacement, false, clip => OnGameAudioReady(replacement, clip, done), null));
-                GetMusicAudio(replacement, false, clip => OnGameAudioReady(replacement, clip, done), null);
-            });
+            SetNotice("Song " + musicId.ToString(CultureInfo.InvariantCulture) + " could not be loaded; playing song " + replacement.ToString(CultureInfo.InvariantCulture) + " instead.");
+            LoadReplacement(replacement, done);
         });
+    }
+
+    /// <summary>The song cannot be played: the load switches to the replacement, with no further fallback.</summary>
+    private void LoadReplacement(int replacement, Action done)
+    {
+        RequestChart(replacement, () =>
+        {
+            SetRetry("the audio of song " + replacement.ToString(CultureInfo.InvariantCulture), () =>
+                GetMusicAudio(replacement, false, clip => CheckAndUse(replacement, clip, done, false), null));
+            GetMusicAudio(replacement, false, clip => CheckAndUse(replacement, clip, done, false), null);
+        });
+    }
+
+    /// <summary>
+    /// The chart and the audio are both here: a chart with no playable note, or whose notes would fall
+    /// long after the audio ends, is a failed load like a missing audio file (another song is loaded,
+    /// with a notice). When the replacement cannot be played either, the content cannot be played.
+    /// </summary>
+    private void CheckAndUse(int musicId, AudioClip clip, Action done, bool mayReplace)
+    {
+        var song = MusicListDataMgr.Instance.GetMusicDataById(musicId);
+        string? problem = ChartCheck.Unplayable(song, GameDataMgr.Instance.m_CurPlayMusicScore, clip.length);
+        if (problem == null)
+        {
+            OnGameAudioReady(musicId, clip, done);
+            return;
+        }
+        string id = musicId.ToString(CultureInfo.InvariantCulture);
+        Tools.Debug(DebugColor.Red, "song " + id + " cannot be played: " + problem);
+        int first = ReplacementFor(musicId);
+        if (!mayReplace || first == 0)
+        {
+            StopForContent("Song " + id + " cannot be played: " + problem + " (charts/" + id + ".json).");
+            return;
+        }
+        SetNotice("Song " + id + " cannot be played (" + problem + "); playing song " + first.ToString(CultureInfo.InvariantCulture) + " instead.");
+        LoadReplacement(first, done);
     }
 
     private static void OnGameAudioReady(int musicId, AudioClip clip, Action done)
@@ -457,14 +519,15 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     // ================= song audio =================
 
     /// <summary>
-    /// A playable clip for a song: the one the music player holds, or the song's audio file named by
+    /// A playable clip for a song: the one the music player holds (as game music or preview, or the
+    /// song just played), or the song's audio file named by
     /// the content service. A path that is not the song's own file, or lies outside the content pack,
     /// switches to the first catalogue song through <paramref name="failAction"/>.
     /// </summary>
     public void GetMusicAudio(int musicId, bool isLoop, Action<AudioClip>? action, Action<int>? failAction)
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
-        var held = MusicAudioMgr.Instance?.GetAudioClip(id, isLoop);
+        var held = MusicAudioMgr.Instance?.GetLoadedClip(id);
         if (held != null)
         {
             action?.Invoke(held);
@@ -479,7 +542,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         };
         m.onMusicPathCallBackFailure = () =>
         {
-            int first = SwitchToFirstSong(failAction);
+            int first = SwitchToFirstSong(failAction, musicId);
             Tools.Debug(DebugColor.Red, string.Format(CultureInfo.InvariantCulture, "===音频加载失败===更换关卡==={0}===", first));
         };
         m.getMusicPath(musicId);
@@ -494,68 +557,61 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         if (!own && Path.GetFileNameWithoutExtension(path) != id)
         {
             Tools.Debug(DebugColor.Red, "请检查逻辑，是否有问题。请求的id和获得的路径名称不相符，重新请求。路径为：" + path);
-            SwitchToFirstSong(failAction);
+            SwitchToFirstSong(failAction, musicId);
             yield break;
         }
         if (!ContentFile(path, out var full))
         {
             Tools.Debug(DebugColor.Red, "audio path refused, it is not a file of the content pack: " + path);
-            SwitchToFirstSong(failAction);
+            SwitchToFirstSong(failAction, musicId);
             yield break;
         }
-        var request = WebRequest.Get(FileUrl(full));
+        // The clip streams from the file: only its header is read here.
+        var request = AudioClipRequest.Load(full);
         yield return request;
-        var clip = request.result == WebRequestResult.Success && request.bytes != null ? AudioClip.FromBytes(id, request.bytes) : null;
+        var clip = request.clip;
         if (clip == null)
         {
             Tools.Debug(DebugColor.Red, "_url:\"file://" + path + "\",Error:" + (request.error ?? "the audio could not be decoded"));
-            SwitchToFirstSong(failAction);
+            SwitchToFirstSong(failAction, musicId);
             yield break;
         }
         clip.name = id;
         action?.Invoke(clip);
     }
 
-    /// <summary>Calls <paramref name="failAction"/> with the first catalogue song; returns its id (0 for an empty catalogue).</summary>
-    private static int SwitchToFirstSong(Action<int>? failAction)
+    /// <summary>
+    /// Calls <paramref name="failAction"/> with the song a failed load switches to; returns its id
+    /// (0 for an empty catalogue).
+    /// </summary>
+    private static int SwitchToFirstSong(Action<int>? failAction, int failed)
     {
-        var songs = MusicListDataMgr.Instance.AllMusicDatas;
-        if (songs.Count == 0)
+        int first = ReplacementFor(failed);
+        if (first == 0)
         {
             Tools.Debug(DebugColor.Red, "the catalogue is empty; there is no song to switch to");
             return 0;
         }
-        int first = songs[0].id;
         failAction?.Invoke(first);
         return first;
     }
 
-    /// <summary>True when <paramref name="path"/> names an existing file inside the content pack.</summary>
-    public static bool ContentFile(string? path, out string fullPath)
+    /// <summary>The first catalogue song, or the second when the first is the one that failed (0: none).</summary>
+    private static int ReplacementFor(int failed)
     {
-        fullPath = "";
-        if (string.IsNullOrEmpty(path) || path.IndexOf('\0') >= 0 || !Path.IsPathFullyQualified(path)) return false;
-        string root, full;
-        try
-        {
-            root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Application.contentPath)) + Path.DirectorySeparatorChar;
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
-        var cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        // The player's own songs live in the data folder's "songs" folder and are opened like the pack's.
-        string songs = Path.Combine(Path.GetFullPath(Application.persistentDataPath), "songs") + Path.DirectorySeparatorChar;
-        if (full.StartsWith(songs, cmp)) root = songs;
-        if (!full.StartsWith(root, cmp) || !File.Exists(full)) return false;
-        // A link inside the pack may still point elsewhere.
-        var target = new FileInfo(full).ResolveLinkTarget(true);
-        if (target != null && !Path.GetFullPath(target.FullName).StartsWith(root, cmp)) return false;
-        fullPath = full;
-        return true;
+        var songs = MusicListDataMgr.Instance.AllMusicDatas;
+        if (songs.Count == 0) return 0;
+        if (songs[0].id != failed) return songs[0].id;
+        return songs.Count > 1 ? songs[1].id : 0;
     }
+
+    /// <summary>
+    /// True when <paramref name="path"/> names a regular file inside the content pack, or inside the data folder's
+    /// "songs" folder where the player's own songs live, also once its links are followed.
+    /// </summary>
+    public static bool ContentFile(string? path, out string fullPath) =>
+        SafeFile.IsInside(Application.contentPath, path, out fullPath)
+        || SafeFile.IsInside(Path.Combine(Application.persistentDataPath, "songs"), path, out fullPath);
 
     // ================= covers =================
 

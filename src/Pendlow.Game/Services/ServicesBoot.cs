@@ -15,24 +15,6 @@ public static class ServicesBoot
         // The static bridges may have been touched before the device side was registered.
         CorvaneFirebaseRepoter.Bind();
         CorvaneToolsManager.Bind();
-        LinkPlayField();
         return NetworkManager.Instance!;
-    }
-
-    /// <summary>The load queue's calls into the play field, unless something else has set them.</summary>
-    public static void LinkPlayField()
-    {
-        ServiceLinks.ActivatePlayField ??= static () =>
-        {
-            Scene.Current.FindObjectOfType<BackDropCtrl>(includeInactive: true)?.gameObject.SetActive(true);
-            Scene.Current.FindObjectOfType<NoteCtrl>(includeInactive: true)?.gameObject.SetActive(true);
-        };
-        ServiceLinks.InitNotes ??= static done =>
-        {
-            var notes = Scene.Current.FindObjectOfType<NoteCtrl>(includeInactive: true);
-            if (notes == null) done();
-            else notes.OnInit(done);
-        };
-        ServiceLinks.InitBackDrop ??= static () => Scene.Current.FindObjectOfType<BackDropCtrl>(includeInactive: true)?.OnInit();
     }
 }

@@ -56,6 +56,18 @@ public sealed class AudioEffectsMgrTests : IDisposable
     }
 
     [Fact]
+    public void The_players_sound_switch_silences_the_effects_until_it_is_switched_on_again()
+    {
+        PlayerDataMgr.Instance.OnInit("");
+        PlayerDataMgr.Instance.OnChangeSoundSwitch();
+        Mgr.Play("Audio/bonus_coin", false, 1f, null);
+        Assert.Equal(0, AudioSystem.PlayingSourceCount);
+        PlayerDataMgr.Instance.OnChangeSoundSwitch();
+        Mgr.Play("Audio/bonus_coin", false, 1f, null);
+        Assert.Equal(1, AudioSystem.PlayingSourceCount);
+    }
+
+    [Fact]
     public void Two_plays_in_one_frame_overlap_on_two_sources()
     {
         Mgr.Play("Audio/bonus_coin", false, 1f, null);

@@ -13,6 +13,8 @@ internal static class AudioTestSupport
         Scene.Reset();
         AudioSystem.UseNullOutput();
         GameDataMgr.Instance.m_UiMainPlayingMusicId = 0;
+        // No profile from an earlier test (its sound switch would silence the effects).
+        SingletonData<PlayerDataMgr>.DropInstance();
     }
 
     /// <summary>Runs whole frames of one fixed step each (timer tasks and the mix advance together).</summary>

@@ -30,15 +30,15 @@ public sealed class GameRootTests : IDisposable
     public GameRootTests()
     {
         // DataFixture has reset the scene and the data managers.
-        GameRootLinks.Reset();
-        GameRootLinks.Now = () => new DateTime(2026, 12, 24, 23, 59, 57);
-        GameRootLinks.OpenPanel = name => _calls.Add("open " + name);
-        GameRootLinks.PauseMusic = name => _calls.Add("pause " + name);
-        GameRootLinks.ResumeMusic = (name, t) => _calls.Add($"resume {name} {t:0.###}");
-        GameRootLinks.PlayMusic = name => _calls.Add("play " + name);
-        GameRootLinks.DestroyNoteObj = () => _calls.Add("destroy notes");
-        GameRootLinks.LogEvent = (_, _) => { };
-        GameRootLinks.JudgeLineOffsetTime = () => 0f;
+        TestServices.Install();
+        TestServices.Current.Now = () => new DateTime(2026, 12, 24, 23, 59, 57);
+        TestServices.Current.OpenPanel = name => _calls.Add("open " + name);
+        TestServices.Current.PauseMusic = name => _calls.Add("pause " + name);
+        TestServices.Current.ResumeMusic = (name, t) => _calls.Add($"resume {name} {t:0.###}");
+        TestServices.Current.PlayMusic = name => _calls.Add("play " + name);
+        TestServices.Current.DestroyNoteObj = () => _calls.Add("destroy notes");
+        TestServices.Current.LogEvent = (_, _) => { };
+        TestServices.Current.JudgeLineOffsetTime = () => 0f;
         Screen.width = 540;
         Screen.height = 1080;
         Input.AddSource(_touches);
@@ -46,7 +46,7 @@ public sealed class GameRootTests : IDisposable
 
     public void Dispose()
     {
-        GameRootLinks.Reset();
+        TestServices.Install();
         Screen.systemMemorySize = _oldMemory;
         (Screen.width, Screen.height) = _oldScreen;
         // The event bus outlives the scene: destroy the objects so their handlers leave with them.
@@ -104,7 +104,7 @@ public sealed class GameRootTests : IDisposable
     [Fact]
     public void The_midnight_countdown_ticks_once_a_second_and_stops_at_midnight()
     {
-        GameRootLinks.Now = () => new DateTime(2026, 12, 24, 23, 59, 56, 500);
+        TestServices.Current.Now = () => new DateTime(2026, 12, 24, 23, 59, 56, 500);
         var root = MakeRoot();
         Assert.Equal(3.5, root.secondSpan, 6);
         Assert.Equal(86400.0, root.DiffSeconds(new DateTime(2026, 1, 1), new DateTime(2026, 1, 2)));
@@ -123,9 +123,9 @@ public sealed class GameRootTests : IDisposable
     public void The_game_clock_runs_only_while_falling_after_the_music_delay()
     {
         _data.WithNewPlayer();
-        GameRootLinks.JudgeLineOffsetTime = () => 0.1f;
+        TestServices.Current.JudgeLineOffsetTime = () => 0.1f;
         var log = new List<(string, int, int)>();
-        GameRootLinks.LogEvent = (name, p) => log.Add((name, p["skin_id"], p["song_id"]));
+        TestServices.Current.LogEvent = (name, p) => log.Add((name, p!["skin_id"], p["song_id"]));
         GameDataMgr.Instance.m_CurPlayMusicData = MusicListDataMgr.Instance.GetMusicDataByLevel(1);
         var root = MakeRoot();
         Frame();
@@ -142,22 +142,23 @@ public sealed class GameRootTests : IDisposable
 
         for (int i = 0; i < 4; i++) Frame(); // 0.08 s: still in the delay
         Assert.Equal(0f, GameDataMgr.Instance.m_GameTimer);
+        Assert.Equal(-0.02f, root.Clock.Time, 5); // the run's clock counts the delay down to 0
         Assert.DoesNotContain(_calls, c => c.StartsWith("play") || c.StartsWith("resume"));
-        Frame(); // the delay task fires on this frame's fixed step, the clock advances in Update
+        Frame(); // the clock reaches 0 at this frame's start, the delay task fires on its fixed step
         Assert.True(root.m_IsDelayEnd);
         Assert.Equal(new[] { "resume 101 0" }, _calls); // no clip loaded: resume from the start
-        Assert.Equal(0.02f, GameDataMgr.Instance.m_GameTimer, 5);
+        Assert.Equal(0f, GameDataMgr.Instance.m_GameTimer, 5);
         for (int i = 0; i < 50; i++) Frame();
-        Assert.Equal(1.02f, GameDataMgr.Instance.m_GameTimer, 4);
+        Assert.Equal(1.0f, GameDataMgr.Instance.m_GameTimer, 4);
 
         EventManager.OnGamePause.BroadCastEvent();
         Frame();
-        Assert.Equal(1.02f, GameDataMgr.Instance.m_GameTimer, 4);
+        Assert.Equal(1.0f, GameDataMgr.Instance.m_GameTimer, 4);
         Assert.True(root.IsEventSystemOn);
         EventManager.OnGameResume.BroadCastEvent();
-        Assert.Equal("resume 101 1.02", _calls[^1]);
+        Assert.Equal("resume 101 1", _calls[^1]);
         Frame();
-        Assert.Equal(1.04f, GameDataMgr.Instance.m_GameTimer, 4);
+        Assert.Equal(1.02f, GameDataMgr.Instance.m_GameTimer, 4);
     }
 
     [Fact]
@@ -165,7 +166,7 @@ public sealed class GameRootTests : IDisposable
     {
         _data.WithNewPlayer();
         PlayerDataMgr.Instance.Data!.OpenSound = 0;
-        GameRootLinks.HasMusicClip = _ => true;
+        TestServices.Current.HasMusicClip = _ => true;
         var root = MakeRoot();
         EventManager.OnGameStart.BroadCastEvent();
         for (int i = 0; i < 10; i++) Frame();
@@ -174,19 +175,21 @@ public sealed class GameRootTests : IDisposable
         Assert.Empty(_calls);
 
         PlayerDataMgr.Instance.Data!.OpenSound = 1;
+        RunClock.Current.Reset(); // the next song's load
         EventManager.OnGameStart.BroadCastEvent();
         Frame();
-        Assert.Equal(new[] { "play 0" }, _calls); // a loaded clip starts from the top
+        // A loaded clip starts from the top, then goes to the clock: one frame has passed since the tap.
+        Assert.Equal(new[] { "play 0", "resume 0 0.02" }, _calls);
     }
 
     [Fact]
     public void The_runs_song_plays_pauses_and_resumes_through_the_music_manager_in_step_with_the_clock()
     {
         _data.WithNewPlayer();
-        GameRootLinks.Reset(); // the real music connections
-        GameRootLinks.Now = () => new DateTime(2026, 12, 24, 12, 0, 0);
-        GameRootLinks.LogEvent = (_, _) => { };
-        GameRootLinks.JudgeLineOffsetTime = () => 0.04f;
+        TestServices.Install(); // the real music connections
+        TestServices.Current.Now = () => new DateTime(2026, 12, 24, 12, 0, 0);
+        TestServices.Current.LogEvent = (_, _) => { };
+        TestServices.Current.JudgeLineOffsetTime = () => 0.04f;
         Pendlow.Engine.Audio.AudioSystem.UseNullOutput();
         GameDataMgr.Instance.m_CurPlayMusicData = MusicListDataMgr.Instance.GetMusicDataByLevel(1);
         var music = MusicAudioMgr.Instance!;
@@ -196,27 +199,27 @@ public sealed class GameRootTests : IDisposable
 
         EventManager.OnGameStart.BroadCastEvent();
         AudioFrame();
-        Assert.Equal(-1f, GameRootLinks.SongPosition("101")); // still in the delay
+        Assert.Equal(-1f, SceneMusic.SongPosition("101")); // still in the delay
         for (int i = 0; i < 3; i++) AudioFrame();
         Assert.True(root.m_IsDelayEnd);
         for (int i = 0; i < 100; i++) AudioFrame();
-        float song = GameRootLinks.SongPosition("101");
+        float song = SceneMusic.SongPosition("101");
         Assert.InRange(song, 1.9f, 2.1f);
         Assert.InRange(Math.Abs(root.LastClockDrift), 0f, 0.021f);
 
         EventManager.OnGamePause.BroadCastEvent();
-        Assert.Equal(-1f, GameRootLinks.SongPosition("101"));
+        Assert.Equal(-1f, SceneMusic.SongPosition("101"));
         for (int i = 0; i < 20; i++) AudioFrame();
         EventManager.OnGameResume.BroadCastEvent();
         AudioFrame();
-        Assert.InRange(GameRootLinks.SongPosition("101") - GameDataMgr.Instance.m_GameTimer, -0.03f, 0.03f);
+        Assert.InRange(SceneMusic.SongPosition("101") - GameDataMgr.Instance.m_GameTimer, -0.03f, 0.03f);
     }
 
     [Fact]
     public void A_pause_during_the_music_delay_holds_the_delay_too()
     {
         _data.WithNewPlayer();
-        GameRootLinks.JudgeLineOffsetTime = () => 0.1f;
+        TestServices.Current.JudgeLineOffsetTime = () => 0.1f;
         var root = MakeRoot();
         EventManager.OnGameStart.BroadCastEvent();
         Frame();
@@ -238,13 +241,13 @@ public sealed class GameRootTests : IDisposable
     public void The_game_clock_is_nudged_toward_the_song_by_at_most_two_milliseconds_a_frame(float offset)
     {
         var root = MakeRoot();
-        root.BeginFall = true;
-        root.m_IsDelayEnd = true;
         float song = offset;
-        GameRootLinks.SongTime = () => song;
+        TestServices.Current.SongTime = () => song;
         var data = GameDataMgr.Instance;
         Frame(); // the root starts
-        data.m_GameTimer = 0;
+        root.Clock.OnMusicStarted();
+        root.BeginFall = true;
+        root.m_IsDelayEnd = true;
         float prev = 0;
         for (int i = 0; i < 200; i++)
         {
@@ -252,9 +255,9 @@ public sealed class GameRootTests : IDisposable
             Frame();
             float step = data.m_GameTimer - prev;
             prev = data.m_GameTimer;
-            Assert.InRange(step, 0.02f - GameRoot.MaxClockNudge - 1e-5f, 0.02f + GameRoot.MaxClockNudge + 1e-5f);
+            Assert.InRange(step, 0.02f - RunClock.MaxNudge - 1e-5f, 0.02f + RunClock.MaxNudge + 1e-5f);
         }
-        Assert.InRange(Math.Abs(song - data.m_GameTimer), 0f, GameRoot.ClockDeadZone + 0.001f);
+        Assert.InRange(Math.Abs(song - data.m_GameTimer), 0f, RunClock.DeadZone + 0.001f);
     }
 
     [Fact]
@@ -263,14 +266,14 @@ public sealed class GameRootTests : IDisposable
         MakeRoot();
         var data = GameDataMgr.Instance;
         float ahead = 0.4f;
-        GameRootLinks.SongTime = () => data.m_GameTimer + 0.02f + ahead;
+        TestServices.Current.SongTime = () => data.m_GameTimer + 0.02f + ahead;
         EventManager.OnGameStart.BroadCastEvent();
         for (int i = 0; i < 30; i++) Frame(); // the song runs well ahead of the clock
         EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
 
-        // Next song: the clock starts at 0 and the song is exactly in step with it.
+        // Next song: its load puts the clock at 0, and the song is exactly in step with it.
         ahead = 0f;
-        data.m_GameTimer = 0;
+        RunClock.Current.Reset();
         EventManager.OnGameStart.BroadCastEvent();
         for (int i = 0; i < 10; i++) Frame();
         Assert.Equal(0.2f, data.m_GameTimer, 4);
@@ -280,12 +283,12 @@ public sealed class GameRootTests : IDisposable
     public void A_song_far_from_the_clock_or_no_song_leaves_the_clock_on_frame_time()
     {
         var root = MakeRoot();
+        float song = 5f;
+        TestServices.Current.SongTime = () => song;
+        Frame();
+        root.Clock.OnMusicStarted();
         root.BeginFall = true;
         root.m_IsDelayEnd = true;
-        float song = 5f;
-        GameRootLinks.SongTime = () => song;
-        Frame();
-        GameDataMgr.Instance.m_GameTimer = 0;
         for (int i = 0; i < 50; i++) Frame();
         Assert.Equal(1.0f, GameDataMgr.Instance.m_GameTimer, 4);
         song = -1f;
@@ -326,7 +329,7 @@ public sealed class GameRootTests : IDisposable
     {
         var root = MakeRoot();
         var overUi = new HashSet<int> { 1 };
-        GameRootLinks.IsPointerOverUI = finger => overUi.Contains(finger);
+        TestServices.Current.IsPointerOverUI = finger => overUi.Contains(finger);
         var clicks = new List<Vector2>();
         var downs = new List<int>();
         var ups = new List<int>();
@@ -448,17 +451,17 @@ public sealed class GameRootTests : IDisposable
         player.Data.lastLoginDay = lastLogin;
         int days = player.Data.loginDays, runs = player.Data.runTimes;
         Action? openCb = null, closeCb = null;
-        GameRootLinks.OpenLoadingPanel = (o, c) => { openCb = o; closeCb = c; _calls.Add("open LoadingPanel"); };
+        TestServices.Current.OpenLoadingPanel = (o, c) => { openCb = o; closeCb = c; _calls.Add("open LoadingPanel"); };
         int loads = 0;
-        GameRootLinks.StartContentLoad = () => loads++;
+        TestServices.Current.StartContentLoad = () => loads++;
         MakeRoot();
         Frame();
         Assert.Equal(new[] { "open LoadingPanel" }, _calls);
         openCb!();
         Assert.Equal(1, loads);
         var atOpen = (Runs: -1, Days: -1);
-        var open = GameRootLinks.OpenPanel!;
-        GameRootLinks.OpenPanel = name => { atOpen = (player.Data.runTimes, player.Data.loginDays); open(name); };
+        var open = TestServices.Current.OpenPanel!;
+        TestServices.Current.OpenPanel = name => { atOpen = (player.Data.runTimes, player.Data.loginDays); open(name); };
 
         closeCb!();
         Assert.Equal(opened, _calls[^1]);
@@ -550,8 +553,8 @@ public sealed class GameRootTests : IDisposable
     public void The_music_waits_for_the_judgment_lines_offset_and_tiles_read_the_roots_flags()
     {
         _data.WithNewPlayer();
-        GameRootLinks.Reset(); // the real play-field connections
-        GameRootLinks.LogEvent = (_, _) => { };
+        TestServices.Install(); // the real play-field connections
+        TestServices.Current.LogEvent = (_, _) => { };
         var lineGo = new GameObject("LineOfJudgment");
         lineGo.SetActive(false);
         var line = lineGo.AddComponent<LineOfJudgment>();
@@ -562,18 +565,19 @@ public sealed class GameRootTests : IDisposable
 
         EventManager.OnGameStart.BroadCastEvent();
         Assert.Equal(0.3f, GameDataMgr.Instance.m_AudioDelayPplayTime);
-        Assert.True(PlayfieldLinks.BeginFall);
+        Assert.True(GameServices.Current.Run.BeginFall);
         for (int i = 0; i < 14; i++) Frame();
         Assert.False(root.m_IsDelayEnd);
         for (int i = 0; i < 2; i++) Frame();
         Assert.True(root.m_IsDelayEnd);
 
         root.IsOpenDebug = true;
-        Assert.True(PlayfieldLinks.IsOpenDebug);
+        Assert.True(GameServices.Current.Run.IsOpenDebug);
         EventManager.OnGamePause.BroadCastEvent();
-        Assert.False(PlayfieldLinks.BeginFall);
+        Assert.False(GameServices.Current.Run.BeginFall);
         GameObject.Destroy(root.gameObject);
-        Assert.Null(PlayfieldLinks.BeginFallSource);
+        // The run state is no longer read from the destroyed root.
+        Assert.False(GameServices.Current.Run.IsOpenDebug);
     }
 
     [Fact]

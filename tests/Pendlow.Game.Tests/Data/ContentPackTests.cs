@@ -61,7 +61,14 @@ public class ContentPackTests
             using var doc = JsonDocument.Parse(chart);
             foreach (var p in doc.RootElement[0].EnumerateObject())
                 Assert.True(noteFields.Contains(p.Name), $"chart {song.id}: unknown key \"{p.Name}\"");
+            // The checks of damaged charts change nothing in a sound one: every note, in the file's order and ids.
+            var notes = DataFixture.Game.m_CurPlayMusicScore!;
+            Assert.Equal(doc.RootElement.EnumerateArray().Select(n => n.GetProperty("ID").GetInt32()), notes.Select(n => n.ID));
+            var audio = Pendlow.Engine.Audio.AudioClip.Load(Path.Combine(PackFolder, "audio", song.id + ".ogg"));
+            Assert.NotNull(audio);
+            Assert.Null(ChartCheck.Unplayable(song, notes, audio!.length));
         }
+        Assert.DoesNotContain(f.Lines, l => l.Level == Pendlow.Engine.Log.Level.Error);
 
         // Every skin finds its styles at each of its backdrops.
         var skins = DataFixture.Skin;

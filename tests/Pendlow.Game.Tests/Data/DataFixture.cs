@@ -41,7 +41,7 @@ internal sealed class DataFixture : IDisposable
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
         SingletonData<SkinDataMgr>.DropInstance();
-        DataLinks.Reset();
+        TestServices.Install();
         _previousSink = Log.Sink;
         Log.Sink = (l, t) => Lines.Add((l, t));
         SaveFolder = Path.Combine(Path.GetTempPath(), "pendlow-data-tests", Guid.NewGuid().ToString("N"));
@@ -81,7 +81,7 @@ internal sealed class DataFixture : IDisposable
     {
         foreach (var s in _subscriptions) s.Release();
         Log.Sink = _previousSink;
-        DataLinks.Reset();
+        TestServices.Install();
         try { Directory.Delete(SaveFolder, recursive: true); } catch (IOException) { }
     }
 

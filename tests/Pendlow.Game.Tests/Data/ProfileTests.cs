@@ -52,7 +52,7 @@ public class ProfileTests
     {
         using var f = new DataFixture().WithNewPlayer();
         var properties = new List<(string, string)>();
-        DataLinks.LogUserProperty = (k, v) => properties.Add((k, v));
+        TestServices.Current.LogUserProperty = (k, v) => properties.Add((k, v));
         int raised = 0;
         f.On(EventManager.OnChangeGoldNotity.Subscribe(() => raised++));
 
@@ -71,7 +71,7 @@ public class ProfileTests
         using var f = new DataFixture().WithNewPlayer();
         var p = DataFixture.Profile;
         var properties = new List<string>();
-        DataLinks.LogUserProperty = (k, v) => properties.Add(k + "=" + v);
+        TestServices.Current.LogUserProperty = (k, v) => properties.Add(k + "=" + v);
         int raised = 0;
         f.On(EventManager.OnChangeSectionGetGiftStarNum.Subscribe(() => raised++));
 
@@ -165,6 +165,51 @@ public class ProfileTests
         Assert.True(p.Contianskin(10002));
         Assert.False(p.Contianskin(10003));
         Assert.False(p.Contianskin(10004));
+    }
+
+    [Theory]
+    [InlineData("gold", "1e12", int.MaxValue)]
+    [InlineData("gold", "-3000000000", int.MinValue)]
+    [InlineData("totalStarNum", "\"99999999999\"", int.MaxValue)]
+    [InlineData("totalGameCounts", "2147483648", int.MaxValue)]
+    [InlineData("runTimes", "4.5e9", int.MaxValue)]
+    public void A_saved_count_beyond_the_int_range_is_read_at_its_edge_with_a_red_line(string field, string json, int expected)
+    {
+        using var f = new DataFixture();
+        DataFixture.Music.OnInit(DataFixture.Catalogue);
+        DataFixture.Skin.OnInitSkinData(DataFixture.Skins);
+        File.WriteAllText(DataFixture.Profile.File.FilePath, "{\"" + field + "\":" + json + "}");
+        DataFixture.Profile.OnInitFromSaveFile();
+        Assert.False(DataFixture.Profile.IsNewUser);
+        var d = DataFixture.Profile.Data!;
+        int value = field switch { "gold" => d.gold, "totalStarNum" => d.totalStarNum, "totalGameCounts" => d.totalGameCounts, _ => d.runTimes };
+        Assert.Equal(expected, value);
+        Assert.True(f.LoggedRed("out of range, read as " + expected), string.Join("\n", f.Lines));
+    }
+
+    [Fact]
+    public void Counts_at_the_largest_int_stay_there_instead_of_wrapping()
+    {
+        using var f = new DataFixture().WithNewPlayer();
+        var p = DataFixture.Profile;
+        var d = p.Data!;
+        d.gold = int.MaxValue - 10;
+        d.totalStarNum = int.MaxValue - 1;
+        d.totalGameCounts = d.runTimes = d.loginDays = d.gamePageNum = d.reviveNumB = d.freeReviveCount = d.finishGameToDrawCnt = d.drawCardCnt = int.MaxValue;
+        p.OnGoldChange(50);
+        p.SetCurMusicStarNum(101, 3);
+        p.OnAddNumberOfGameCounts(); p.OnChangeRunNum(); p.OnAddLoginDays(); p.OnChangeGamePageNum();
+        p.OnAddReviveNum(); p.OnAddFreeReviveCount(); p.OnAddFinishGameCnt(); p.OnAddDrawCardCnt();
+        Assert.Equal(new[] { int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue, int.MaxValue },
+            new[] { d.gold, d.totalStarNum, d.totalGameCounts, d.runTimes, d.loginDays, d.gamePageNum, d.reviveNumB, d.freeReviveCount, d.finishGameToDrawCnt, d.drawCardCnt });
+        d.gold = int.MinValue + 5;
+        p.OnGoldChange(-50);
+        Assert.Equal(int.MinValue, d.gold);
+        // Saved and read back, the held counts are read as they are: no red line.
+        Assert.True(p.SaveData());
+        p.OnInitFromSaveFile();
+        Assert.Equal(int.MaxValue, p.TotalStarNum);
+        Assert.False(f.LoggedRed("out of range"));
     }
 
     [Fact]
@@ -314,8 +359,8 @@ public class ProfileTests
     {
         using var f = new DataFixture().WithNewPlayer();
         var calls = new List<string>();
-        DataLinks.PauseLoopMusic = id => calls.Add("pause " + id);
-        DataLinks.ResumeLoopMusic = id => calls.Add("resume " + id);
+        TestServices.Current.PauseLoopMusic = id => calls.Add("pause " + id);
+        TestServices.Current.ResumeLoopMusic = id => calls.Add("resume " + id);
         DataFixture.Game.OnChangeUiMainPLayingMusicId(103);
 
         DataFixture.Profile.OnChangeSoundSwitch();
@@ -378,7 +423,7 @@ public class ProfileTests
         f.On(EventManager.Onplayingbuttonupdate.Subscribe(id => seen.Add("hud " + id)));
 
         DataFixture.Profile.Notiyuibuttontext(10002);
-        DataLinks.IsPlayingPanelOpen = () => true;
+        TestServices.Current.IsPlayingPanelOpen = () => true;
         DataFixture.Profile.Notiyuibuttontext(10003);
         Assert.Equal(new[] { "preview 10002", "hud 10003" }, seen);
     }

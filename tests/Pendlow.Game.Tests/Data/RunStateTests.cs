@@ -32,7 +32,7 @@ public class RunStateTests
     {
         using var f = new DataFixture();
         var game = DataFixture.Game;
-        game.OnGetCurMusicScore("[{\"ID\":1},{\"ID\":2},{\"ID\":3}]");
+        game.OnGetCurMusicScore("[{\"ID\":1,\"track\":1},{\"ID\":2,\"track\":2},{\"ID\":3,\"track\":3}]");
         var handed = new List<int>();
         f.On(EventManager.OnUpDataNote.Subscribe(n => handed.Add(n.ID)));
 
@@ -60,7 +60,7 @@ public class RunStateTests
     {
         using var f = new DataFixture();
         var game = DataFixture.Game;
-        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 100).Select(i => "{\"ID\":" + i + "}")) + "]");
+        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 100).Select(i => "{\"ID\":" + i + ",\"track\":1,\"time_begin\":" + i * 100 + "}")) + "]");
         var starAt = new Dictionary<int, int>();
         f.On(EventManager.OnChangeNoteClickNum.Subscribe(() =>
         {
@@ -72,52 +72,6 @@ public class RunStateTests
 
         Assert.Equal(new Dictionary<int, int> { [1] = 33, [2] = 66, [3] = 99 }, starAt);
         Assert.Equal(1f, game.StarProgress);
-    }
-
-    [Theory]
-    [InlineData(0.32f, 0, 0)]
-    [InlineData(0.33f, 0, 1)]
-    [InlineData(0.70f, 0, 2)]
-    [InlineData(1.00f, 0, 3)]
-    [InlineData(0.10f, 2, 2)]
-    public void Stars_only_go_up(float progress, int current, int expected) =>
-        Assert.Equal(expected, GameDataMgr.StarsFor(progress, current));
-
-    // Timeline of one run with a single life:
-    //   Perfect, Great, Perfect  -> score 5
-    //   Miss                     -> lives 0, revive path, cleared count unchanged
-    [Fact]
-    public void A_run_scores_judgments_and_the_last_life_starts_the_revive_path()
-    {
-        using var f = new DataFixture().WithNewPlayer();
-        var game = DataFixture.Game;
-        DataFixture.Profile.OnChangePlayMusicId(101);
-        game.OnChangeLeftNum(GameDataMgr.DefaultLife);
-        var lives = new List<int>();
-        f.On(EventManager.OnChangeLifeNum.Subscribe(lives.Add));
-
-        foreach (var j in new[] { CombeType.Perfect, CombeType.Great, CombeType.Perfect })
-        {
-            Assert.False(game.OnApplyJudgment(j));
-            game.OnChangeNoteClickNum();
-        }
-        Assert.Equal(5, game.m_GameScoreNum);
-        Assert.Equal(3, game.m_NoteClickNum);
-
-        Assert.True(game.OnApplyJudgment(CombeType.Miss));
-        Assert.Equal(new[] { 0 }, lives);
-        Assert.Equal(3, game.m_NoteClickNum);
-        Assert.Equal(5, DataFixture.Profile.GetCurMusicMaxScoreNum(101));
-    }
-
-    [Fact]
-    public void A_miss_with_lives_left_counts_as_a_cleared_note()
-    {
-        using var f = new DataFixture();
-        var game = DataFixture.Game;
-        game.OnChangeLeftNum(2);
-        Assert.False(game.OnApplyJudgment(CombeType.Miss));
-        Assert.Equal((1, 1, 0), (game.m_LifeNum, game.m_NoteClickNum, game.m_GameScoreNum));
     }
 
     [Fact]
@@ -197,7 +151,7 @@ public class RunStateTests
         using var f = new DataFixture().WithNewPlayer();
         var game = DataFixture.Game;
         DataFixture.Profile.OnChangePlayMusicId(103);
-        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 400).Select(i => "{\"ID\":" + i + "}")) + "]");
+        game.OnGetCurMusicScore("[" + string.Join(",", Enumerable.Range(1, 400).Select(i => "{\"ID\":" + i + ",\"track\":1,\"time_begin\":" + i * 100 + "}")) + "]");
         int seen = 0;
         f.On(EventManager.OnUpDataNote.Subscribe(_ => seen++));
         f.On(EventManager.OnChangeNoteClickNum.Subscribe(() => game.OnUpdateStarNum()));
@@ -210,7 +164,7 @@ public class RunStateTests
                 lowest = Math.Min(lowest, (i * 0.25f - game.m_GameTimer - game.m_AudioDelayPplayTime) * game.MoveSpeed + 10.24f);
             game.OnChangeGameTimer(game.m_GameTimer + 0.016f);
             game.OnUpDataNote();
-            game.OnApplyJudgment(CombeType.Perfect);
+            RunRules.OnJudgment(game, CombeType.Perfect);
             game.OnChangeNoteClickNum();
             _ = game.TheLastScore;
             _ = game.StarProgress;

@@ -143,7 +143,6 @@ public class SaveFileTests
     [InlineData("{\"gold\":5,")]
     [InlineData("[1,2,3]")]
     [InlineData("null")]
-    [InlineData("{\"gold\":\"lots\"}")]
     [InlineData("\u0001\u0002binary")]
     public void A_damaged_profile_is_kept_aside_and_the_player_starts_new(string text)
     {

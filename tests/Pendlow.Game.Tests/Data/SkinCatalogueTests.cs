@@ -50,7 +50,7 @@ public class SkinCatalogueTests
         var skins = DataFixture.Skin;
         Action? ready = null;
         SkinTable? prepared = null;
-        DataLinks.PrepareSkinPictures = (row, done) => { prepared = row; ready = done; };
+        TestServices.Current.PrepareSkinPictures = (row, done) => { prepared = row; ready = done; };
         var order = new List<string>();
         f.On(EventManager.OnChangeBackDrop.Subscribe(preview => order.Add("backdrop " + preview)));
         f.On(EventManager.OnChangeSkinsPreview.Subscribe(s => order.Add("preview " + s.id)));

@@ -39,7 +39,10 @@ internal sealed class InGameFixture : IDisposable
     private readonly Action<Log.Level, string> _oldSink;
     private readonly string _saveFolder = Path.Combine(Path.GetTempPath(), "pendlow-ingame-" + Guid.NewGuid().ToString("N"));
 
-    public InGameFixture()
+    public InGameFixture() : this(Catalogue) { }
+
+    /// <summary>The same scene over another catalogue (its first song must have id 101).</summary>
+    public InGameFixture(string catalogue)
     {
         Scene.Reset();
         Screen.width = 1024; Screen.height = 2048;
@@ -47,31 +50,28 @@ internal sealed class InGameFixture : IDisposable
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
         SingletonData<SkinDataMgr>.DropInstance();
-        DataLinks.Reset();
-        PlayfieldLinks.Reset();
-        ServiceLinks.Reset();
-        InGameLinks.Reset();
+        TestServices.Install();
         _oldSink = Log.Sink;
         Log.Sink = (_, t) => LogLines.Add(t);
 
-        InGameLinks.LogEvent = (name, p) => Analytics.Add((name, p == null ? new() : new Dictionary<string, int>(p)));
-        InGameLinks.ShowBanner = () => BannerShown++;
-        InGameLinks.HideBanner = () => BannerHidden++;
-        InGameLinks.ShowSplash = _ => { };
-        InGameLinks.CancelSplash = () => { };
-        InGameLinks.IsRewardReady = _ => RewardReady;
-        InGameLinks.ShowReward = (_, done) => PendingReward = done;
-        InGameLinks.StatusBarHeight = () => 0f;
-        InGameLinks.OpenStore = id => StorePages.Add(id);
-        InGameLinks.PlaySound = path => Sounds.Add(path);
-        InGameLinks.SoundLength = path => path == PlayingPanel.BounsTimeSound ? BonusSoundLength : 0f;
-        InGameLinks.PlayEffect = (type, _, _, _) => Effects.Add(type);
-        InGameLinks.StopEffect = _ => { };
-        InGameLinks.StopAllMusic = () => { };
+        TestServices.Current.LogEvent = (name, p) => Analytics.Add((name, p == null ? new() : new Dictionary<string, int>(p)));
+        TestServices.Current.ShowBanner = () => BannerShown++;
+        TestServices.Current.HideBanner = () => BannerHidden++;
+        TestServices.Current.ShowSplash = _ => { };
+        TestServices.Current.CancelSplash = () => { };
+        TestServices.Current.IsRewardReady = _ => RewardReady;
+        TestServices.Current.ShowReward = (_, done) => PendingReward = done;
+        TestServices.Current.StatusBarHeight = () => 0f;
+        TestServices.Current.OpenStore = id => StorePages.Add(id);
+        TestServices.Current.PlaySound = (path, _, _) => Sounds.Add(path);
+        TestServices.Current.SoundLength = path => path == PlayingPanel.BounsTimeSound ? BonusSoundLength : 0f;
+        TestServices.Current.PlayEffect = (type, _, _, _) => Effects.Add(type);
+        TestServices.Current.StopEffect = _ => { };
+        TestServices.Current.StopAllMusic = () => { };
 
         Directory.CreateDirectory(_saveFolder);
         Player.File.Folder = _saveFolder;
-        Music.OnInit(Catalogue);
+        Music.OnInit(catalogue);
         Skin.OnInitSkinData(Skins);
         Player.OnInit("");
         // No challenge songs unless a test picks them (they double the pay).
@@ -167,9 +167,7 @@ internal sealed class InGameFixture : IDisposable
         }
         foreach (var s in _subscriptions) s.Release();
         Log.Sink = _oldSink;
-        InGameLinks.Reset();
-        DataLinks.Reset();
-        PlayfieldLinks.Reset();
+        TestServices.Install();
         try { Directory.Delete(_saveFolder, true); } catch (IOException) { }
     }
 }

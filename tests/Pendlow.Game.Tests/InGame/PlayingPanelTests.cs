@@ -336,7 +336,7 @@ public class PlayingPanelTests
         using var f = new InGameFixture().Returning();
         // The play field readies a skin's pictures a frame or more after it is picked.
         Action? ready = null;
-        DataLinks.PrepareSkinPictures = (_, done) => ready = done;
+        TestServices.Current.PrepareSkinPictures = (_, done) => ready = done;
         var hud = OpenHud(f);
         var buttons = hud.m_Ctrl!.allbutton;
         Assert.Equal((Vector3.One, Vector3.Zero), (buttons[2].transform.localScale, buttons[3].transform.localScale));
@@ -374,7 +374,7 @@ public class PlayingPanelTests
     {
         using var f = new InGameFixture().Returning();
         OpenHud(f, 400);
-        InGameLinks.PlayEffect = static (_, _, _, _) => { }; // the recorder's own list would grow
+        TestServices.Current.PlayEffect = static (_, _, _, _) => { }; // the recorder's own list would grow
         EventManager.OnGameStart.BroadCastEvent();
         var screen = new Pendlow.Engine.Rendering.NullRenderContext();
         // One judgment per frame, then the frame runs and the HUD is drawn (texts laid out).
@@ -399,7 +399,7 @@ public class PlayingPanelTests
         foreach (var n in chart) { n.type = (int)Notetype.Long; n.time_end = n.time_begin + 3000; }
         InGameFixture.Game.m_CurPlayMusicData = InGameFixture.Music.GetMusicDataById(101);
         f.Open<PlayingPanel>();
-        InGameLinks.PlayEffect = static (_, _, _, _) => { };
+        TestServices.Current.PlayEffect = static (_, _, _, _) => { };
         EventManager.OnGameStart.BroadCastEvent();
         var game = InGameFixture.Game;
         int ticks = (int)(3f * game.MoveSpeed / PlayfieldConfig.LongTickLen);

@@ -40,7 +40,7 @@ public class PromptPanelTests
         Assert.Equal(tapped, panel.LitStars);
         InGameFixture.Click(c.SureBtn);
         Assert.False(panel.IsShown);
-        Assert.Equal(store ? new[] { InGameLinks.AppStoreId } : Array.Empty<string>(), f.StorePages);
+        Assert.Equal(store ? new[] { GameServices.AppStoreId } : Array.Empty<string>(), f.StorePages);
         Assert.True(InGameFixture.Player.IsUserComment);
     }
 
@@ -147,27 +147,5 @@ public class PromptPanelTests
         bool overlapX = right > cx - r && left < cx + r;
         bool overlapY = top > cy - r && bottom < cy + r;
         Assert.False(overlapX && overlapY, $"title [{left:0}..{right:0}] x [{bottom:0}..{top:0}] runs under the close button at ({cx:0}, {cy:0}) r {r:0}");
-    }
-}
-
-[Collection("Scene")]
-public class HomePageStandInTests
-{
-    [Fact]
-    public void The_home_page_lists_every_song_and_its_play_button_starts_that_song()
-    {
-        using var f = new InGameFixture().Returning();
-        InGameFixture.Player.OnGoldChange(75);
-        var home = f.Open<HomePagePanel>();
-        var rows = home.m_Ctrl!.Rows;
-        Assert.Equal(new[] { "Morning Lane", "Old River", "Neon Steps" }, rows.Select(r => r.NameText!.text));
-        Assert.Equal("75", home.m_Ctrl.TitleGoldText!.text);
-
-        Assert.True(InGameFixture.Click(rows[1].PlayBtn));
-        f.Frames();
-        Assert.False(home.IsShown);
-        Assert.True(f.Mgr.GetPanel<LoadingPanel>()!.IsShown);
-        var play = Assert.Single(f.Analytics, a => a.Name == AnalyticsEvents.Click_List_Play);
-        Assert.Equal(102, play.Params[AnalyticsEvents.song_id]);
     }
 }

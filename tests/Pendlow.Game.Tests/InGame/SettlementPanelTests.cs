@@ -53,6 +53,22 @@ public class SettlementPanelTests
     }
 
     [Fact]
+    public void A_payout_on_a_full_purse_keeps_the_largest_balance_and_the_counts_stay_at_their_top()
+    {
+        using var f = new InGameFixture().Returning();
+        var d = InGameFixture.Player.Data!;
+        d.gold = int.MaxValue;
+        d.totalStarNum = int.MaxValue - 1;
+        d.totalGameCounts = int.MaxValue;
+        var panel = Finish(f, 1234, 3, 80); // first three-star finish: pays 80 and records three stars
+        Assert.Equal(80, panel.rewardGold);
+        Assert.Equal(int.MaxValue, InGameFixture.Player.Gold);
+        Assert.Equal(int.MaxValue, InGameFixture.Player.TotalStarNum);
+        Assert.Equal(int.MaxValue, InGameFixture.Player.TotalGameCounts);
+        Assert.Equal(int.MaxValue.ToString(), panel.m_Ctrl!.TitleGoldText!.text);
+    }
+
+    [Fact]
     public void A_skin_coin_bonus_pulses_and_is_paid_when_the_first_key_icon_lands()
     {
         using var f = new InGameFixture().Returning();
@@ -171,7 +187,7 @@ public class SettlementPanelTests
     [InlineData(-3.5f, -4)]
     [InlineData(1e6f, short.MaxValue)] // far outside the 16-bit range: held at its edge, not wrapped
     public void Bonuses_round_to_the_nearest_with_halves_to_even(float x, int expected) =>
-        Assert.Equal(expected, SettlementPanel.Nearest(x));
+        Assert.Equal(expected, SettlementRules.Nearest(x));
 
     [Theory]
     [InlineData("Ode to Joy", "Traditional")]

@@ -53,11 +53,7 @@ public sealed class PlayfieldFixture : IDisposable
     public PlayfieldFixture(bool build = true)
     {
         Scene.Reset();
-        DataLinks.Reset();
-        ServiceLinks.Reset();
-        GameRootLinks.Reset();
-        PlayfieldLinks.Reset();
-        PlayfieldSound.Reset();
+        TestServices.Install();
         InstancedSpriteRenderer.ResetShared();
         SingletonData<GameDataMgr>.DropInstance();
         SingletonData<PlayerDataMgr>.DropInstance();
@@ -70,8 +66,8 @@ public sealed class PlayfieldFixture : IDisposable
         EventManager.OnClickJudgeNotice.AddEventHandler(_onJudge);
         EventManager.OnGameEnd.AddEventHandler(_onEnd);
         // The blink after a miss takes this long (the death sound's length).
-        PlayfieldLinks.SoundLength = _ => 1f;
-        PlayfieldLinks.PlaySound = (_, _, _) => { };
+        TestServices.Current.SoundLength = _ => 1f;
+        TestServices.Current.PlaySound = (_, _, _) => { };
         SkinPictureLibrary.UseShared(SkinPictureLibrary.FromJson(Pictures));
 
         PlayerDataMgr.Instance.OnInit(null);
@@ -107,9 +103,11 @@ public sealed class PlayfieldFixture : IDisposable
     {
         Run.m_CurPlayMusicScore = new List<MusicScore>(notes);
         Run.OnInitGameData();
-        Run.m_GameTimer = 0f;
-        Run.m_AudioDelayPplayTime = 0f;
+        Clock.Reset();
     }
+
+    /// <summary>The scene's run clock, which the fixture advances in the game root's place.</summary>
+    public static RunClock Clock => RunClock.Current;
 
     /// <summary>Lays the chart out and starts the fall as the start tap would, with the line's offset as delay.</summary>
     public void LayOutAndStart()
@@ -120,13 +118,10 @@ public sealed class PlayfieldFixture : IDisposable
 
     public void StartFall()
     {
-        Run.m_AudioDelayPplayTime = Parts.Line.OffsetTime;
-        m_DelayLeft = Run.m_AudioDelayPplayTime;
-        PlayfieldLinks.BeginFallValue = true;
+        Clock.Start(Parts.Line.OffsetTime);
+        TestServices.Current.BeginFallValue = true;
         ClockRuns = true;
     }
-
-    private float m_DelayLeft;
 
     public void Frames(int n)
     {
@@ -134,22 +129,25 @@ public sealed class PlayfieldFixture : IDisposable
     }
 
     /// <summary>
-    /// One frame. With the fall running, the clock advances first, once the start delay has passed, as
+    /// One frame. With the fall running, the clock advances first (through the start delay too), as
     /// the game root's own update does before the tiles'.
     /// </summary>
     public void Frame()
     {
-        if (ClockRuns && PlayfieldLinks.BeginFallValue)
-        {
-            // The clock starts when the start delay has passed, to the part of a frame.
-            if (m_DelayLeft > 0f)
-            {
-                m_DelayLeft -= Dt;
-                if (m_DelayLeft < 0f) { Run.m_GameTimer += -m_DelayLeft; m_DelayLeft = 0f; }
-            }
-            else Run.m_GameTimer += Dt;
-        }
+        if (ClockRuns && TestServices.Current.BeginFallValue) Clock.Advance(Dt, -1f);
         Scene.Current.Step(Dt);
+    }
+
+    /// <summary>
+    /// Sets the run's clock so that it places <paramref name="tile"/> at <paramref name="y"/>, and lets it
+    /// run once tiles fall: tiles stand where the clock puts them, so a test moves the clock, not the tile.
+    /// </summary>
+    public void PlaceAt(NoteEntityBase tile, float y)
+    {
+        var p = tile.transform.localPosition;
+        Clock.Seek(Clock.Time + (Clock.NoteY(tile.mTable!.time_begin, Run.MoveSpeed) - y) / Run.MoveSpeed);
+        tile.transform.localPosition = new Vector3(p.X, y, p.Z);
+        ClockRuns = true;
     }
 
     /// <summary>The fixture counts the clock itself (the game root's job); off, the clock stands.</summary>
@@ -179,11 +177,11 @@ public sealed class PlayfieldFixture : IDisposable
     {
         _panel = (j, id, c) =>
         {
-            if (j != CombeType.Miss || !PlayfieldLinks.BeginFallValue) return;
+            if (j != CombeType.Miss || !TestServices.Current.BeginFallValue) return;
             Run.OnChangeLeftNum(Run.m_LifeNum - 1);
             if (Run.m_LifeNum <= 0)
             {
-                PlayfieldLinks.BeginFallValue = false;
+                TestServices.Current.BeginFallValue = false;
                 EventManager.OnNoteRollbackNotity.BroadCastEvent(id);
             }
             else
@@ -193,20 +191,29 @@ public sealed class PlayfieldFixture : IDisposable
             }
         };
         EventManager.OnClickJudgeNotice.AddEventHandler(_panel);
+        // The game root's and the HUD's parts of a revive: the rollback's shift, then the clock at the missed note.
+        _rolledBack = d => Clock.OnRolledBack(d, Run.MoveSpeed);
+        _revive = n => Clock.Revive(n.time_begin);
+        EventManager.Huigunposion.AddEventHandler(_rolledBack);
+        EventManager.OnReviveNotity.AddEventHandler(_revive);
     }
+
+    private Action<float>? _rolledBack;
+    private Action<MusicScore>? _revive;
 
     public void Dispose()
     {
         // Tiles and services unsubscribe from the (process-wide) events as they become inactive.
         if (Parts?.Root != null) Parts.Root.SetActive(false);
         if (_panel != null) EventManager.OnClickJudgeNotice.RemoveEventHandler(_panel);
+        if (_rolledBack != null) EventManager.Huigunposion.RemoveEventHandler(_rolledBack);
+        if (_revive != null) EventManager.OnReviveNotity.RemoveEventHandler(_revive);
         EventManager.OnClickJudgeNotice.RemoveEventHandler(_onJudge);
         EventManager.OnGameEnd.RemoveEventHandler(_onEnd);
         Log.Sink = _oldSink;
         DOTween.KillAll();
         Scene.Reset();
-        PlayfieldLinks.Reset();
-        DataLinks.Reset();
+        TestServices.Install();
         SkinPictureLibrary.ResetShared();
     }
 }

@@ -23,7 +23,7 @@ public class ReviveAndShowerTests
         f.Tap(new Vector3(-3.84f, f.Tile<LongNoteEntity>(1).Position.Y, 0));
         f.Release(0);
         // Fall until the chord passes its miss line and the run pauses.
-        for (int i = 0; i < 400 && PlayfieldLinks.BeginFallValue; i++) f.Frame();
+        for (int i = 0; i < 400 && TestServices.Current.BeginFallValue; i++) f.Frame();
         hitY = f.Tile<LongNoteEntity>(1).Position.Y;
         return f;
     }
@@ -77,7 +77,7 @@ public class ReviveAndShowerTests
             Assert.Equal(NoteState.Enable, f.Tile<ShortNoteEntity>(3).m_State);
             Assert.Equal(NoteState.PlayFailAnim, f.Tile<ShortNoteEntity>(4).m_State);
             int resumes = 0;
-            Action onResume = () => { resumes++; PlayfieldLinks.BeginFallValue = true; };
+            Action onResume = () => { resumes++; TestServices.Current.BeginFallValue = true; };
             EventManager.OnGameResume.AddEventHandler(onResume);
             try
             {
@@ -129,7 +129,7 @@ public class ReviveAndShowerTests
     {
         using var f = new PlayfieldFixture();
         Action? open = null, close = null;
-        PlayfieldLinks.SetNativeAdCallbacks = (o, c) => { open = o; close = c; };
+        TestServices.Current.SetNativeAdCallbacks = (o, c) => { open = o; close = c; };
         f.SetChart(Note(1, 2, 1000));
         f.Parts.Notes.InistEntity("RetryNote", Run.m_CurPlayMusicScore![0]);
         var offer = f.Live<RetryNoteEntity>().Single();
@@ -264,7 +264,7 @@ public class ReviveAndShowerTests
         f.SetChart(Note(1, 1, 1000));
         f.Parts.Notes.InistEntity("GoldNote", new MusicScore { ID = 1, track = 3 });
         var coin = f.Live<GoldEntity>().Single();
-        PlayfieldLinks.BeginFallValue = false;
+        TestServices.Current.BeginFallValue = false;
         float y0 = coin.Position.Y;
         Assert.Equal(20.16f, y0, 3);
         f.Seconds(0.8f);

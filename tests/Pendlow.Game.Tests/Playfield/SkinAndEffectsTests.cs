@@ -154,7 +154,7 @@ public class SkinAndEffectsTests
     {
         using var f = new PlayfieldFixture();
         int calls = 0;
-        PlayfieldLinks.Vibrate = ms => { Assert.Equal(30, ms); calls++; };
+        TestServices.Current.Vibrate = ms => { Assert.Equal(30, ms); calls++; };
         if (PlayerDataMgr.Instance.IsOpenVibrate != vibrateOn) PlayerDataMgr.Instance.OnChangeVibrateSwitch();
         f.Parts.Line.OnShowClickFx(true);
         Assert.Equal(vibrations, calls);
@@ -248,7 +248,7 @@ public class SkinAndEffectsTests
         skins.OnChangeSkin(2, SkinScene.Game); // the skin on show is not the chosen one
         f.Frames(3);
         Action? pending = null;
-        PlayfieldLinks.PreLoadGameRes = (id, done) => { Assert.Equal(2, id); pending = done; };
+        TestServices.Current.PreLoadGameRes = (id, done) => { Assert.Equal(2, id); pending = done; };
         int starts = 0;
         Action onStart = () => starts++;
         EventManager.OnGameStart.AddEventHandler(onStart);
@@ -257,22 +257,55 @@ public class SkinAndEffectsTests
             f.SetChart(Note(1, 1, 5000));
             f.Parts.Notes.OnInit(null);
             var start = f.Live<StartNoteEntity>().Single();
+            // The unowned daily-reward skin is on trial while the tile shows it, and the tile says so.
+            Assert.Equal(2, skins.m_SkinExperienceId);
+            Assert.Equal(StartNoteEntity.TryText, start.m_TextStart!.text);
             var p = new Vector3(start.Position.X, start.Position.Y + 1f, 0);
             f.Tap(p); f.Tap(p); f.Tap(p);
             Assert.Equal(0, starts);
             Assert.NotNull(pending);
             pending!();
             Assert.Equal(1, starts);
-            // The daily skin is shown for the run, but leaving the start tile ends the trial: the
-            // player's chosen skin stays the one in the profile.
+            // The run is played with the skin on trial; the player's chosen skin stays the one in the profile.
             Assert.Equal(2, skins.m_CurSkinTable!.id);
-            Assert.Equal(0, skins.m_SkinExperienceId);
+            Assert.Equal(2, skins.m_SkinExperienceId);
             Assert.Equal(1, PlayerDataMgr.Instance.SkinId);
             Assert.Empty(f.Live<StartNoteEntity>());
             pending();
             Assert.Equal(1, starts);
+            // Losing focus (or the run's end) ends the trial and keeps the chosen skin.
+            skins.ResetSkin();
+            Assert.Equal((0, 1), (skins.m_SkinExperienceId, PlayerDataMgr.Instance.SkinId));
         }
         finally { EventManager.OnGameStart.RemoveEventHandler(onStart); }
+    }
+
+    [Fact]
+    public void The_start_tile_reads_Try_only_while_the_skin_it_shows_is_on_trial()
+    {
+        using var f = new PlayfieldFixture();
+        var skins = SkinDataMgr.Instance;
+        skins.m_SkinTables.Add(new SkinTable { id = 2, background_id = new[] { 20001, 20002, 20003 }, short_id = new[] { 30001, 30002, 30003 }, long_id = new[] { 40001, 40001, 40001 }, daily_reward = 1 });
+        PlayerDataMgr.Instance.OnChangeCurSkin(1);
+        f.SetChart(Note(1, 1, 5000));
+        f.Parts.Notes.OnInit(null);
+        var start = f.Live<StartNoteEntity>().Single();
+        Assert.Equal(StartNoteEntity.StartText, start.m_TextStart!.text);
+
+        skins.OnChangeSkin(2, SkinScene.Game); // the daily-reward skin previewed on the play field
+        f.Frames(10); // the skin's pictures load over a few frames
+        Assert.Equal(StartNoteEntity.TryText, start.m_TextStart.text);
+
+        skins.OnChangeSkin(1, SkinScene.Game); // back to the chosen skin: no trial
+        f.Frames(10);
+        Assert.Equal((0, StartNoteEntity.StartText), (skins.m_SkinExperienceId, start.m_TextStart.text));
+
+        skins.OnChangeSkin(2, SkinScene.Game);
+        f.Frames(10);
+        PlayerDataMgr.Instance.OnChangeCurSkin(2);          // taken for good with "Use"
+        skins.OnSetSkinExperienceId(0);
+        f.Frames(1);
+        Assert.Equal(StartNoteEntity.StartText, start.m_TextStart.text);
     }
 
     internal sealed class Recorder : RenderContext

@@ -1,3 +1,4 @@
+using Pendlow.Engine;
 using Microsoft.Xna.Framework;
 using static Pendlow.Game.GlobalEnum;
 using static Pendlow.Game.Tests.Playfield.PlayfieldFixture;
@@ -23,8 +24,9 @@ public class TileFallAndJudgmentTests
             {
                 if (tile is StartNoteEntity) continue;
                 float y = tile.Position.Y;
-                // A tile past its miss line stops and waits for the miss to be handled.
-                if (Run.m_GameTimer > 0f && y > tile.mDestroyPos)
+                // A tile past its miss line stops and waits for the miss to be handled. Through the start
+                // delay too: the run's clock counts it down to 0.
+                if (y > tile.mDestroyPos)
                     Assert.InRange(MathF.Abs(NoteEntityBase.ComputerLocationY(tile.mTable!.time_begin) - y), 0f, 0.002f);
                 if (prevY.TryGetValue(tile.ScoreId, out float py) && py > lineY && y <= lineY)
                 {
@@ -43,7 +45,7 @@ public class TileFallAndJudgmentTests
     }
 
     [Fact]
-    public void Tiles_keep_to_a_clock_that_is_bent_toward_the_music_and_ignore_its_jumps()
+    public void Tiles_keep_to_a_clock_that_is_bent_toward_the_music()
     {
         using var f = new PlayfieldFixture();
         f.SetChart(Note(1, 1, 3000), Note(2, 3, 3500));
@@ -51,16 +53,17 @@ public class TileFallAndJudgmentTests
         f.Seconds(Run.m_AudioDelayPplayTime + 0.2f);
         for (int i = 0; i < 60; i++)
         {
-            Run.m_GameTimer += (i % 2 == 0 ? 0.002f : -0.001f); // the game root's small corrections
+            Clock.Seek(Clock.Time + (i % 2 == 0 ? 0.002f : -0.001f)); // the clock's small corrections
             f.Frame();
+            foreach (var t in f.Live<ShortNoteEntity>())
+                Assert.InRange(MathF.Abs(NoteEntityBase.ComputerLocationY(t.mTable!.time_begin) - t.Position.Y), 0f, 0.0005f);
         }
-        foreach (var t in f.Live<ShortNoteEntity>())
-            Assert.InRange(MathF.Abs(NoteEntityBase.ComputerLocationY(t.mTable!.time_begin) - t.Position.Y), 0f, 0.003f);
+        // Tiles count no time of their own: set the clock and they stand where it puts them in that frame.
         var tile = f.Tile<ShortNoteEntity>(1);
         float y = tile.Position.Y;
-        Run.m_GameTimer += 1.5f; // a jump (a revive sets the clock): tiles fall one frame, not 1.5 s
-        f.Frame();
-        Assert.Equal(y - Dt * Speed, tile.Position.Y, 3);
+        Clock.Seek(Clock.Time + 0.5f);
+        Scene.Current.Step(Dt);
+        Assert.Equal(y - 0.5f * Speed, tile.Position.Y, 3);
     }
 
     private static ShortNoteEntity OneShortTileAt(PlayfieldFixture f, float y)
@@ -127,9 +130,9 @@ public class TileFallAndJudgmentTests
         var tile = f.Tile<LongNoteEntity>(1);
         Assert.Equal(13.104f, tile.Length, 3);
         Assert.Equal(3, tile.num);
-        tile.transform.localPosition = new Vector3(tile.Position.X, -6.3f, -0.2f);
+        f.PlaceAt(tile, -6.3f);
         f.Tap(new Vector3(tile.Position.X, -3.2f + fromLine, 0), index: 2);
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         f.Release(index: 1);                    // another finger lifting does not release the tile
         f.Seconds(2.5f);
         Assert.Equal(new[] { false, true, true, true, true, true }, f.Judgments.Select(j => j.Continue));
@@ -145,9 +148,9 @@ public class TileFallAndJudgmentTests
         f.SetChart(Note(1, 2, 5000, type: 1, endMs: 6000));
         f.Parts.Notes.OnInit(null);
         var tile = f.Tile<LongNoteEntity>(1);
-        tile.transform.localPosition = new Vector3(tile.Position.X, -4f, -0.2f);
+        f.PlaceAt(tile, -4f);
         f.Tap(new Vector3(tile.Position.X, -3.2f, 0), index: 0);
-        PlayfieldLinks.BeginFallValue = true;
+        TestServices.Current.BeginFallValue = true;
         f.Seconds(0.2f);
         f.Release(0);
         int judged = f.Judgments.Count;
@@ -173,7 +176,7 @@ public class TileFallAndJudgmentTests
     public void Debug_mode_plays_tiles_itself_and_judges_every_one_perfect()
     {
         using var f = new PlayfieldFixture();
-        PlayfieldLinks.IsOpenDebugValue = true;
+        TestServices.Current.IsOpenDebugValue = true;
         f.SetChart(Note(1, 1, 1000), Note(2, 3, 1200, type: 1, endMs: 1500));
         f.LayOutAndStart();
         f.Seconds(3f);
@@ -186,7 +189,7 @@ public class TileFallAndJudgmentTests
     public void A_hold_played_by_debug_mode_climbs_from_the_line_like_a_press_there()
     {
         using var f = new PlayfieldFixture();
-        PlayfieldLinks.IsOpenDebugValue = true;
+        TestServices.Current.IsOpenDebugValue = true;
         f.SetChart(Note(1, 3, 1200, type: 1, endMs: 2400));
         f.LayOutAndStart();
         var tile = f.Tile<LongNoteEntity>(1);

@@ -125,7 +125,7 @@ public class WholeChartTests
             }
         }
         finally { Log.Sink = sink; }
-        PlayfieldLinks.BeginFallValue = false;
+        TestServices.Current.BeginFallValue = false;
         f.Seconds(1f);
         f.Parts.Notes.DestroyNoteObj();
         f.Seconds(0.5f);

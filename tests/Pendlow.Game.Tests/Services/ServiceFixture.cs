@@ -111,8 +111,7 @@ public sealed class ServiceFixture : IDisposable
         Scene.Reset();
         DeviceRegistry.Clear();
         DeviceMessages.Clear();
-        ServiceLinks.Reset();
-        DataLinks.Reset();
+        TestServices.Install();
         SingletonData<GameDataMgr>.DropInstance();
         SingletonData<PlayerDataMgr>.DropInstance();
         SingletonData<MusicListDataMgr>.DropInstance();
@@ -183,6 +182,9 @@ public sealed class ServiceFixture : IDisposable
         Device.Requests.Clear();
         Progress.Clear();
         Finished.Clear();
+        // The new scene has its own events: listen to them again.
+        EventManager.OnLoadProgressNotity.AddEventHandler(_onProgress);
+        EventManager.OnLoadingFinishNotity.AddEventHandler(_onFinish);
         Bridge = new GameObject(CorvaneMusicManager.SceneObjectName).AddComponent<CorvaneMusicManager>();
         Network = NetworkManager.Instance!;
     }
@@ -196,8 +198,7 @@ public sealed class ServiceFixture : IDisposable
         Application.persistentDataPath = _oldData;
         DeviceRegistry.Clear();
         DeviceMessages.Clear();
-        ServiceLinks.Reset();
-        DataLinks.Reset();
+        TestServices.Install();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }

@@ -29,8 +29,8 @@ public class SongLoadTests : IDisposable
         _f.AddAudio("17.ogg");
         _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
         var calls = new List<string>();
-        ServiceLinks.InitNotes = done => { calls.Add("notes"); done(); };
-        ServiceLinks.InitBackDrop = () => calls.Add("backdrop");
+        TestServices.Current.InitNotes = done => { calls.Add("notes"); done(); };
+        TestServices.Current.InitBackDrop = () => calls.Add("backdrop");
         GameDataMgr.Instance.OnChangeGameTimer(12f);
 
         _f.Network.OnLoadMusic(17);
@@ -72,7 +72,7 @@ public class SongLoadTests : IDisposable
         _f.AddAudio("17.ogg", Path.Combine(_f.Root, "outside"));
         _f.AddAudio("17.ogg", Path.Combine(_f.Content, "odd #1 dir"));
         _f.AddAudio("17.ogg", Path.Combine(_f.Content, "100%41 dir"));
-        // The first catalogue song is 17, so a refused path for 18 shows the switch best.
+        // The first catalogue song is 17 itself: a refused path switches to the next one, never back to the song that failed.
         _f.Device.Catalogue = "[{\"id\":17,\"level\":1},{\"id\":18,\"level\":2}]";
         MusicListDataMgr.Instance.OnInit(_f.Device.Catalogue);
         string given = relative.Length == 0 ? "" : Path.Combine(_f.Content, relative);
@@ -93,7 +93,7 @@ public class SongLoadTests : IDisposable
         else
         {
             Assert.Empty(clips);
-            Assert.Equal(new[] { 17 }, switched);
+            Assert.Equal(new[] { 18 }, switched);
             Assert.True(_f.LogLines.Exists(l => l.Level == Log.Level.Error && l.Text.Contains(given.Length == 0 ? "路径为：" : given)));
         }
     }
@@ -139,9 +139,11 @@ public class SongLoadTests : IDisposable
         _f.Network.GetMusicAudio(17, true, c => got = c, null);
         Assert.Same(held, got);
         Assert.Empty(_f.Device.Requests);
-        // Held as a looping preview only: the game music is fetched.
+        // Held as a looping preview: the game music plays the same clip (each source streams it on its own).
+        got = null;
         _f.Network.GetMusicAudio(17, false, c => got = c, null);
-        Assert.Equal(new[] { "path:17" }, _f.Device.Requests.Select(r => r.Request));
+        Assert.Same(held, got);
+        Assert.Empty(_f.Device.Requests);
     }
 
     [Fact]

@@ -13,8 +13,8 @@ public class StartupLoadTests : IDisposable
     {
         var prepared = new List<string>();
         bool activated = false;
-        ServiceLinks.PreparePanel = (name, done) => { prepared.Add(name); done(); };
-        ServiceLinks.ActivatePlayField = () => activated = true;
+        TestServices.Current.PreparePanel = (name, done) => { prepared.Add(name); done(); };
+        TestServices.Current.ActivatePlayField = () => activated = true;
 
         _f.Network.OnInint();
         _f.Frames(30);
@@ -160,7 +160,7 @@ public class StartupLoadTests : IDisposable
     public void A_step_that_completes_twice_does_not_count_a_step_that_has_not_run()
     {
         var order = new List<string>();
-        ServiceLinks.PreparePanel = (name, done) => { order.Add(name); done(); done(); };
+        TestServices.Current.PreparePanel = (name, done) => { order.Add(name); done(); done(); };
         _f.Network.OnInint();
         _f.Frames(30);
         Assert.Equal(new[] { "HomePagePanel", "PlayingPanel", "SettlementPanel" }, order);

@@ -49,7 +49,7 @@ public static partial class InGameTemplates
         c.Progress = fill.rectTransform;
         // Inside the fill at its far end: the fill is scaled by the progress, so the sparkle rides its tip.
         c.ProgressFxRect = UIBuilder.Rect("ProgressFxRect", fill.transform, new Vector2(ProgressBarWidth, 0), new Vector2(10, 10), Anchors.MiddleLeft);
-        float[] at = { GameDataMgr.OneStarProgress, GameDataMgr.TwoStarProgress, GameDataMgr.ThreeStarProgress };
+        float[] at = { RunRules.OneStarProgress, RunRules.TwoStarProgress, RunRules.ThreeStarProgress };
         for (int i = 0; i < 3; i++)
         {
             var pos = new Vector2(-ProgressBarWidth / 2 + ProgressBarWidth * at[i], 4);

@@ -80,7 +80,8 @@ public static partial class InGameTemplates
         var off = UIBuilder.Image("Knob", sw.transform, new Vector2(-43, 0), new Vector2(68, 68), InkDim, UISprites.Circle(128));
         off.raycastTarget = false;
         off.transform.SetAsFirstSibling();
-        Label("Close hint", card, "Tap the version label again to close", 34, InkDim, new Vector2(0, -250), new Vector2(780, 50));
+        // The dimming mask covers the version label that opened the panel, so the panel closes itself.
+        c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(350, 260), 84, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
         return card.parent!.gameObject;
     }
 

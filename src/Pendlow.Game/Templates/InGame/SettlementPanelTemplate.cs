@@ -84,7 +84,7 @@ public static partial class InGameTemplates
             c.m_GetKeyImage.Add(k.rectTransform);
         }
 
-        c.MultiGoldBtn = Button("MultiGoldBtn", card, PlayGlyph + "  +" + SettlementPanel.MultiBonus + " coins", new Vector2(0, -226), new Vector2(560, 92), Green, 44, Night);
+        c.MultiGoldBtn = Button("MultiGoldBtn", card, PlayGlyph + "  +" + SettlementRules.MultiBonus + " coins", new Vector2(0, -226), new Vector2(560, 92), Green, 44, Night);
         c.MultiGoldSpriteList.Add(Green);
         c.MultiGoldSpriteList.Add(Muted);
         c.ContentReplayBtn = Button("ContentReplayBtn", card, "Replay", new Vector2(0, -352), new Vector2(620, 116), Gold, 56, Night);

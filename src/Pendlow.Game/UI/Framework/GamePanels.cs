@@ -24,5 +24,6 @@ public static class GamePanels
         Panel(UIConst.HomePagePanel, MenuTemplates.BuildHomePage, static p => new HomePagePanel(p), preload: true),
 
         // Rewards
+        Panel(UIConst.StarRewardPanel, RewardTemplates.BuildStarReward, static p => new StarRewardPanel(p), PanelLayer.Popup),
     });
 }

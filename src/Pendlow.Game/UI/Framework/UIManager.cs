@@ -23,8 +23,15 @@ public class UIManager : Singleton<UIManager>
     public GameObject? m_2DUIRoot;
     public GameObject? m_DisUIRoot;
 
-    public static Stack<UIBasePanel> m_BasePanels = new();
-    public static Dictionary<Type, UIBasePanel> m_PanelDics = new();
+    /// <summary>The open panels' stack and the panels made so far, both of the current scene.</summary>
+    private sealed class Panels
+    {
+        public readonly Stack<UIBasePanel> Stack = new();
+        public readonly Dictionary<Type, UIBasePanel> Made = new();
+    }
+
+    public static Stack<UIBasePanel> m_BasePanels => Scene.Current.Service<Panels>().Stack;
+    public static Dictionary<Type, UIBasePanel> m_PanelDics => Scene.Current.Service<Panels>().Made;
 
     public static int LayerUI2D => (int)GlobalEnum.Layer.UI2D;
     public static int LayerDisUI => (int)GlobalEnum.Layer.DisUI;
@@ -34,8 +41,8 @@ public class UIManager : Singleton<UIManager>
     protected override void Awake()
     {
         base.Awake();
-        m_BasePanels = new Stack<UIBasePanel>();
-        m_PanelDics = new Dictionary<Type, UIBasePanel>();
+        m_BasePanels.Clear();
+        m_PanelDics.Clear();
         EnsureSceneObjects();
         Tools.SetParentKeepScale(m_2DUIRoot!.transform, transform);
         Tools.SetParentKeepScale(m_DisUIRoot!.transform, transform);

@@ -12,7 +12,13 @@ namespace Pendlow.Game;
 /// </summary>
 public class UIEvent : EventTrigger
 {
-    public static Dictionary<GameObject, UIEvent> m_UIEvents = new();
+    private sealed class Relays
+    {
+        public readonly Dictionary<GameObject, UIEvent> Map = new();
+    }
+
+    /// <summary>The relays of the current scene's objects, by object.</summary>
+    public static Dictionary<GameObject, UIEvent> m_UIEvents => Scene.Current.Service<Relays>().Map;
 
     public Action<PointerEventData>? OnPointerEnterNotify;
     public Action<PointerEventData>? OnPointerExitNotify;

@@ -69,8 +69,8 @@ public sealed class ChallangeItem : MonoBehaviour
         if (hasPlayed) return;
         int id = music_id;
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = id };
-        InGameLinks.Log(AnalyticsEvents.Click_Challenge_Song, p);
-        InGameLinks.StopAllMusic?.Invoke();
+        GameServices.Log(AnalyticsEvents.Click_Challenge_Song, p);
+        GameServices.Current.Music.StopAll();
         EventManager.OnMusicItemPlayGame.BroadCastEvent();
         InGamePanels.OpenLoading(() => NetworkManager.Instance?.OnLoadMusic(id), static () => InGamePanels.Show<PlayingPanel>());
     }

@@ -21,8 +21,8 @@ public sealed class ChallengePanel : UIBasePanel
     {
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (ChallengePanelCtrl)mCtrlBase!;
-        InGameLinks.Log(AnalyticsEvents.Show_Challenge);
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Log(AnalyticsEvents.Show_Challenge);
+        GameServices.Current.Adverts.ShowBanner();
         Listen(EventManager.OnCntTimeNotity.Subscribe(h_Cnt));
         Listen(EventManager.OnMusicItemPlayGame.Subscribe(h_ItemPlay));
         Bind(c.CloseBtn, c_Close);
@@ -38,7 +38,7 @@ public sealed class ChallengePanel : UIBasePanel
     public override void Close(Action? callBack = null)
     {
         if (!IsShown) return;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         Unbind(m_Ctrl?.CloseBtn, c_Close);
         base.Close(callBack);
         ForgetReleased();

@@ -22,7 +22,7 @@ public sealed class CommentPanel : UIBasePanel
     {
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (CommentPanelCtrl)mCtrlBase!;
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         for (int i = 0; i < c.StarBtnList.Count; i++)
         {
             SetStar(c.StarBtnList[i], false);
@@ -67,7 +67,7 @@ public sealed class CommentPanel : UIBasePanel
 
     public void OnSureBtn()
     {
-        if (LitStars > StoreThreshold) InGameLinks.OpenStore?.Invoke(InGameLinks.AppStoreId);
+        if (LitStars > StoreThreshold) GameServices.Current.Device.OpenStore(GameServices.AppStoreId);
         PlayerDataMgr.Instance.OnChangeHasComment();
         Close();
     }
@@ -82,7 +82,7 @@ public sealed class CommentPanel : UIBasePanel
             Unbind(c.CloseBtn, c_Close);
             Unbind(c.SureBtn, c_Sure);
         }
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         base.Close(callBack);
         ForgetReleased();
     }

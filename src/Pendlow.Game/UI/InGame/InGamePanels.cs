@@ -38,10 +38,20 @@ public static class InGamePanels
     /// <summary>Whether the game has a panel of that name.</summary>
     public static bool Exists(string name) => (Manager?.Registry ?? GamePanels.Registry).Find(name) != null;
 
+    /// <summary>
+    /// The road of one song from any screen: the song pickers close, all music stops, and the loading
+    /// panel loads the song and then opens the playing panel.
+    /// </summary>
+    public static void PlaySong(int songId)
+    {
+        EventManager.OnMusicItemPlayGame.BroadCastEvent();
+        PlayGame(songId);
+    }
+
     /// <summary>Stops all music, then the loading panel loads the song and opens the HUD when done.</summary>
     public static void PlayGame(int musicId)
     {
-        InGameLinks.StopAllMusic?.Invoke();
+        GameServices.Current.Music.StopAll();
         OpenLoading(() => NetworkManager.Instance?.OnLoadMusic(musicId), static () => Show<PlayingPanel>());
     }
 }

@@ -49,8 +49,8 @@ public sealed class LoadingPanel : UIBasePanel
     {
         if (!BaseOpen(param)) return;
         m_Ctrl = mCtrlBase as LoadingPanelCtrl;
-        InGameLinks.ShowBanner?.Invoke();
-        InGameLinks.ShowSplash?.Invoke(SplashPlacement);
+        GameServices.Current.Adverts.ShowBanner();
+        GameServices.Current.Adverts.ShowSplash(SplashPlacement);
         m_Param = param as LoadingPanelParm;
 
         Listen(EventManager.OnLoadProgressNotity.Subscribe(h_Progress));
@@ -64,6 +64,7 @@ public sealed class LoadingPanel : UIBasePanel
         timer?.AddTask(0.1f, true, m_UpdateLoading, false);
         m_FinishAction = null;
         m_MinDuration = 1f;
+        m_NoticeHeld = false;
         timer?.AddTask(1f, true, m_CountDown, false);
 
         EventManager.OnBackDropBlackNotity.BroadCastEvent(true);
@@ -105,9 +106,20 @@ public sealed class LoadingPanel : UIBasePanel
         Tools.Notify(m_FinishAction);
     }
 
+    /// <summary>Seconds the screen stays once a load finished with a notice (another song was loaded), so it can be read.</summary>
+    public const float NoticeSeconds = 3f;
+    private bool m_NoticeHeld;
+
     public void OnLoadingFinishNotity()
     {
         m_FinishAction = m_FinishStep;
+        if (!m_NoticeHeld && m_StatusSource != null && m_StatusSource.LoadNotice.Length > 0)
+        {
+            m_NoticeHeld = true;
+            if (m_MinDuration < NoticeSeconds) m_MinDuration = NoticeSeconds;
+            var timer = TimeMgr.Instance;
+            if (timer != null && !timer.ContainsTask(m_CountDown)) timer.AddTask(1f, true, m_CountDown, false);
+        }
         if (m_MinDuration > 0f) return;
         TimeMgr.Instance?.RemoveTask(m_CountDown);
         Tools.Notify(m_FinishAction);
@@ -142,7 +154,7 @@ public sealed class LoadingPanel : UIBasePanel
             m_StatusSource.LoadStatusChanged -= h_Status;
             m_StatusSource.LoadStatusChanged += h_Status;
         }
-        OnLoadStatusChanged(m_StatusSource?.LoadStatusText ?? "");
+        OnLoadStatusChanged(m_StatusSource?.ShownLine ?? "");
     }
 
     private void OnLoadStatusChanged(string text)
@@ -165,7 +177,7 @@ public sealed class LoadingPanel : UIBasePanel
         timer?.RemoveTask(m_GuideLoad);
         if (m_StatusSource != null) m_StatusSource.LoadStatusChanged -= h_Status;
         m_StatusSource = null;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         EventManager.OnBackDropBlackNotity.BroadCastEvent(false);
         Tools.Notify(m_Param?.CloseAction);
     }

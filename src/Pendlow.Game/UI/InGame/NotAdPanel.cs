@@ -17,7 +17,7 @@ public sealed class NotAdPanel : UIBasePanel
     {
         if (!BaseOpen(param)) return;
         m_Ctrl = (NoADPanelCtrl)mCtrlBase!;
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         Bind(m_Ctrl.OkBtn, c_Close);
         Bind(m_Ctrl.CloseBtn, c_Close);
     }
@@ -27,7 +27,7 @@ public sealed class NotAdPanel : UIBasePanel
         if (!IsShown) return;
         Unbind(m_Ctrl?.OkBtn, c_Close);
         Unbind(m_Ctrl?.CloseBtn, c_Close);
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         base.Close(callBack);
         ForgetReleased();
     }

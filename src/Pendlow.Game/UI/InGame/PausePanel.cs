@@ -17,7 +17,7 @@ public sealed class PausePanel : UIBasePanel
     {
         if (!BaseOpen(param)) return;
         m_Ctrl = (PausePanelCtrl)mCtrlBase!;
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         Bind(m_Ctrl.CloseBtn, c_Close);
         EventManager.OnGamePause.BroadCastEvent();
     }
@@ -26,7 +26,7 @@ public sealed class PausePanel : UIBasePanel
     {
         if (!IsShown) return;
         Unbind(m_Ctrl?.CloseBtn, c_Close);
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         base.Close(callBack);
         ForgetReleased();
     }

@@ -56,7 +56,7 @@ public sealed class PlayingPanel : UIBasePanel
 
     public PlayingPanel(UIOpenParameterBase? param) : base(UIConst.PlayingPanel, param)
     {
-        m_HideBanner = static () => InGameLinks.HideBanner?.Invoke();
+        m_HideBanner = static () => GameServices.Current.Adverts.HideBanner();
         m_ShowProgressEf = ShowProgressEf;
         m_FinishAccomplished = FinishAccomplished;
         for (int i = 0; i < m_PlayAccomplishedStar.Length; i++)
@@ -88,17 +88,9 @@ public sealed class PlayingPanel : UIBasePanel
     private static GameDataMgr Game => GameDataMgr.Instance;
     private static PlayerDataMgr Player => PlayerDataMgr.Instance;
 
-    public override void OnInit()
-    {
-        base.OnInit();
-        // Other parts ask whether the HUD is up (skin buttons, effects over the HUD).
-        DataLinks.IsPlayingPanelOpen ??= () => IsShown;
-        PlayfieldLinks.PlayingPanelSortingOrder ??= () => IsShown ? SortingOrder : -1;
-    }
-
     public override void OnOpen(UIOpenParameterBase? param)
     {
-        InGameLinks.CancelSplash?.Invoke();
+        GameServices.Current.Adverts.CancelSplash();
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (PlayingPanelCtrl)mCtrlBase!;
         m_FxSortingOrder = SortingOrder + 1;
@@ -106,7 +98,7 @@ public sealed class PlayingPanel : UIBasePanel
         var song = Game.m_CurPlayMusicData;
         m_SongParams.Clear();
         m_SongParams[AnalyticsEvents.song_id] = song?.id ?? Player.CurPlayMusicId;
-        InGameLinks.Log(AnalyticsEvents.Show_inGame, m_SongParams);
+        GameServices.Log(AnalyticsEvents.Show_inGame, m_SongParams);
 
         Game.m_CurMusicStarNum = 0;
         Subscribe();
@@ -123,7 +115,7 @@ public sealed class PlayingPanel : UIBasePanel
         // Every score the song can reach, so hits set texts without allocating.
         NumberText.Warm(ScoreCeiling(Game.m_CurPlayMusicScore, Game.MoveSpeed));
         // The sounds of the song and its coin shower, read and given sources before the first tile falls.
-        InGameLinks.PreloadSounds?.Invoke(SongSounds, SongSoundSources);
+        GameServices.Current.Sounds.Preload(SongSounds, SongSoundSources);
 
         PlayaComboBgAnima(CombeType.None, false, false);
         MeasureDigits(c);
@@ -150,7 +142,7 @@ public sealed class PlayingPanel : UIBasePanel
         OnSetPos(true);
         Player.OnChangeReadyGameNum();
 
-        float h = InGameLinks.StatusBarHeight?.Invoke() ?? 0f;
+        float h = GameServices.Current.Device.StatusBarHeight();
         PlaceBelowStatusBar(c.ImageRect, h);
         PlaceBelowStatusBar(c.TextRect, h);
 
@@ -211,24 +203,15 @@ public sealed class PlayingPanel : UIBasePanel
 
     public void OnClickJudgeNotice(CombeType judge, int scoreID, bool isContinue)
     {
-        var g = Game;
-        switch (judge)
+        switch (RunRules.OnJudgment(Game, judge))
         {
-            case CombeType.Perfect: g.m_GameScoreNum += 2; break;
-            case CombeType.Great: g.m_GameScoreNum += 1; break;
-            case CombeType.Miss:
-                g.OnChangeLeftNum(g.m_LifeNum - 1);
-                if (g.m_LifeNum <= 0)
-                {
-                    EventManager.OnGamePause.BroadCastEvent();
-                    EventManager.OnNoteRollbackNotity.BroadCastEvent(scoreID);
-                    OnSetReviveMask(true);
-                }
-                else
-                {
-                    EventManager.OnDestroyNoteNotity.BroadCastEvent(scoreID);
-                    g.OnChangeNoteClickNum();
-                }
+            case RunRules.Outcome.OutOfLives:
+                EventManager.OnGamePause.BroadCastEvent();
+                EventManager.OnNoteRollbackNotity.BroadCastEvent(scoreID);
+                OnSetReviveMask(true);
+                break;
+            case RunRules.Outcome.MissSpared:
+                EventManager.OnDestroyNoteNotity.BroadCastEvent(scoreID);
                 break;
         }
         PlayaComboBgAnima(judge, isContinue, false);
@@ -286,13 +269,12 @@ public sealed class PlayingPanel : UIBasePanel
             int hash = type == CombeType.Perfect ? m_PerfectAnimHash : type == CombeType.Great ? m_GreatAnimHash : m_MissAnimHash;
             c.ComboAnimtor.Play(hash, 0, isretry ? 0.1f : 0f);
         }
+        m_CombNum = RunRules.ComboAfter(m_CombNum, type);
         if (type != CombeType.Perfect)
         {
-            m_CombNum = 0;
             ClearDigits();
             return;
         }
-        m_CombNum++;
         ShowDigits(m_CombNum);
         Show(c.CombePerfectTextRect, true);
     }
@@ -372,9 +354,7 @@ public sealed class PlayingPanel : UIBasePanel
     public void StarProgress()
     {
         var g = Game;
-        int count = g.m_CurPlayMusicScore?.Count ?? 0;
-        // An empty chart has nothing to clear: its bar stays empty rather than dividing by zero.
-        float p = count > 0 ? Math.Clamp((float)g.m_NoteClickNum / count, 0f, 1f) : 0f;
+        float p = RunRules.Progress(g.m_NoteClickNum, g.m_CurPlayMusicScore?.Count ?? 0);
         m_StarProgressNum = p;
         var c = m_Ctrl;
         if (c?.Progress != null)
@@ -382,10 +362,9 @@ public sealed class PlayingPanel : UIBasePanel
             var s = c.Progress.localScale;
             c.Progress.localScale = new Vector3(p, s.Y, s.Z);
         }
-        if (c?.ProgressFxRect != null) InGameLinks.PlayEffect?.Invoke(EffectsType.FxProgress, SortingOrder + 1, c.ProgressFxRect.position, true);
-        if (p >= GameDataMgr.OneStarProgress && ShownStars < 1) OnSetStar(1);
-        if (p >= GameDataMgr.TwoStarProgress && ShownStars <= 1) OnSetStar(2);
-        if (p >= GameDataMgr.ThreeStarProgress && ShownStars <= 2) OnSetStar(3);
+        if (c?.ProgressFxRect != null) GameServices.Current.Effects.Play(EffectsType.FxProgress, SortingOrder + 1, c.ProgressFxRect.position, true);
+        int stars = RunRules.StarsFor(p, ShownStars);
+        if (stars != ShownStars) OnSetStar(stars);
     }
 
     public void OnSetStar(int n) => UpdateStarAnim(n);
@@ -403,7 +382,7 @@ public sealed class PlayingPanel : UIBasePanel
 
     public void OnChangeMaxLifeNum(int maxLife)
     {
-        int max = GameDataMgr.DefaultLife; // a run always has exactly one life
+        int max = RunRules.MaxLives(maxLife);
         var c = m_Ctrl;
         if (m_LifePool.Count < max)
         {
@@ -472,13 +451,13 @@ public sealed class PlayingPanel : UIBasePanel
     public void OnGameStart()
     {
         OnSetPos(false);
-        InGameLinks.PlayEffect?.Invoke(EffectsType.FxPlayingBg1, m_FxSortingOrder, Vector3.Zero, true);
+        GameServices.Current.Effects.Play(EffectsType.FxPlayingBg1, m_FxSortingOrder, Vector3.Zero, true);
     }
 
     public void OnShowClickFxNotity(Vector2 pos)
     {
         if (!m_IsReady) return;
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Click, m_FxSortingOrder, new Vector3(pos, 0f), false);
+        GameServices.Current.Effects.Play(EffectsType.Click, m_FxSortingOrder, new Vector3(pos, 0f), false);
     }
 
     // ------------------------------------------------------------ revive
@@ -496,11 +475,11 @@ public sealed class PlayingPanel : UIBasePanel
             OnSetReviveMask(true);
             OnShowReviveProgress();
         }
-        Game.m_GameTimer = score.time_begin / 1000f;
+        RunClock.Current.Revive(score.time_begin);
         m_ReviveParams.Clear();
         m_ReviveParams[AnalyticsEvents.song_id] = Game.m_CurPlayMusicData?.id ?? Player.CurPlayMusicId;
         m_ReviveParams[AnalyticsEvents.note_id] = score.ID;
-        InGameLinks.Log(AnalyticsEvents.Show_Revive, m_ReviveParams);
+        GameServices.Log(AnalyticsEvents.Show_Revive, m_ReviveParams);
     }
 
     /// <summary>Whether the HUD is dimmed for the revive offer.</summary>
@@ -539,7 +518,7 @@ public sealed class PlayingPanel : UIBasePanel
     private void ShowProgressEf()
     {
         var fx = m_Ctrl?.ReviveProgressFxRect;
-        if (fx != null) InGameLinks.PlayEffect?.Invoke(EffectsType.FxProgress, SortingOrder + 1, fx.position, false);
+        if (fx != null) GameServices.Current.Effects.Play(EffectsType.FxProgress, SortingOrder + 1, fx.position, false);
     }
 
     public void OnClickReviveNoteNotity(bool show)
@@ -560,7 +539,7 @@ public sealed class PlayingPanel : UIBasePanel
         OnClickReviveNoteNotity(false);
         OnSetReviveMask(false);
         PlayaComboBgAnima(CombeType.Miss, false, true);
-        InGameLinks.StopEffect?.Invoke(EffectsType.FxProgress);
+        GameServices.Current.Effects.Stop(EffectsType.FxProgress);
     }
 
     public void OnGameResume()
@@ -581,18 +560,19 @@ public sealed class PlayingPanel : UIBasePanel
     {
         PlayaComboBgAnima(CombeType.None, false, false);
         Show(m_Ctrl?.GameScoreNumText, false);
-        if (!Player.IsFirstPass())
+        int bonus = RunRules.CompletionBonus(Player.IsFirstPass());
+        if (bonus <= 0)
         {
             EventManager.OnGameEnd.BroadCastEvent(GameEndType.OnSettlementPanel);
             return;
         }
-        Game.OnGameAddGoldNum(GameDataMgr.RewardGoldNum);
-        InGameLinks.PlaySound?.Invoke(BounsTimeSound);
+        Game.OnGameAddGoldNum(bonus);
+        GameServices.Current.Sounds.Play(BounsTimeSound);
         OnSetAccomplishedAnim(true);
         var timer = TimeMgr.Instance;
         if (timer == null) { FinishAccomplished(); return; }
         timer.RemoveTask(m_FinishAccomplished);
-        float len = InGameLinks.SoundLength?.Invoke(BounsTimeSound) ?? 0f;
+        float len = GameServices.Current.Sounds.Length(BounsTimeSound);
         timer.AddTask(len > 0f ? len : CelebrationFallbackSeconds, false, m_FinishAccomplished, false);
     }
 
@@ -600,7 +580,7 @@ public sealed class PlayingPanel : UIBasePanel
     {
         EventManager.OnCreateGoldNoteNotity.BroadCastEvent();
         OnSetAccomplishedAnim(false);
-        InGameLinks.StopEffect?.Invoke(EffectsType.Accomplished);
+        GameServices.Current.Effects.Stop(EffectsType.Accomplished);
     }
 
     public void OnSetAccomplishedAnim(bool play)
@@ -615,7 +595,7 @@ public sealed class PlayingPanel : UIBasePanel
             if (i == 0 || timer == null) PlayAccomplishedStar(i);
             else timer.AddTask(i * 0.2f, false, m_PlayAccomplishedStar[i], false);
         }
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Accomplished, m_FxSortingOrder, c.AccomplishedBg.transform.position, true);
+        GameServices.Current.Effects.Play(EffectsType.Accomplished, m_FxSortingOrder, c.AccomplishedBg.transform.position, true);
     }
 
     private void PlayAccomplishedStar(int i)
@@ -643,7 +623,7 @@ public sealed class PlayingPanel : UIBasePanel
         if (c == null) return;
         if (c.LifeGroup != null) c.LifeGroup.SetActive(false);
         Show(c.AddGoldRect, true);
-        if (c.AddGoldNum != null) c.AddGoldNum.text = AddGoldText(Game.m_GameAddGoldNum - GameDataMgr.RewardGoldNum);
+        if (c.AddGoldNum != null) c.AddGoldNum.text = AddGoldText(RunRules.CoinsWonShown(Game.m_GameAddGoldNum));
         if (c.AddGoldRect != null) EventManager.OnGoldAndDiamondPosNotity.BroadCastEvent(c.AddGoldRect.position, Vector3.Zero);
     }
 
@@ -705,6 +685,8 @@ public sealed class PlayingPanel : UIBasePanel
     {
         var cur = SkinDataMgr.Instance.m_CurSkinTable;
         if (cur == null) return;
+        // A skin taken for good is no longer on trial.
+        if (SkinDataMgr.Instance.m_SkinExperienceId == cur.id) SkinDataMgr.Instance.OnSetSkinExperienceId(0);
         Player.OnChangeCurSkin(cur.id);
         // The next song opens with this skin too.
         SkinDataMgr.Instance.OnChangeOldSkinId(cur.id);
@@ -720,7 +702,7 @@ public sealed class PlayingPanel : UIBasePanel
     public override void Close(Action? callBack = null)
     {
         if (!IsShown) return;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         ClearDigits();
         var timer = TimeMgr.Instance;
         timer?.RemoveTask(m_HideBanner);
@@ -730,7 +712,7 @@ public sealed class PlayingPanel : UIBasePanel
         Unbind();
         Game.OnInitGameData();
         Player.OnSetNoviceGuide();
-        InGameLinks.StopEffect?.Invoke(EffectsType.FxPlayingBg1);
-        InGameLinks.StopEffect?.Invoke(EffectsType.FxProgress);
+        GameServices.Current.Effects.Stop(EffectsType.FxPlayingBg1);
+        GameServices.Current.Effects.Stop(EffectsType.FxProgress);
     }
 }

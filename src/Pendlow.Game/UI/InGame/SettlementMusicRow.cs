@@ -99,8 +99,8 @@ public sealed class SettlementMusicRow : MonoBehaviour
         if (m_Data == null) return;
         int id = m_Data.id;
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = id };
-        InGameLinks.Log(AnalyticsEvents.Click_Listen, p);
-        InGameLinks.StopAllMusic?.Invoke();
+        GameServices.Log(AnalyticsEvents.Click_Listen, p);
+        GameServices.Current.Music.StopAll();
         GameDataMgr.Instance.OnChangeUiMainPLayingMusicId(id);
         var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
         net?.GetMusicAudio(id, true, clip =>
@@ -116,7 +116,7 @@ public sealed class SettlementMusicRow : MonoBehaviour
         if (m_Data == null) return;
         int id = m_Data.id;
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = id, [AnalyticsEvents.type] = 0 };
-        InGameLinks.Log(AnalyticsEvents.Click_List_Play, p);
+        GameServices.Log(AnalyticsEvents.Click_List_Play, p);
         EventManager.OnMusicItemPlayGame.BroadCastEvent();
         InGamePanels.PlayGame(id);
     }

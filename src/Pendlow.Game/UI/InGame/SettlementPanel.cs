@@ -14,7 +14,6 @@ namespace Pendlow.Game;
 public sealed class SettlementPanel : UIBasePanel
 {
     public const string MultiPlacement = "Settlement_Multi";
-    public const int MultiBonus = 50;
     public static readonly Vector3 PackPos = new(3.15f, 4.65f, 0f);
     public static readonly Vector3 SettlementFxPos = new(0f, 2f, -9f);
 
@@ -67,7 +66,7 @@ public sealed class SettlementPanel : UIBasePanel
     public override void OnOpen(UIOpenParameterBase? param)
     {
         if (IsShown) return;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (SettlementPanelCtrl)mCtrlBase!;
         if (MusicAudioMgr.HasInstance) MusicAudioMgr.Instance!.OnDelete();
@@ -86,7 +85,7 @@ public sealed class SettlementPanel : UIBasePanel
         WireButtons(c, true);
         Player.OnAddNumberOfGameCounts();
 
-        float h = InGameLinks.StatusBarHeight?.Invoke() ?? 0f;
+        float h = GameServices.Current.Device.StatusBarHeight();
         if (c.ContentRect != null)
         {
             c.ContentRect.anchoredPosition = new Vector2(c.ContentRect.anchoredPosition.X, 138f - h / 2f);
@@ -97,28 +96,12 @@ public sealed class SettlementPanel : UIBasePanel
         Tools.Notify(m_Param?.OpenAction);
         OnInitData();
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = CurrentSongId, [AnalyticsEvents.star] = Stars };
-        InGameLinks.Log(AnalyticsEvents.Show_Settlement, p);
+        GameServices.Log(AnalyticsEvents.Show_Settlement, p);
         OnPlayCurMusic();
         OnCloseRewardSongNotity();
         Onsettextvison();
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Pack, m_FxSortingOrder, PackPos, false);
+        GameServices.Current.Effects.Play(EffectsType.Pack, m_FxSortingOrder, PackPos, false);
     }
-
-    /// <summary>The nearest 16-bit integer, halves to even (kept inside the 16-bit range).</summary>
-    public static int Nearest(float x)
-    {
-        if (float.IsNaN(x)) return 0;
-        float r = MathF.Round(x, MidpointRounding.ToEven);
-        return (int)Math.Clamp(r, short.MinValue, short.MaxValue);
-    }
-
-    /// <summary>The skin's coin bonus on an amount of coins.</summary>
-    public static int SkinGoldBonus(int coins, SkinTable? skin) =>
-        skin == null || skin.gold <= 0 ? 0 : Nearest(coins * 0.01f * skin.gold);
-
-    /// <summary>Coins a run pays before doubling: its collected coins on a first three-star finish, else a tenth of the score.</summary>
-    public static int RewardFor(int stars, bool firstPass, int runCoins, int score) =>
-        stars == 3 && firstPass ? runCoins : score / 10;
 
     public void OnInitData()
     {
@@ -128,16 +111,10 @@ public sealed class SettlementPanel : UIBasePanel
         int s = Stars = g.m_CurMusicStarNum;
         int id = CurrentSongId;
 
-        rewardGold = RewardFor(s, player.IsFirstPass(), g.m_GameAddGoldNum, g.m_GameScoreNum);
-        if (player.IsTodayMusic(id))
-        {
-            rewardGold *= 2;
-            if (s > 0) player.OnChangeTodayMusicId(id);
-        }
-        else
-        {
-            player.SetCurMusicStarNum(id, s);
-        }
+        var payout = SettlementRules.For(s, player.IsFirstPass(), player.IsTodayMusic(id), g.m_GameAddGoldNum, g.m_GameScoreNum);
+        rewardGold = payout.Coins;
+        if (payout.MarkTodayPlayed) player.OnChangeTodayMusicId(id);
+        if (payout.RecordStars) player.SetCurMusicStarNum(id, s);
         var skin = Skin;
         if (skin != null && skin.gold > 0 && c.goldaddtext != null) { c.goldaddtext.text = "+" + skin.gold + "%"; Active(c.goldaddtext, true); }
 
@@ -155,7 +132,7 @@ public sealed class SettlementPanel : UIBasePanel
         m_musicDatas = MusicListDataMgr.Instance.GetRandomDataOnAll(12, true);
         OnSetSettlementMusicNotity();
 
-        bool none = s <= 0;
+        bool none = SettlementRules.ReplayFirst(s);
         Active(c.ContentReplayBtn, none);
         Active(c.NextLevelBtn, none);
         Active(c.ReplayBtn, !none);
@@ -179,7 +156,7 @@ public sealed class SettlementPanel : UIBasePanel
         if (skin != null && skin.score > 0)
         {
             if (c.soreaddtext != null) { c.soreaddtext.text = "+" + skin.score + "%"; Active(c.soreaddtext, true); }
-            if (c.MusicScoreNum != null) c.MusicScoreNum.text = NumberText.Get(score + Nearest(score * 0.01f * skin.score));
+            if (c.MusicScoreNum != null) c.MusicScoreNum.text = NumberText.Get(SettlementRules.ScoreShown(score, skin));
         }
 
         RefreshLike();
@@ -192,7 +169,7 @@ public sealed class SettlementPanel : UIBasePanel
     {
         var c = m_Ctrl!;
         Active(c.soreaddtext, false);
-        if (SkinGoldBonus(GoldShown, Skin) == 0) Active(c.goldaddtext, false);
+        if (SettlementRules.SkinGoldBonus(GoldShown, Skin) == 0) Active(c.goldaddtext, false);
     }
 
     /// <summary>The coins the panel shows (the value of the GoldNum text).</summary>
@@ -202,10 +179,10 @@ public sealed class SettlementPanel : UIBasePanel
 
     public void OnCloseRewardSongNotity()
     {
-        InGameLinks.ShowBanner?.Invoke();
+        GameServices.Current.Adverts.ShowBanner();
         OnShowView();
         var c = m_Ctrl!;
-        int bonus = SkinGoldBonus(GoldShown, Skin);
+        int bonus = SettlementRules.SkinGoldBonus(GoldShown, Skin);
         if (bonus <= 0) { Active(c.goldaddtext, false); return; }
         Active(c.goldaddtext, true);
         TextRollAnim();
@@ -213,15 +190,15 @@ public sealed class SettlementPanel : UIBasePanel
 
     public void OnShowView()
     {
-        bool good = Stars >= 2;
-        InGameLinks.PlaySound?.Invoke("Audio/" + (good ? "win" : "lose"));
+        bool good = SettlementRules.IsWin(Stars);
+        GameServices.Current.Sounds.Play("Audio/" + (good ? "win" : "lose"));
         if (good)
         {
-            InGameLinks.PlaySound?.Invoke("Audio/star");
-            InGameLinks.PlayEffect?.Invoke(EffectsType.Settlement, m_FxSortingOrder, SettlementFxPos, false);
+            GameServices.Current.Sounds.Play("Audio/star");
+            GameServices.Current.Effects.Play(EffectsType.Settlement, m_FxSortingOrder, SettlementFxPos, false);
         }
         int n = Player.TotalGameCounts;
-        if (n == 4 || n == 5 || n == 9) OpenDallySongDelivery();
+        if (SettlementRules.OffersDelivery(n)) OpenDallySongDelivery();
     }
 
     /// <summary>
@@ -290,7 +267,7 @@ public sealed class SettlementPanel : UIBasePanel
             DOTween.Kill(icon);
             icon.localScale = Vector3.Zero;
             if (k != 0) return;
-            int bonus = SkinGoldBonus(GoldShown, Skin);
+            int bonus = SettlementRules.SkinGoldBonus(GoldShown, Skin);
             SkinBonusPaid = bonus;
             Player.OnGoldChange(bonus);
             OnChangeGoldNotity();
@@ -303,22 +280,22 @@ public sealed class SettlementPanel : UIBasePanel
 
     public void OnMultiRewardBtn()
     {
-        InGameLinks.Log(AnalyticsEvents.Click_AD_Multi);
+        GameServices.Log(AnalyticsEvents.Click_AD_Multi);
         if (!MultiGoldAvailable) return;
-        if (!(InGameLinks.IsRewardReady?.Invoke(MultiPlacement) ?? false))
+        if (!GameServices.Current.Adverts.IsRewardReady(MultiPlacement))
         {
             InGamePanels.Manager?.OpenPanel<NotAdPanel>();
             return;
         }
-        InGameLinks.ShowReward?.Invoke(MultiPlacement, OnMultiRewardComplete);
+        GameServices.Current.Adverts.ShowReward(MultiPlacement, OnMultiRewardComplete);
     }
 
     private void OnMultiRewardComplete()
     {
         // A reward that arrives after the panel closed, or twice, pays nothing more.
         if (!MultiGoldAvailable || !IsShown) return;
-        rewardGold += MultiBonus;
-        Player.OnGoldChange(MultiBonus);
+        rewardGold += SettlementRules.MultiBonus;
+        Player.OnGoldChange(SettlementRules.MultiBonus);
         var c = m_Ctrl!;
         if (c.GoldNum != null) c.GoldNum.text = NumberText.Get(rewardGold);
         OnPlayGoldEffect(c.MultiGoldBtn?.transform.position ?? Vector3.Zero);
@@ -340,8 +317,8 @@ public sealed class SettlementPanel : UIBasePanel
     {
         var title = m_Ctrl?.TitleGoldText;
         EventManager.OnGoldAndDiamondPosNotity.BroadCastEvent(title?.transform.position ?? Vector3.Zero, Vector3.Zero);
-        InGameLinks.PlaySound?.Invoke("Audio/bonus_coin");
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Gold, m_FxSortingOrder, pos, false);
+        GameServices.Current.Sounds.Play("Audio/bonus_coin");
+        GameServices.Current.Effects.Play(EffectsType.Gold, m_FxSortingOrder, pos, false);
     }
 
     public void OnSettlementGoldEffect() => OnPlayGoldEffect(Vector3.Zero);
@@ -442,7 +419,7 @@ public sealed class SettlementPanel : UIBasePanel
     public void OnReplayBtn()
     {
         var p = new Dictionary<string, int> { [AnalyticsEvents.song_id] = CurrentSongId, [AnalyticsEvents.star] = Stars };
-        InGameLinks.Log(AnalyticsEvents.Click_Replay, p);
+        GameServices.Log(AnalyticsEvents.Click_Replay, p);
         PlayGame(CurrentSongId);
     }
 
@@ -451,7 +428,7 @@ public sealed class SettlementPanel : UIBasePanel
         var next = MusicListDataMgr.Instance.GetNextMusicData(CurrentSongId);
         int id = next?.id ?? CurrentSongId;
         var p = new Dictionary<string, int> { [AnalyticsEvents.type] = 4, [AnalyticsEvents.song_id] = id };
-        InGameLinks.Log(AnalyticsEvents.Click_next_song, p);
+        GameServices.Log(AnalyticsEvents.Click_next_song, p);
         PlayGame(id);
     }
 
@@ -491,24 +468,24 @@ public sealed class SettlementPanel : UIBasePanel
     }
 
     public void OnShowClickFxNotity(Vector2 pos) =>
-        InGameLinks.PlayEffect?.Invoke(EffectsType.Click, (InGamePanels.Manager?.GetPlayerIndex() ?? 0) + 1, new Vector3(pos, 0f), false);
+        GameServices.Current.Effects.Play(EffectsType.Click, (InGamePanels.Manager?.GetPlayerIndex() ?? 0) + 1, new Vector3(pos, 0f), false);
 
-    public void OnApplicationPauseNotity() => InGameLinks.SetNativeClose?.Invoke(static () => InGameLinks.ShowBanner?.Invoke());
+    public void OnApplicationPauseNotity() => GameServices.Current.Adverts.SetNativeClose(static () => GameServices.Current.Adverts.ShowBanner());
 
     public override void Close(Action? callBack = null)
     {
         if (!IsShown) return;
-        InGameLinks.StopEffect?.Invoke(EffectsType.Pack);
+        GameServices.Current.Effects.Stop(EffectsType.Pack);
         m_MusicNameSq?.Kill();
         m_MusicNameSq = null;
         m_Sq?.Kill();
         m_Sq = null;
-        InGameLinks.HideBanner?.Invoke();
+        GameServices.Current.Adverts.HideBanner();
         var c = m_Ctrl;
         if (c != null) WireButtons(c, false);
         EventManager.Settmentfree.RemoveEventHandler(h_Free);
         OnSetMultiGoldBtnStyle(false);
-        Game.m_AudioDelayPplayTime = 0f;
+        Game.OnChangeAudioDelayPplayTime(0f);
         Game.m_GameScoreNum = 0;
         base.Close(callBack);
         ForgetReleased();

@@ -10,13 +10,14 @@ public sealed class TipsPanel : UIBasePanel
     public TipsPanelCtrl? m_Ctrl;
     private readonly Action<string> h_Frames;
     private readonly Action h_Level;
-    private readonly Action<PointerEventData> c_Auto;
+    private readonly Action<PointerEventData> c_Auto, c_Close;
 
     public TipsPanel(UIOpenParameterBase? param) : base(UIConst.TipsPanel, param)
     {
         h_Frames = OnFramesNotity;
         h_Level = OnShowSpeed;
         c_Auto = _ => OnAutoBtn();
+        c_Close = _ => Close();
     }
 
     public override void OnOpen(UIOpenParameterBase? param)
@@ -26,6 +27,7 @@ public sealed class TipsPanel : UIBasePanel
         Listen(EventManager.OnFramesNotity.Subscribe(h_Frames));
         Listen(EventManager.OnChangeGameLevel.Subscribe(h_Level));
         Bind(c.AutoBtn, c_Auto);
+        Bind(c.CloseBtn, c_Close);
         if (c.AutoSwitchIcon != null) c.AutoSwitchIcon.SetActive(GameRoot.HasInstance && GameRoot.Instance!.IsOpenDebug);
         OnShowSpeed();
     }
@@ -57,6 +59,7 @@ public sealed class TipsPanel : UIBasePanel
     {
         if (!IsShown) return;
         Unbind(m_Ctrl?.AutoBtn, c_Auto);
+        Unbind(m_Ctrl?.CloseBtn, c_Close);
         base.Close(callBack);
         ForgetReleased();
     }

@@ -7,7 +7,7 @@ namespace Pendlow.Game;
 public sealed class TipsPanelCtrl : UIBasePanelCtrl
 {
     public Text? FpsText;
-    public Button? AutoBtn;
+    public Button? AutoBtn, CloseBtn;
     public GameObject? AutoSwitchIcon;
     public Text? ShowSpeedText;
 }

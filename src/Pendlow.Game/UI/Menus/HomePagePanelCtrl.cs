@@ -1,13 +1,16 @@
-using Microsoft.Xna.Framework;
-using Pendlow.Engine;
 using Pendlow.Engine.UI;
 
 namespace Pendlow.Game;
 
+/// <summary>The home page's references: the top bar, the four pages and the four buttons that choose them.</summary>
 public sealed class HomePagePanelCtrl : UIBasePanelCtrl
 {
-    public Text? TitleGoldText;
-    public Text? TitleStarNumText;
-    public ScrollRect? ScrollRect;
-    public readonly List<SettlementMusicRow> Rows = new();
+    public UIButton? MusicListBtn, StoreBtn, SearchBtn, SettingBtn;
+    public ButtonTransition? MusicListBtnTransition, StoreBtnTransition, SearchBtnTransition, SettingBtnTransition;
+    public MusicListPanel? MusicList;
+    public StorePanel? Store;
+    public SearchPanel? Search;
+    public SettingPanel? Setting;
+    public Text? GoldText, StarNumText;
+    public RectTransform? TitleRect, ContentRect;
 }

@@ -1,0 +1,20 @@
+using static Pendlow.Game.GlobalEnum;
+
+namespace Pendlow.Game;
+
+/// <summary>
+/// Base of the home screen's song elements (song row, gift box, daily card, title bar): which kind
+/// of list entry it can show and its height in list units.
+/// </summary>
+public class MainPanelBaseItem : UIFEventAutoRelease
+{
+    public MainPanelItemType m_ItemType = MainPanelItemType.MusicItem;
+    public int RectHeight = 200;
+
+    public MainPanelItemType ItemType => m_ItemType;
+
+    /// <summary>Binds the element to its data.</summary>
+    public virtual void OnInit<T>(T data) { }
+
+    public virtual void SetSectionIndex(int index) { }
+}
