@@ -29,9 +29,10 @@ public sealed class MenuCovers : Singleton<MenuCovers>
             if (!list.Contains(callback)) list.Add(callback);
             return;
         }
-        m_Waiting[coverId] = new List<Action<int, Sprite>> { callback };
+        // Nothing to load from (a page on its own): ask for nothing, so binding rows allocates nothing.
         var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
-        if (net == null) { m_Waiting.Remove(coverId); return; }
+        if (net == null) return;
+        m_Waiting[coverId] = new List<Action<int, Sprite>> { callback };
         net.LoadMusicIcon(coverId, sprite => Arrived(coverId, sprite));
     }
 
