@@ -70,9 +70,10 @@ public class OwnSongsTests
         Assert.Equal(2, code);
         Assert.Contains("not found", stderr);
 
-        // The guide song comes first on a first launch; then the bot starts the own song from the home page.
+        // The guide song comes first on a first launch; then the own songs are played through the song load,
+        // the play field and the result screen like any other.
         GameRun.Autoplay(data.Path, 30_000).AssertCompleted();
-        var run = GameRun.Autoplay(data.Path, 30_000, "--song", "900001");
+        var run = GameRun.Autoplay(data.Path, 30_000, "--play", "900001");
         run.AssertCompleted();
         var song = Assert.Single(run.Report.Songs);
         Assert.Equal((900001, 36), (song.Id, song.Notes));
@@ -81,7 +82,7 @@ public class OwnSongsTests
         Assert.True(song.CoinsPaid > 0);
 
         // The automatic Easy chart plays too.
-        run = GameRun.Autoplay(data.Path, 30_000, "--song", "900002");
+        run = GameRun.Autoplay(data.Path, 30_000, "--play", "900002");
         run.AssertCompleted();
         Assert.True(run.Report.Songs.Single().Notes >= 20);
         Assert.True(run.SongRecord(900002).Stars > 0);
