@@ -58,6 +58,8 @@ Panel gallery:
 
 In the window: the lane keys (D F J K) tap and hold the four lanes, Space taps the
 start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
+On the menus: Enter presses the highlighted or main button, Escape goes back, the
+arrow keys move between buttons.
 """;
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--tour", "--help", "-h" };

@@ -131,6 +131,28 @@ public class SongLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_song_with_a_measured_loudness_plays_at_the_pack_level_and_others_as_they_are()
+    {
+        var measured = _f.AddAudio("17.ogg");
+        _f.AddAudio("18.ogg");
+        _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
+        // Measured once (as an import does) and kept in the data folder.
+        var m = MusicAudioMgr.Instance!.Loudness.GetOrMeasure(measured)!.Value;
+        Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, "loudness.json")));
+        float expected = Loudness.GainDb(m);
+        Assert.True(Math.Abs(expected) > 0.5f, $"the fixture should need a gain, got {expected} dB at {m.IntegratedLufs} LUFS");
+
+        AudioClip? got = null;
+        _f.Network.GetMusicAudio(17, false, c => got = c, null);
+        _f.Seconds(0.5f);
+        Assert.Equal(expected, got!.gainDb, 0.001f);
+        _f.Network.GetMusicAudio(18, false, c => got = c, null);
+        _f.Seconds(0.5f);
+        Assert.Equal("18", got!.name);
+        Assert.Equal(0f, got.gainDb);
+    }
+
+    [Fact]
     public void A_clip_the_music_player_already_holds_is_used_without_asking_the_content_service()
     {
         var held = AudioClip.Create("17", 100, 1, 44100);
