@@ -48,6 +48,17 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
     // The last song that stopped, kept so the result screen's preview plays it without opening the file again.
     private AudioClip? m_LastSong;
 
+    private LoudnessCache? m_Loudness;
+
+    /// <summary>Songs' measured loudness ("loudness.json" in the data folder), read when first asked.</summary>
+    public LoudnessCache Loudness => m_Loudness ??= new LoudnessCache(Path.Combine(Application.persistentDataPath, "loudness.json"));
+
+    /// <summary>Plays a song at the pack's level when its loudness was measured; an unmeasured song plays as it is.</summary>
+    public void ApplyLoudness(AudioClip clip, string audioPath)
+    {
+        if (Loudness.TryGet(audioPath, out var measure)) clip.gainDb = Pendlow.Engine.Audio.Loudness.GainDb(measure);
+    }
+
     /// <summary>A clip of that name held as game music, as a preview, or as the song that just ended.</summary>
     public AudioClip? GetLoadedClip(string clipName) =>
         GetAudioClip(clipName, false) ?? GetAudioClip(clipName, true) ?? (m_LastSong?.name == clipName ? m_LastSong : null);
@@ -73,10 +84,18 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!reg.TryGetValue(ac.name, out var data))
         {
             data = new MusicAudioData(GetFreeAudioSource(), ac, loop, volume, callBack);
+            ac.gainDb = GainDbOf(ac.name);
             reg[ac.name] = data;
         }
         data.Play();
         if (loop) EventManager.OnMusicViewNotity.BroadCastEvent(true);
+    }
+
+    /// <summary>The loudness correction (dB) of the song a clip plays (clips are named by song id); 0 for anything else.</summary>
+    private static float GainDbOf(string clipName)
+    {
+        if (!int.TryParse(clipName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return 0f;
+        return MusicListDataMgr.Instance.GetMusicDataById(id)?.gain_db ?? 0f;
     }
 
     public void Pauce(string acName)
@@ -178,5 +197,6 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         m_NameToLoopAudioDatas.Clear();
         FreeAudioSources.Clear();
         m_LastSong = null;
+        m_Loudness = null;
     }
 }

@@ -17,7 +17,7 @@ public sealed class PanelGallery : MonoBehaviour
     public static readonly IReadOnlyList<string> Fixtures = Array.AsReadOnly(new[] { GalleryFixture.New, GalleryFixture.Rich });
     /// <summary>A panel is given this many frames and seconds to load and play its opening before it is looked at.</summary>
     public const int SettleFrames = 20;
-    public const float SettleSeconds = 1.0f;
+    public const float SettleSeconds = 1.5f;
 
     private readonly List<string> m_Names = new();
     private string m_Fixture = GalleryFixture.New;
