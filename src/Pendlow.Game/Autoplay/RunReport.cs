@@ -33,6 +33,28 @@ public sealed class SongReport
     /// <summary>Memory when the song's result screen had paid out: the process's resident set and the managed heap, in MB.</summary>
     [JsonPropertyName("workingSetMb")] public double WorkingSetMb { get; set; }
     [JsonPropertyName("managedMb")] public double ManagedMb { get; set; }
+    /// <summary>The timing errors of the song's hits (press time − note time, late positive).</summary>
+    [JsonPropertyName("hitErrors")] public HitErrorStats HitErrors { get; set; } = new();
+}
+
+/// <summary>Count, mean and spread (standard deviation) of hit errors, in milliseconds.</summary>
+public sealed class HitErrorStats
+{
+    private double m_Sum, m_SumSquares;
+
+    [JsonPropertyName("count")] public int Count { get; set; }
+    [JsonPropertyName("meanMs")] public double MeanMs { get; set; }
+    [JsonPropertyName("spreadMs")] public double SpreadMs { get; set; }
+
+    public void Add(float errorSeconds)
+    {
+        Count++;
+        m_Sum += errorSeconds;
+        m_SumSquares += (double)errorSeconds * errorSeconds;
+        double mean = m_Sum / Count;
+        MeanMs = Math.Round(mean * 1000.0, 2);
+        SpreadMs = Math.Round(Math.Sqrt(Math.Max(0, m_SumSquares / Count - mean * mean)) * 1000.0, 2);
+    }
 }
 
 public sealed class JudgmentCounts
