@@ -32,7 +32,6 @@ public class AudioMixBench
         AudioSystem.UseNullOutput();
         string path = SongFile() ?? throw new FileNotFoundException("no song file (audio/*.ogg) in the content pack " + BenchSupport.ContentDir);
         var clip = AudioClip.Load(path) ?? throw new InvalidDataException("the song file could not be read: " + Path.GetFileName(path));
-        clip.WaitForDecoded();
         if (clip.length < 1f) throw new InvalidDataException($"the song {clip.name} is shorter than the second being mixed");
         _source = new GameObject("Music").AddComponent<AudioSource>();
         _source.playOnAwake = false;

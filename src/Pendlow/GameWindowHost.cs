@@ -26,6 +26,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly PanelTouchSource _panel = new();
     private readonly KeyTouchSource _keys = new();
     private readonly TextInputBuffer _typed = new();
+    private SdlMouseEvents? _mouseEvents;
+    private bool _toggleFullScreen, _f11Held;
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
     private int _pacedRate;
@@ -66,6 +68,9 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
+        // Keys come as the window's events, each with its time, so a tap between two frames is not lost.
+        Window.KeyDown += (_, e) => OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => OnKey(e.Key, false);
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => _loop?.Quit();
@@ -78,6 +83,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _ctx = new GpuRenderContext(GraphicsDevice);
         UpdateView();
         _mouse.IgnorePress = () => _panel.HasContacts;
+        _mouseEvents = new SdlMouseEvents(Input.Events);
+        _mouse.ButtonsFromEvents = _mouseEvents.Installed;
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
@@ -91,6 +98,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         // All work happens in Draw: one drawn frame is one loop frame, whatever the framework's catch-up does.
+        // A quit asked while nothing is drawn (a signal to a minimised window) still ends the run.
+        if (Application.quitRequested && _built) Exit();
     }
 
     protected override void Draw(GameTime gameTime)
@@ -101,9 +110,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         CheckMinimised();
 
         // Without focus nothing is held: held keys, buttons and fingers cancel their touches in this frame.
-        var keyboard = IsActive ? Keyboard.GetState() : default;
-        HandleFullScreen(keyboard);
-        Input.SetKeyboard(keyboard);
+        HandleFullScreen();
         _panel.Capture();
         _panel.Focused = _mouse.Focused = _keys.Focused = IsActive;
         _mouse.State = IsActive ? Mouse.GetState() : new MouseState(_mouse.State.X, _mouse.State.Y, _mouse.State.ScrollWheelValue,
@@ -146,6 +153,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     {
         if (Application.isFocused == focus) return;
         Application.isFocused = focus;
+        if (!focus) Input.ReleaseAllKeys();
         if (_built) Scene.Current.SendApplicationFocus(focus);
     }
 
@@ -157,14 +165,22 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Scene.Current.SendApplicationPause(now);
     }
 
-    private bool _f11Down;
+    private void OnKey(Keys key, bool down)
+    {
+        if (!IsActive) return;
+        if (key == Keys.F11)
+        {
+            if (down && !_f11Held) _toggleFullScreen = true; // not on the key's auto-repeat
+            _f11Held = down;
+        }
+        Input.Events.PushKey(key, down, InputEventQueue.Now());
+    }
 
     /// <summary>F11 switches full screen; the game may also set <see cref="Screen.fullScreen"/>.</summary>
-    private void HandleFullScreen(KeyboardState keyboard)
+    private void HandleFullScreen()
     {
-        bool f11 = keyboard.IsKeyDown(Keys.F11);
-        if (f11 && !_f11Down) Screen.fullScreen = !Screen.fullScreen;
-        _f11Down = f11;
+        if (_toggleFullScreen) Screen.fullScreen = !Screen.fullScreen;
+        _toggleFullScreen = false;
         if (Screen.fullScreen == _graphics.IsFullScreen) return;
         _resizing = true;
         if (Screen.fullScreen)
@@ -227,6 +243,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             Input.RemoveSource(_mouse);
             Input.RemoveSource(_panel);
             Input.RemoveSource(_keys);
+            _mouseEvents?.Dispose();
             AudioSystem.Shutdown();
             _ctx?.Dispose();
         }

@@ -13,8 +13,7 @@ public static class WindowHost
         Application.UrlOpener = BrowserOpener.Open;
         var previousDocuments = Application.DocumentOpener;
         Application.DocumentOpener = BrowserOpener.OpenDocument;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
-        Console.CancelKeyPress += onCancel;
+        using var signals = new QuitSignals();
         GameWindowHost? window = null;
         try
         {
@@ -31,7 +30,6 @@ public static class WindowHost
             // Also after a crash: the game gets its quit call, so the profile is saved.
             window?.EndLoop();
             window?.Dispose();
-            Console.CancelKeyPress -= onCancel;
             Application.UrlOpener = previousOpener;
             Application.DocumentOpener = previousDocuments;
         }

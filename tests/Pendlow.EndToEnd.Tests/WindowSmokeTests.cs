@@ -23,7 +23,7 @@ public sealed class WindowFactAttribute : FactAttribute
 
     public WindowFactAttribute()
     {
-        if (!OnCi && XvfbRun() == null) Skip = "xvfb-run is not installed (install xvfb and xauth to run window tests)";
+        if (!OnCi && XvfbRun() == null) Skip = "xvfb-run is not installed (install xvfb, xauth and xdotool to run window tests)";
     }
 }
 

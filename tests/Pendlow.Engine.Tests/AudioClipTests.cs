@@ -22,7 +22,6 @@ public class AudioClipTests
     {
         var path = ToneOgg(seconds, rate, channels, 440);
         var clip = AudioClip.Load(path)!;
-        clip.WaitForDecoded();
         Assert.Equal(Path.GetFileNameWithoutExtension(path), clip.name);
         Assert.Equal(rate, clip.frequency);
         Assert.Equal(channels, clip.channels);
@@ -43,23 +42,44 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void Long_song_decodes_in_the_background_and_plays_exactly_from_the_start()
+    public void Long_song_streams_and_plays_every_frame_from_the_start()
     {
-        double seconds = AudioClip.SyncDecodeSeconds + 2;
-        var path = ToneOgg(seconds, 48000, 1, 300, 0.4f);
+        double seconds = AudioClip.SyncDecodeSeconds + 4;
+        var path = ToneOgg(seconds, Rate, 1, 300, 0.4f);
         var clip = AudioClip.Load(path)!;
-        // Usable before decoding ends: length is known from the file.
-        Assert.Equal((int)Math.Round(seconds * 48000), clip.samples);
+        // Only the header is read: the length is known, nothing is held decoded.
+        Assert.True(clip.isStreamed);
+        Assert.Equal((int)Math.Round(seconds * Rate), clip.samples);
+        Assert.Empty(clip.Data);
         var src = FreshSource(clip);
         src.Play();
+        using var rec = new Recorder();
         Frames(600); // 10 s: the null output waits for the decoder, so nothing is skipped.
         Assert.Equal(10f, src.time, 3);
-        clip.WaitForDecoded();
-        Assert.False(clip.isDecoding);
+        var expected = SequentialDecode(path, 10 * Rate);
+        Assert.Equal(10 * Rate, rec.Frames);
+        for (int f = 0; f < rec.Frames; f += 7) Assert.Equal(expected[f], rec.Left(f), 1e-6f);
+        // The tail really holds the tone (a lossy codec trims the level a little).
         var tail = new float[2205];
         clip.GetData(tail, clip.samples - 2205);
-        // The tail really holds the tone (a lossy codec trims the level a little).
         Assert.InRange(Rms(tail, 1, 0, 0, 2205), 0.4 / Math.Sqrt(2) * 0.7, 0.4 / Math.Sqrt(2) * 1.1);
+    }
+
+    /// <summary>The first <paramref name="frames"/> frames (first channel) read straight through, without a seek.</summary>
+    internal static float[] SequentialDecode(string path, int frames)
+    {
+        using var reader = new NVorbis.VorbisReader(path);
+        var all = new float[frames * reader.Channels];
+        int n = 0;
+        while (n < all.Length)
+        {
+            int got = reader.ReadSamples(all, n, all.Length - n);
+            if (got <= 0) break;
+            n += got;
+        }
+        var first = new float[frames];
+        for (int f = 0; f < frames; f++) first[f] = all[f * reader.Channels];
+        return first;
     }
 
     [Theory]
@@ -96,13 +116,25 @@ public class AudioClipTests
         Assert.Contains(name, Assert.Single(log.Lines));
     }
 
-    [Fact]
-    public void Wav_with_unsupported_channel_count_is_refused()
+    [Theory]
+    // 5.1 in WAV order: L R C LFE Ls Rs. Left-only sound stays left, the centre reaches both sides, the LFE is dropped.
+    [InlineData(new[] { 0.8f, 0, 0, 0, 0, 0 }, true, false)]
+    [InlineData(new[] { 0, 0.8f, 0, 0, 0, 0 }, false, true)]
+    [InlineData(new[] { 0, 0, 0.8f, 0, 0, 0 }, true, true)]
+    [InlineData(new[] { 0, 0, 0, 0.8f, 0, 0 }, false, false)]
+    [InlineData(new[] { 0, 0, 0, 0, 0.8f, 0 }, true, false)]
+    public void Surround_wav_folds_into_stereo_without_clipping(float[] frame, bool left, bool right)
     {
-        var path = WriteFile("six.wav", Wav(44100, 6, 16, false, new float[12]));
-        using var log = new LogLines();
-        Assert.Null(AudioClip.Load(path));
-        Assert.Contains("6 channels", Assert.Single(log.Lines));
+        var values = Enumerable.Range(0, 100).SelectMany(_ => frame).ToArray();
+        var path = WriteFile($"six-{string.Join("", frame.Select(v => v > 0 ? 1 : 0))}.wav", Wav(44100, 6, 16, false, values));
+        var clip = AudioClip.Load(path)!;
+        Assert.Equal(2, clip.channels);
+        Assert.Equal(100, clip.samples);
+        var back = new float[200];
+        clip.GetData(back, 0);
+        Assert.Equal(left, back[100] > 0.1f);
+        Assert.Equal(right, back[101] > 0.1f);
+        Assert.True(back.All(v => v <= 0.8f));
     }
 
     [Theory]
@@ -118,7 +150,6 @@ public class AudioClipTests
         {
             clip = AudioClip.Load(path);
             Assert.True(clip != null, string.Join("; ", log.Lines));
-            clip!.WaitForDecoded();
         }
         // Headers take a good share of a small file, so less than three quarters of the sound survive.
         Assert.InRange(clip.length, seconds * 0.1, seconds * 0.8);

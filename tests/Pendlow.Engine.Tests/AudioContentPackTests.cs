@@ -33,10 +33,10 @@ public class AudioContentPackTests
         {
             var clip = clips[i];
             Assert.True(clip != null, files[i]);
-            clip!.WaitForDecoded();
             using var reader = new NVorbis.VorbisReader(files[i]);
-            Assert.Equal(reader.TotalSamples, clip.samples);
-            Assert.Equal(clip.samples, clip.decodedSamples);
+            Assert.Equal(reader.TotalSamples, clip!.samples);
+            // Songs stream, effects are held decoded.
+            Assert.Equal(clip.length > AudioClip.SyncDecodeSeconds, clip.isStreamed);
             Assert.Equal(Rate, clip.frequency);
             Assert.InRange(clip.channels, 1, 2);
             Assert.InRange(clip.length, i < songs.Length ? 30f : 0.1f, 600f); // songs first, then effects
@@ -44,30 +44,35 @@ public class AudioContentPackTests
     }
 
     [Theory]
-    [InlineData("1001", 30.0f)]   // mono
-    [InlineData("1026", 61.25f)]  // stereo
-    public void Seeking_in_a_shipped_song_plays_exactly_the_samples_at_that_time(string id, float at)
+    [InlineData("1001", 30.0f, true)]     // mono
+    [InlineData("1026", 61.25f, true)]    // stereo
+    [InlineData("1001", 0.002f, false)]   // inside the first packets (the decoder's own seek never returns there)
+    [InlineData("1026", 111.0f, false)]    // inside the last page (the decoder's own seek fails there)
+    public void Seeking_in_a_shipped_song_plays_exactly_the_samples_at_that_time(string id, float at, bool music)
     {
         var clip = AudioClip.Load(Song(id))!;
-        clip.WaitForDecoded();
+        Assert.True(clip.isStreamed);
         var src = FreshSource(clip);
         src.Play();
         Frames(3);
-        src.time = at;
+        src.timeSamples = (int)Math.Round(at * Rate);
         using var rec = new Recorder();
         Frames(6);
         int start = (int)Math.Round(at * Rate);
-        var expected = new float[4096 * clip.channels];
-        clip.GetData(expected, start);
+        // What the file holds there, read straight through from the start (no seek in the reference).
+        using var reader = new NVorbis.VorbisReader(Song(id));
+        int ch = reader.Channels;
+        var all = new float[(start + 4096) * ch];
+        for (int n = 0, got; n < all.Length && (got = reader.ReadSamples(all, n, all.Length - n)) > 0; n += got) { }
         float loudest = 0;
         for (int f = 0; f < 4096; f++)
         {
-            float l = expected[f * clip.channels];
-            float r = expected[f * clip.channels + clip.channels - 1];
+            float l = all[(start + f) * ch];
+            float r = all[(start + f) * ch + ch - 1];
             Assert.Equal(l, rec.Left(f), 1e-6f);
             Assert.Equal(r, rec.Right(f), 1e-6f);
             loudest = Math.Max(loudest, Math.Abs(l));
         }
-        Assert.True(loudest > 0.05f, "the compared stretch should hold music, not silence");
+        if (music) Assert.True(loudest > 0.05f, "the compared stretch should hold music, not silence");
     }
 }

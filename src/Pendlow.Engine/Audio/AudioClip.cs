@@ -1,45 +1,60 @@
-using NVorbis;
-
 namespace Pendlow.Engine.Audio;
 
 /// <summary>
-/// Sampled sound: 16-bit interleaved frames in memory. Long Ogg files are decoded on a background
-/// thread (the clip is usable at once; playback never outruns the decoded part), short files and
-/// WAV files are decoded before <see cref="Load"/> returns. Keeping whole songs in memory makes
-/// seeking exact and keeps the audio thread free of decoder work.
+/// Sampled sound. Short sounds (effects) are decoded whole into 16-bit frames when loaded; songs
+/// longer than <see cref="SyncDecodeSeconds"/> are streamed: each source playing one decodes it
+/// ahead of the mixer on the decoding thread, from the file (or the bytes it was given), so memory
+/// does not grow with a song's length. Ogg Vorbis, MP3 and WAV at any rate and channel count are
+/// read; more than two channels are folded into stereo.
 /// </summary>
 public sealed class AudioClip
 {
-    // Songs longer than this decode in the background; effects are ready at once.
+    // Sounds up to this long are decoded whole; longer ones stream.
     internal const double SyncDecodeSeconds = 8.0;
 
-    private short[] _data;
-    private volatile int _decodedFrames;
-    private volatile bool _decoding;
-    private readonly object _decodeGate = new();
+    private readonly short[] _data;
+    private readonly Func<Stream>? _open;
+    private readonly string _fileName;
+    private float _gainDb;
 
     public string name { get; set; }
     public int frequency { get; }
+    /// <summary>Channels as played: 1 (mono) or 2 (stereo; files with more are folded into two).</summary>
     public int channels { get; }
     /// <summary>Frames per channel.</summary>
     public int samples { get; private set; }
     public float length => frequency > 0 ? (float)samples / frequency : 0f;
-    /// <summary>True while the background decoder is still filling the clip.</summary>
-    public bool isDecoding => _decoding;
-    /// <summary>Frames decoded so far (all of them once <see cref="isDecoding"/> is false).</summary>
-    public int decodedSamples => _decodedFrames;
+    /// <summary>True when the clip is decoded while it plays rather than held in memory.</summary>
+    public bool isStreamed => _open != null;
+
+    /// <summary>
+    /// Gain in decibels applied whenever the clip plays (an even-loudness correction); 0 by default.
+    /// Clamped to ±24 dB.
+    /// </summary>
+    public float gainDb
+    {
+        get => _gainDb;
+        set
+        {
+            _gainDb = float.IsFinite(value) ? Math.Clamp(value, -24f, 24f) : 0f;
+            Gain = MathF.Pow(10f, _gainDb / 20f);
+        }
+    }
+
+    /// <summary>Linear factor of <see cref="gainDb"/>.</summary>
+    internal float Gain { get; private set; } = 1f;
 
     internal short[] Data => _data;
-    internal int DecodedFrames => _decodedFrames;
-    internal bool Decoding => _decoding;
 
-    private AudioClip(string name, int frequency, int channels, int frames)
+    private AudioClip(string name, int frequency, int channels, int frames, short[]? data, Func<Stream>? open, string fileName)
     {
         this.name = name;
         this.frequency = frequency;
         this.channels = channels;
         samples = frames;
-        _data = new short[(long)frames * channels];
+        _data = data ?? (open == null ? new short[(long)frames * channels] : Array.Empty<short>());
+        _open = open;
+        _fileName = fileName;
     }
 
     /// <summary>A clip filled by the caller through <see cref="SetData"/> (generated sounds, tests).</summary>
@@ -47,34 +62,62 @@ public sealed class AudioClip
     {
         if (lengthSamples < 0 || channels is < 1 or > 2 || frequency is < 1000 or > 192000)
             throw new ArgumentException($"unsupported clip format: {lengthSamples} frames, {channels} channels, {frequency} Hz");
-        var c = new AudioClip(name, frequency, channels, lengthSamples) { _decodedFrames = lengthSamples };
-        return c;
+        return new AudioClip(name, frequency, channels, lengthSamples, null, null, name);
     }
 
-    /// <summary>Writes interleaved float samples (-1..1) starting at frame <paramref name="offsetSamples"/>.</summary>
+    /// <summary>Writes interleaved float samples (-1..1) starting at frame <paramref name="offsetSamples"/> (not for streamed clips).</summary>
     public bool SetData(float[] data, int offsetSamples)
     {
-        if (data == null || offsetSamples < 0) return false;
+        if (data == null || offsetSamples < 0 || isStreamed) return false;
         long start = (long)offsetSamples * channels;
         long n = Math.Min(data.Length, _data.Length - start);
         for (long i = 0; i < n; i++) _data[start + i] = ToShort(data[i]);
         return n >= 0;
     }
 
-    /// <summary>Reads interleaved float samples starting at frame <paramref name="offsetSamples"/>.</summary>
+    /// <summary>Reads interleaved float samples starting at frame <paramref name="offsetSamples"/> (a streamed clip decodes them for this call).</summary>
     public bool GetData(float[] data, int offsetSamples)
     {
         if (data == null || offsetSamples < 0) return false;
-        WaitForDecoded(Math.Min(samples, offsetSamples + (data.Length + channels - 1) / channels));
+        if (isStreamed) return ReadStreamed(data, offsetSamples);
         long start = (long)offsetSamples * channels;
         long n = Math.Min(data.Length, _data.Length - start);
         for (long i = 0; i < n; i++) data[i] = _data[start + i] / 32768f;
         return n >= 0;
     }
 
+    private bool ReadStreamed(float[] data, int offsetSamples)
+    {
+        if (offsetSamples > samples) return false;
+        try
+        {
+            using var s = OpenStream();
+            s.Seek(offsetSamples);
+            var (wl, wr) = ChannelFold.Weights(s.Channels, s.Order);
+            int frames = Math.Min(data.Length / channels, samples - offsetSamples);
+            var raw = new float[4096 * s.Channels];
+            int done = 0;
+            while (done < frames)
+            {
+                int got = s.Read(raw, Math.Min(4096, frames - done));
+                if (got <= 0) break;
+                ChannelFold.Fold(raw, got, s.Channels, wl, wr, data, done * channels);
+                done += got;
+            }
+            Array.Clear(data, done * channels, data.Length - done * channels);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"audio data unreadable: {name} ({e.Message})");
+            return false;
+        }
+    }
+
     /// <summary>
-    /// Loads an .ogg or .wav file; the clip is named after the file without its extension.
-    /// Returns null and logs one line when the file is missing or unreadable.
+    /// Loads an Ogg Vorbis, MP3 or WAV file; the clip is named after the file without its extension.
+    /// Only the file's header is read for a song (it streams). Returns null and logs one line when
+    /// the file is missing or unreadable.
     /// </summary>
     public static AudioClip? Load(string path)
     {
@@ -86,10 +129,7 @@ public sealed class AudioClip
                 Log.Error($"audio file not found: {path}");
                 return null;
             }
-            var ext = Path.GetExtension(path).ToLowerInvariant();
-            byte[] bytes = File.ReadAllBytes(path);
-            if (ext == ".wav" || LooksLikeWav(bytes)) return WavDecoder.Decode(clipName, bytes);
-            return LoadOgg(clipName, bytes);
+            return Open(clipName, Path.GetFileName(path), () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16));
         }
         catch (Exception e)
         {
@@ -98,12 +138,12 @@ public sealed class AudioClip
         }
     }
 
-    /// <summary>Decodes an Ogg Vorbis or WAV file held in memory.</summary>
+    /// <summary>Reads an Ogg Vorbis, MP3 or WAV file held in memory (a song streams from these bytes).</summary>
     public static AudioClip? FromBytes(string clipName, byte[] bytes)
     {
         try
         {
-            return LooksLikeWav(bytes) ? WavDecoder.Decode(clipName, bytes) : LoadOgg(clipName, bytes);
+            return Open(clipName, clipName, () => new MemoryStream(bytes, false));
         }
         catch (Exception e)
         {
@@ -112,143 +152,66 @@ public sealed class AudioClip
         }
     }
 
-    private static bool LooksLikeWav(byte[] b) =>
-        b.Length >= 12 && b[0] == 'R' && b[1] == 'I' && b[2] == 'F' && b[3] == 'F' && b[8] == 'W' && b[9] == 'A' && b[10] == 'V' && b[11] == 'E';
-
-    internal static AudioClip FromPcm(string name, int frequency, int channels, short[] data)
+    private static AudioClip Open(string clipName, string fileName, Func<Stream> open)
     {
-        var c = new AudioClip(name, frequency, channels, 0) { _data = data };
-        c.samples = data.Length / channels;
-        c._decodedFrames = c.samples;
-        return c;
+        using var s = PcmStream.Open(open(), fileName);
+        int ch = ChannelFold.OutputChannels(s.Channels);
+        long total = s.Frames;
+        if (total > int.MaxValue / 2) throw new InvalidDataException("too long");
+        if (total > SyncDecodeSeconds * s.SampleRate)
+            return new AudioClip(clipName, s.SampleRate, ch, (int)total, null, open, fileName);
+        return DecodeWhole(clipName, s, ch, fileName);
     }
 
-    private static AudioClip LoadOgg(string clipName, byte[] bytes)
+    /// <summary>Decodes what the stream holds (a file that does not state its length is read to its end).</summary>
+    private static AudioClip DecodeWhole(string clipName, PcmStream s, int ch, string fileName)
     {
-        var reader = new VorbisReader(new MemoryStream(bytes, false), true);
-        try
-        {
-            int ch = reader.Channels, rate = reader.SampleRate;
-            if (ch is < 1 or > 2) throw new InvalidDataException($"{ch} channels are not supported");
-            if (rate is < 1000 or > 192000) throw new InvalidDataException($"sample rate {rate} is not supported");
-            long total = reader.TotalSamples;
-            if (total > int.MaxValue / 2) throw new InvalidDataException("too long");
-            // A file cut short may not say how long it is: decode what there is.
-            if (total <= 0) return DecodeUnknownLength(clipName, reader, rate, ch);
-            var clip = new AudioClip(clipName, rate, ch, (int)total);
-            if (total <= SyncDecodeSeconds * rate)
-            {
-                clip.DecodeAll(reader);
-                reader.Dispose();
-            }
-            else
-            {
-                clip._decoding = true;
-                var t = new Thread(() =>
-                {
-                    try { clip.DecodeAll(reader); }
-                    finally { reader.Dispose(); }
-                }) { IsBackground = true, Name = "ogg decode " + clipName, Priority = ThreadPriority.BelowNormal };
-                t.Start();
-            }
-            return clip;
-        }
-        catch
-        {
-            reader.Dispose();
-            throw;
-        }
-    }
-
-    private static AudioClip DecodeUnknownLength(string clipName, VorbisReader reader, int rate, int ch)
-    {
-        var pcm = new short[rate * ch * 4];
-        var buf = new float[4096 * ch];
-        int n = 0;
+        var (wl, wr) = ChannelFold.Weights(s.Channels, s.Order);
+        long known = s.Frames;
+        var pcm = new short[Math.Max(known >= 0 ? known * ch : s.SampleRate * ch * 4, ch)];
+        var raw = new float[4096 * s.Channels];
+        var folded = new float[4096 * ch];
+        long n = 0;
         try
         {
             int got;
-            while ((got = reader.ReadSamples(buf, 0, buf.Length)) > 0)
+            while ((known < 0 || n < known * ch) && (got = s.Read(raw, known < 0 ? 4096 : (int)Math.Min(4096, known - n / ch))) > 0)
             {
-                if (n + got > pcm.Length) Array.Resize(ref pcm, Math.Max(pcm.Length * 2, n + got));
-                for (int i = 0; i < got; i++) pcm[n + i] = ToShort(buf[i]);
-                n += got;
+                ChannelFold.Fold(raw, got, s.Channels, wl, wr, folded, 0);
+                int count = got * ch;
+                if (n + count > pcm.Length)
+                {
+                    if (pcm.Length * 2L > int.MaxValue / 2) throw new InvalidDataException("too long");
+                    Array.Resize(ref pcm, (int)Math.Max(pcm.Length * 2L, n + count));
+                }
+                for (int i = 0; i < count; i++) pcm[n + i] = ToShort(folded[i]);
+                n += count;
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (n > 0)
         {
-            Log.Error($"audio decoding stopped in {clipName} at {n / ch / (float)rate:0.00}s ({e.Message})");
+            Log.Error($"audio decoding stopped in {clipName} at {n / ch / (float)s.SampleRate:0.00}s ({e.Message})");
         }
-        n -= n % ch;
-        reader.Dispose();
-        if (n == 0) throw new InvalidDataException("no audio frames");
-        Array.Resize(ref pcm, n);
-        return FromPcm(clipName, rate, ch, pcm);
+        if (n == 0 && known != 0) throw new InvalidDataException("no audio frames");
+        // A truncated file: the clip ends where its audio ends.
+        if (n < pcm.Length) Array.Resize(ref pcm, (int)n);
+        return new AudioClip(clipName, s.SampleRate, ch, (int)(n / ch), pcm, null, fileName);
     }
 
-    private void DecodeAll(VorbisReader reader)
-    {
-        var buf = new float[4096 * channels];
-        int frames = 0;
-        try
-        {
-            while (frames < samples)
-            {
-                int want = Math.Min(buf.Length, (samples - frames) * channels);
-                int got = reader.ReadSamples(buf, 0, want);
-                if (got <= 0) break;
-                int baseIdx = frames * channels;
-                for (int i = 0; i < got; i++) _data[baseIdx + i] = ToShort(buf[i]);
-                frames += got / channels;
-                PublishDecoded(frames);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Error($"audio decoding stopped in {name} at {frames / (float)frequency:0.00}s ({e.Message})");
-        }
-        if (frames < samples)
-        {
-            // A truncated file: the clip ends where its audio ends.
-            samples = frames;
-        }
-        lock (_decodeGate)
-        {
-            _decodedFrames = frames;
-            _decoding = false;
-            Monitor.PulseAll(_decodeGate);
-        }
-    }
+    internal static AudioClip FromPcm(string name, int frequency, int channels, short[] data) =>
+        new(name, frequency, channels, data.Length / channels, data, null, name);
 
-    private void PublishDecoded(int frames)
-    {
-        lock (_decodeGate)
-        {
-            _decodedFrames = frames;
-            Monitor.PulseAll(_decodeGate);
-        }
-    }
-
-    /// <summary>Blocks until frame <paramref name="frame"/> is decoded (or decoding ended).</summary>
-    public void WaitForDecoded(int frame)
-    {
-        if (!_decoding || _decodedFrames >= frame) return;
-        lock (_decodeGate)
-        {
-            while (_decoding && _decodedFrames < frame) Monitor.Wait(_decodeGate);
-        }
-    }
-
-    /// <summary>Blocks until the whole clip is decoded.</summary>
-    public void WaitForDecoded() => WaitForDecoded(int.MaxValue);
+    /// <summary>A fresh decoder over the clip's file (streamed clips only).</summary>
+    internal PcmStream OpenStream() =>
+        _open != null ? PcmStream.Open(_open(), _fileName) : throw new InvalidOperationException($"{name} is not streamed");
 
     internal static short ToShort(float v)
     {
-        float s = v * 32767f;
+        float s = v * 32768f;
         if (s > 32767f) return 32767;
         if (s < -32768f) return -32768;
         return (short)MathF.Round(s);
     }
 
-    public override string ToString() => $"{name} ({length:0.###}s, {channels}ch, {frequency}Hz)";
+    public override string ToString() => $"{name} ({length:0.###}s, {channels}ch, {frequency}Hz{(isStreamed ? ", streamed" : "")})";
 }

@@ -17,7 +17,7 @@ internal sealed class AudioMixer
     /// <summary>Odd while a mix is changing source positions; readers retry when it moved (a sequence lock).</summary>
     public long Sequence;
 
-    /// <summary>When set, mixing waits for background decoders instead of holding sources silent (the null output: deterministic).</summary>
+    /// <summary>When set, mixing waits for the stream decoder instead of holding sources silent (the null output: deterministic).</summary>
     public bool WaitForDecode;
 
     /// <summary>Sees every mixed buffer (tests and recordings). Called on the mixing thread.</summary>
@@ -81,12 +81,7 @@ internal sealed class AudioMixer
             for (int i = _playing.Count - 1; i >= 0; i--)
             {
                 var s = _playing[i];
-                if (WaitForDecode)
-                {
-                    var c = s.clip;
-                    if (c != null && c.Decoding) c.WaitForDecoded(s.FramesNeeded(frames, SampleRate));
-                }
-                if (!s.MixInto(dest, frames, SampleRate))
+                if (!s.MixInto(dest, frames, SampleRate, WaitForDecode))
                 {
                     s.InMixer = false;
                     // Order does not matter: swap the last one in.

@@ -21,6 +21,9 @@ public sealed class AudioSource : Behaviour
     // Clip seconds where the current stretch of playback began; time never reads below it.
     private double _segmentStart;
     private bool _seekPending;
+    // Streamed clips: the decoded frames ahead, and the position in the cursor's continuous frame count.
+    private StreamCursor? _cursor;
+    private double _streamPos;
 
     internal readonly float[] HistoryLeft = new float[HistoryLength];
     internal readonly float[] HistoryRight = new float[HistoryLength];
@@ -43,6 +46,18 @@ public sealed class AudioSource : Behaviour
             {
                 StopLocked();
                 _clip = value;
+                if (value != null && value.isStreamed)
+                {
+                    if (_cursor == null)
+                    {
+                        _cursor = new StreamCursor();
+                        StreamDecoder.Register(_cursor);
+                    }
+                    // Decoding the start begins now, so Play finds it ready.
+                    _cursor.Bind(value);
+                    _cursor.Seek(0, loop);
+                }
+                else _cursor?.Bind(null);
             }
         }
     }
@@ -104,7 +119,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             var c = _clip;
-            if (c != null) Seek(value / (float)c.frequency);
+            if (c != null) SeekFrame(Math.Max(0, value), c);
         }
     }
 
@@ -113,13 +128,28 @@ public sealed class AudioSource : Behaviour
         var c = _clip;
         if (c == null) return;
         if (float.IsNaN(seconds) || seconds < 0) seconds = 0;
-        double frame = Math.Min((double)seconds * c.frequency, c.samples);
+        SeekFrame((double)seconds * c.frequency, c);
+    }
+
+    private void SeekFrame(double frame, AudioClip c)
+    {
+        frame = Math.Min(frame, c.samples);
         lock (AudioSystem.Mixer.Lock)
         {
             Volatile.Write(ref _position, frame);
             Volatile.Write(ref _segmentStart, frame / c.frequency);
+            SeekStream(frame);
             if (_state == Stopped) _seekPending = true;
         }
+    }
+
+    // Under the mixer lock: the stream restarts at the frame before the new position.
+    private void SeekStream(double frame)
+    {
+        if (_cursor == null || !ReferenceEquals(_cursor.Clip, _clip)) return;
+        long start = (long)Math.Floor(frame);
+        _streamPos = frame;
+        _cursor.Seek(start, loop);
     }
 
     /// <summary>Plays from the start (or from a position set while stopped).</summary>
@@ -133,6 +163,7 @@ public sealed class AudioSource : Behaviour
             double frame = _seekPending ? Volatile.Read(ref _position) : 0;
             _seekPending = false;
             Volatile.Write(ref _position, frame);
+            SeekStream(frame);
             Volatile.Write(ref _segmentStart, frame / c.frequency);
             ClearHistory();
             _state = Playing;
@@ -170,16 +201,27 @@ public sealed class AudioSource : Behaviour
 
     private void StopLocked()
     {
+        bool wasStopped = _state == Stopped && !_seekPending;
         _state = Stopped;
         _seekPending = false;
         Volatile.Write(ref _position, 0);
         Volatile.Write(ref _segmentStart, 0);
         AudioSystem.Mixer.RemoveLocked(this);
+        if (!wasStopped) SeekStream(0);
     }
 
     // Disabled or destroyed sources fall silent at once.
     protected internal override void OnDisable() => Stop();
-    protected internal override void OnDestroy() => Stop();
+
+    protected internal override void OnDestroy()
+    {
+        lock (AudioSystem.Mixer.Lock)
+        {
+            StopLocked();
+            _cursor?.Close();
+            _cursor = null;
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -233,17 +275,16 @@ public sealed class AudioSource : Behaviour
     /// Runs on the audio thread under the mixer lock; allocates nothing. Returns false once the
     /// source has finished and must leave the mixer.
     /// </summary>
-    internal bool MixInto(float[] dest, int frames, int outputRate)
+    internal bool MixInto(float[] dest, int frames, int outputRate, bool wait)
     {
         var c = _clip;
         if (c == null || _state != Playing) return false;
+        if (c.isStreamed) return MixStreamed(c, dest, frames, outputRate, wait);
         var data = c.Data;
         int ch = c.channels;
         int total = c.samples;
-        int avail = c.DecodedFrames;
-        bool decoding = c.Decoding;
         double step = c.frequency / (double)outputRate * _pitch;
-        float gain = mute ? 0f : _volume / 32768f;
+        float gain = mute ? 0f : _volume * c.Gain / 32768f;
         double pos = _position;
         int w = HistoryWrite;
         const int mask = HistoryLength - 1;
@@ -263,8 +304,6 @@ public sealed class AudioSource : Behaviour
             int i = (int)pos;
             int j = i + 1;
             if (j >= total) j = loop ? 0 : i;
-            // Still decoding this far: hold the position (silence) rather than play garbage.
-            if (decoding && i + 1 >= avail) break;
             float frac = (float)(pos - i);
             float l, r;
             if (ch == 1)
@@ -306,13 +345,81 @@ public sealed class AudioSource : Behaviour
         return true;
     }
 
-    /// <summary>Clip frame the mixer needs decoded before it can mix <paramref name="frames"/> more output frames.</summary>
-    internal int FramesNeeded(int frames, int outputRate)
+    /// <summary>
+    /// <see cref="MixInto"/> for a streamed clip: reads the cursor's decoded frames. Frames not yet
+    /// decoded are waited for when <paramref name="wait"/> is set (the null output, so headless runs
+    /// hear every frame); otherwise the position holds and the rest of the buffer stays silent.
+    /// </summary>
+    private bool MixStreamed(AudioClip c, float[] dest, int frames, int outputRate, bool wait)
     {
-        var c = _clip;
-        if (c == null) return 0;
+        var cur = _cursor;
+        if (cur == null || !ReferenceEquals(cur.Clip, c)) return true;
+        if (cur.Loop != loop) cur.Seek((long)Math.Floor(_position), loop);
+        bool looping = cur.Loop;
+        long total = c.samples;
+        int ch = c.channels;
         double step = c.frequency / (double)outputRate * _pitch;
-        double end = _position + frames * step + 2;
-        return end >= c.samples ? c.samples : (int)end;
+        float gain = mute ? 0f : _volume * c.Gain;
+        // The cursor counts frames from its last seek onward, through loops.
+        double pos = _streamPos;
+        long lap = total > 0 ? (long)(pos / total) : 0;
+        int w = HistoryWrite;
+        const int mask = HistoryLength - 1;
+        bool finished = false;
+        int f = 0;
+        for (; f < frames; f++)
+        {
+            if (!looping && pos >= total) { finished = true; break; }
+            long i = (long)pos;
+            long j = looping || i + 1 < total ? i + 1 : i;
+            if (!cur.Has(j) && !(wait && cur.WaitFor(j))) break;
+            float frac = (float)(pos - i);
+            float l, r;
+            if (ch == 1)
+            {
+                float a = cur.Sample(i, 0), b = cur.Sample(j, 0);
+                l = r = (a + (b - a) * frac) * gain;
+            }
+            else
+            {
+                float a = cur.Sample(i, 0), b = cur.Sample(j, 0);
+                l = (a + (b - a) * frac) * gain;
+                a = cur.Sample(i, 1); b = cur.Sample(j, 1);
+                r = (a + (b - a) * frac) * gain;
+            }
+            int d = f * 2;
+            dest[d] += l;
+            dest[d + 1] += r;
+            HistoryLeft[w & mask] = l;
+            HistoryRight[w & mask] = r;
+            w++;
+            pos += step;
+        }
+        for (int k = f; k < frames && !finished; k++)
+        {
+            HistoryLeft[w & mask] = 0;
+            HistoryRight[w & mask] = 0;
+            w++;
+        }
+        HistoryWrite = w & mask;
+        if (finished)
+        {
+            _state = Stopped;
+            Volatile.Write(ref _position, 0);
+            Volatile.Write(ref _segmentStart, 0);
+            // Ready to play again from the start.
+            _streamPos = 0;
+            cur.Seek(0, looping);
+            return false;
+        }
+        cur.Release((long)pos);
+        _streamPos = pos;
+        if (looping && total > 0)
+        {
+            if ((long)(pos / total) != lap) Volatile.Write(ref _segmentStart, 0);
+            Volatile.Write(ref _position, pos % total);
+        }
+        else Volatile.Write(ref _position, pos);
+        return true;
     }
 }

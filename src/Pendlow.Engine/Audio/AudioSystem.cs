@@ -32,6 +32,12 @@ public static class AudioSystem
     /// <summary>Sources currently being mixed.</summary>
     public static int PlayingSourceCount => Mixer.PlayingCount;
 
+    /// <summary>Times the device feeding thread woke up since the device opened (0 on the null output).</summary>
+    public static long FeederWakeups => _output is DeviceAudioOutput d ? d.Wakeups : 0;
+
+    /// <summary>Times the stream decoding thread woke up since the process started.</summary>
+    public static long DecoderWakeups => Interlocked.Read(ref StreamDecoder.Wakeups);
+
     /// <summary>Times the device ran dry (0 on the null output).</summary>
     public static int Underruns => _output is DeviceAudioOutput d ? d.Underruns : 0;
 

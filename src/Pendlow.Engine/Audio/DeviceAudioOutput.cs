@@ -35,10 +35,13 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     private double _anchorFrames;
     private long _anchorTicks;
     private int _underruns;
+    private long _wakeups;
 
     public bool IsDevice => true;
     public bool Failed => _failed;
     public int Underruns => Volatile.Read(ref _underruns);
+    /// <summary>Times the feeding thread woke up since the device opened.</summary>
+    public long Wakeups => Interlocked.Read(ref _wakeups);
 
     /// <summary>
     /// Where the speaker is, in mixer frames. The device only reports whole finished buffers, and
@@ -58,8 +61,8 @@ internal sealed class DeviceAudioOutput : IAudioOutput
         }
     }
 
-    // Share of the gap to the device's count closed per feeding pass (one pass a millisecond or so).
-    private const double Steer = 0.002;
+    // Time constant, in seconds, of steering the clock toward the device's count.
+    private const double SteerSeconds = 0.5;
 
     private void UpdateDeviceClock(int pending)
     {
@@ -71,7 +74,12 @@ internal sealed class DeviceAudioOutput : IAudioOutput
             double gap = consumed - est;
             // After a restart the old clock means nothing: take the device's count as it is.
             if (Math.Abs(gap) > _mixer.SampleRate * 0.1) est = consumed;
-            else est += gap * Steer;
+            else
+            {
+                // The share of the gap closed grows with the time since the last pass, so the steering does not depend on how often the thread wakes.
+                double dt = (now - _anchorTicks) / (double)Stopwatch.Frequency;
+                est += gap * (1 - Math.Exp(-dt / SteerSeconds));
+            }
             _anchorFrames = est;
             _anchorTicks = now;
         }
@@ -135,6 +143,7 @@ internal sealed class DeviceAudioOutput : IAudioOutput
         {
             while (!_stop)
             {
+                int sleepMs;
                 lock (_deviceLock)
                 {
                     _retirePlayed();
@@ -143,8 +152,10 @@ internal sealed class DeviceAudioOutput : IAudioOutput
                     if (pending == 0) Interlocked.Increment(ref _underruns);
                     UpdateDeviceClock(pending);
                     while (pending < QueueDepth) { SubmitOne(); pending++; }
+                    sleepMs = MillisecondsUntilDue();
                 }
-                Thread.Sleep(1);
+                Interlocked.Increment(ref _wakeups);
+                Thread.Sleep(sleepMs);
             }
         }
         catch (Exception e)
@@ -152,6 +163,19 @@ internal sealed class DeviceAudioOutput : IAudioOutput
             Log.Error($"audio output failed, sound is off: {e.Message}");
             _failed = true;
         }
+    }
+
+    /// <summary>
+    /// Sleep until the oldest queued buffer should have played out (by the steered clock), so the
+    /// thread wakes about once a buffer. The device reports finished buffers late and in bursts; a
+    /// wake-up that finds nothing finished sleeps a little and looks again.
+    /// </summary>
+    private int MillisecondsUntilDue()
+    {
+        double heard = HeardFrames;
+        long oldestEnd = _submittedEnd - (QueueDepth - 1L) * BufferFrames;
+        double ms = (oldestEnd - heard) * 1000.0 / _mixer.SampleRate;
+        return (int)Math.Clamp(ms, 2, BufferFrames * 1000.0 / _mixer.SampleRate);
     }
 
     public void Update(float unscaledDeltaSeconds) { }

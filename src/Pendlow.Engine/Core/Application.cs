@@ -19,7 +19,9 @@ public static class Application
     public static bool isPlaying => true;
 
     /// <summary>Set when the game asks to quit; the host ends the loop.</summary>
-    public static bool quitRequested { get; private set; }
+    /// <remarks>Volatile: a signal asks from another thread.</remarks>
+    public static bool quitRequested { get => s_QuitRequested; private set => s_QuitRequested = value; }
+    private static volatile bool s_QuitRequested;
     public static void Quit() => quitRequested = true;
     /// <summary>Quits with an exit code for the process (a failed unattended run reports 1).</summary>
     public static void Quit(int code) { exitCode = code; quitRequested = true; }

@@ -48,7 +48,20 @@ public static class Input
     private static readonly List<ITouchInterceptor> Interceptors = new();
     private static Touch[] _touches = new Touch[16];
     private static int _count;
-    private static KeyboardState _keys, _prevKeys;
+    private const int KeySlots = 256;
+    private static readonly bool[] _held = new bool[KeySlots], _downThisFrame = new bool[KeySlots], _upThisFrame = new bool[KeySlots];
+    private static KeyboardState _setState;
+    private static InputEvent[] _frameEvents = new InputEvent[256];
+    private static int _frameEventCount;
+
+    /// <summary>The window's presses and releases waiting for the next frame; the host (or a test) pushes here.</summary>
+    public static readonly InputEventQueue Events = new();
+
+    /// <summary>The presses and releases of this frame, in order, with their times (keys and mouse buttons).</summary>
+    public static int frameEventCount => _frameEventCount;
+    public static InputEvent GetFrameEvent(int index) => _frameEvents[index];
+    /// <summary>When this frame's input was taken, on the same clock as the events' times.</summary>
+    public static double frameInputTime { get; private set; }
 
     public static bool multiTouchEnabled { get; set; } = true;
     public static int touchCount => _count;
@@ -86,14 +99,70 @@ public static class Input
         return false;
     }
 
-    public static void SetKeyboard(KeyboardState state) { _prevKeys = _keys; _keys = state; }
-    public static bool GetKey(Keys k) => _keys.IsKeyDown(k);
-    public static bool GetKeyDown(Keys k) => _keys.IsKeyDown(k) && !_prevKeys.IsKeyDown(k);
-    public static bool GetKeyUp(Keys k) => !_keys.IsKeyDown(k) && _prevKeys.IsKeyDown(k);
+    /// <summary>
+    /// A whole keyboard state (tests, and hosts without key events): the keys that differ from the last
+    /// state given are queued as presses and releases for the next frame.
+    /// </summary>
+    public static void SetKeyboard(KeyboardState state)
+    {
+        double now = InputEventQueue.Now();
+        for (int k = 0; k < KeySlots; k++)
+        {
+            bool was = _setState.IsKeyDown((Keys)k), isDown = state.IsKeyDown((Keys)k);
+            if (was != isDown) Events.PushKey((Keys)k, isDown, now);
+        }
+        _setState = state;
+    }
 
-    /// <summary>Polls every source and publishes this frame's touches. Called by the host.</summary>
+    /// <summary>Queues a release of every held key (the window lost focus: their key-ups may never come).</summary>
+    public static void ReleaseAllKeys()
+    {
+        double now = InputEventQueue.Now();
+        for (int k = 0; k < KeySlots; k++) if (_held[k]) Events.PushKey((Keys)k, false, now);
+        _setState = default;
+    }
+
+    /// <summary>Held at the end of this frame's events, or pressed during the frame (a tap shorter than a frame counts).</summary>
+    public static bool GetKey(Keys k) => Slot(k) is int i && (_held[i] || _downThisFrame[i]);
+    /// <summary>Held once this frame's events are applied (a tap within the frame is not).</summary>
+    public static bool IsKeyHeld(Keys k) => Slot(k) is int i && _held[i];
+    /// <summary>Pressed during this frame (even if already released again).</summary>
+    public static bool GetKeyDown(Keys k) => Slot(k) is int i && _downThisFrame[i];
+    /// <summary>Released during this frame.</summary>
+    public static bool GetKeyUp(Keys k) => Slot(k) is int i && _upThisFrame[i];
+
+    private static int? Slot(Keys k) => (int)k is >= 0 and < KeySlots ? (int)k : null;
+
+    /// <summary>Takes the frame's events from the queue and brings the key state up to date with them.</summary>
+    private static void TakeEvents()
+    {
+        frameInputTime = InputEventQueue.Now();
+        _frameEventCount = Events.DrainInto(ref _frameEvents);
+        Array.Clear(_downThisFrame);
+        Array.Clear(_upThisFrame);
+        // The keyboard's auto-repeat and a release of a key not held are dropped: each key's events
+        // alternate, a press first unless the key was held before the frame.
+        int kept = 0;
+        for (int i = 0; i < _frameEventCount; i++)
+        {
+            var e = _frameEvents[i];
+            if (e.IsKey)
+            {
+                if (Slot(e.key) is not int k) continue;
+                bool down = e.kind == InputEventKind.KeyDown;
+                if (_held[k] == down) continue;
+                _held[k] = down;
+                if (down) _downThisFrame[k] = true; else _upThisFrame[k] = true;
+            }
+            _frameEvents[kept++] = e;
+        }
+        _frameEventCount = kept;
+    }
+
+    /// <summary>Takes the frame's events, polls every source and publishes this frame's touches. Called by the host.</summary>
     public static void BeginFrame()
     {
+        TakeEvents();
         Builder.Touches.Clear();
         for (int i = 0; i < Sources.Count; i++) Sources[i].Poll(Builder);
         var list = Builder.Touches;
@@ -116,7 +185,12 @@ public static class Input
         Interceptors.Clear();
         KeyTouches.Clear();
         _count = 0;
-        _keys = _prevKeys = default;
+        Events.Clear();
+        _frameEventCount = 0;
+        _setState = default;
+        Array.Clear(_held);
+        Array.Clear(_downThisFrame);
+        Array.Clear(_upThisFrame);
         inputString = "";
         backspacePressed = false;
         mouseScrollDelta = 0;

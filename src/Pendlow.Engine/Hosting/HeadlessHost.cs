@@ -17,8 +17,7 @@ public static class HeadlessHost
         var ctx = new NullRenderContext();
         var loop = new GameLoop(ctx, options.Frames);
         float dt = (float)(options.FrameMs / 1000.0);
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Application.Quit(); };
-        Console.CancelKeyPress += onCancel;
+        using var signals = new QuitSignals();
         try
         {
             build(options);
@@ -28,7 +27,6 @@ public static class HeadlessHost
         {
             loop.Quit();
             AudioSystem.Shutdown();
-            Console.CancelKeyPress -= onCancel;
         }
         return Application.exitCode;
     }

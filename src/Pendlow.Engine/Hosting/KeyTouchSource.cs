@@ -6,8 +6,9 @@ namespace Pendlow.Engine.Hosting;
 /// <summary>
 /// Keys as touches: a key registered in <see cref="Input.KeyTouches"/> becomes a touch at the
 /// screen point the game gives for it, Began on press, Stationary while held, Ended on release.
-/// Each key has its own finger id, so two lanes can be held at once. Reads the keyboard state the
-/// host set with <see cref="Input.SetKeyboard"/>.
+/// Each key has its own finger id, so two lanes can be held at once. Reads the frame's key events
+/// (<see cref="Input.GetFrameEvent"/>), so a tap shorter than a frame is a Began and an Ended in
+/// the same frame, and the press's time stays with the event.
 /// </summary>
 public sealed class KeyTouchSource : IInputSource
 {
@@ -35,25 +36,58 @@ public sealed class KeyTouchSource : IInputSource
 
     public void Poll(InputFrameBuilder frame)
     {
-        // Releases first, then holds, then new presses: a lane released and another pressed in one frame
-        // reads naturally, and no key appears twice.
+        if (!Focused)
+        {
+            _released.Clear();
+            foreach (var kv in _held) _released.Add(kv.Key);
+            for (int i = 0; i < _released.Count; i++) frame.AddTouch(_held[_released[i]].Finger, TouchPhase.Canceled, _held[_released[i]].Point);
+            _held.Clear();
+            return;
+        }
+        // Releases of keys held from before (and keys whose point was withdrawn) first, then holds,
+        // then the frame's presses and releases in the order they came: a lane released and another
+        // pressed in one frame reads naturally, and a held touch keeps its place in the list.
         _released.Clear();
         foreach (var kv in _held)
-            if (!Focused || !Input.GetKey(kv.Key) || !Input.KeyTouches.ContainsKey(kv.Key)) _released.Add(kv.Key);
+            if (!Input.KeyTouches.ContainsKey(kv.Key) || ReleasedThisFrame(kv.Key)) _released.Add(kv.Key);
         for (int i = 0; i < _released.Count; i++)
         {
             var h = _held[_released[i]];
-            frame.AddTouch(h.Finger, Focused ? TouchPhase.Ended : TouchPhase.Canceled, h.Point);
+            frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point);
             _held.Remove(_released[i]);
         }
-        if (!Focused) return;
         foreach (var kv in _held) frame.AddTouch(kv.Value.Finger, TouchPhase.Stationary, kv.Value.Point);
+        for (int i = 0; i < Input.frameEventCount; i++)
+        {
+            var e = Input.GetFrameEvent(i);
+            if (!e.IsKey || !Input.KeyTouches.TryGetValue(e.key, out var point)) continue;
+            // Each key's events alternate; the release of a key held from before was handled above.
+            if (e.kind == InputEventKind.KeyDown)
+            {
+                if (_held.ContainsKey(e.key)) continue;
+                var h = new Held { Finger = FingerIdOf(e.key), Point = point() };
+                _held[e.key] = h;
+                frame.AddTouch(h.Finger, TouchPhase.Began, h.Point);
+            }
+            else if (_held.Remove(e.key, out var h)) frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point);
+        }
+        // Back in focus with a key still down (its touch was cancelled): the key touches afresh.
         foreach (var kv in Input.KeyTouches)
         {
-            if (_held.ContainsKey(kv.Key) || !Input.GetKey(kv.Key)) continue;
+            if (_held.ContainsKey(kv.Key) || !Input.IsKeyHeld(kv.Key)) continue;
             var h = new Held { Finger = FingerIdOf(kv.Key), Point = kv.Value() };
             _held[kv.Key] = h;
             frame.AddTouch(h.Finger, TouchPhase.Began, h.Point);
         }
+    }
+
+    private static bool ReleasedThisFrame(Keys key)
+    {
+        for (int i = 0; i < Input.frameEventCount; i++)
+        {
+            var e = Input.GetFrameEvent(i);
+            if (e.IsKey && e.key == key) return e.kind == InputEventKind.KeyUp;
+        }
+        return false;
     }
 }

@@ -35,11 +35,22 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         }
         var reg = Registry(isLoop);
         if (reg.ContainsKey(ac.name)) return;
-        reg[ac.name] = new MusicAudioData(GetFreeAudioSource(), ac, isLoop, volume, null);
+        var source = GetFreeAudioSource();
+        // A streamed song starts decoding its opening now, while the load's fixed waits run.
+        source.loop = isLoop;
+        source.clip = ac;
+        reg[ac.name] = new MusicAudioData(source, ac, isLoop, volume, null);
     }
 
     public AudioClip? GetAudioClip(string clipName, bool hasLoop) =>
         Registry(hasLoop).TryGetValue(clipName, out var data) ? data.Clip : null;
+
+    // The last song that stopped, kept so the result screen's preview plays it without opening the file again.
+    private AudioClip? m_LastSong;
+
+    /// <summary>A clip of that name held as game music, as a preview, or as the song that just ended.</summary>
+    public AudioClip? GetLoadedClip(string clipName) =>
+        GetAudioClip(clipName, false) ?? GetAudioClip(clipName, true) ?? (m_LastSong?.name == clipName ? m_LastSong : null);
 
     public void Play(string acName, bool loop, Action? callBack)
     {
@@ -106,6 +117,7 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         {
             data.Stop();
             Free(data.AudioSource);
+            if (reg == m_NameToAudioDatas) m_LastSong = data.Clip;
         }
         reg.Clear();
     }
@@ -115,6 +127,8 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!Registry(isLoop).TryGetValue(audioName, out var data)) return false;
         var held = data.AudioSource.clip;
         if (held == null || held.name != audioName) return false;
+        // Game music is handed to its source at registration (so a streamed song starts decoding); it counts once played.
+        if (!isLoop && data.stop) return false;
         // A preview the system stopped (focus loss, device reset) is started over.
         if (isLoop && !data.AudioSource.isPlaying) data.Play();
         return true;
@@ -146,6 +160,7 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!m_NameToAudioDatas.TryGetValue(data.Clip.name, out var entry)) return;
         entry.Stop();
         Free(entry.AudioSource);
+        m_LastSong = entry.Clip;
         m_NameToAudioDatas.Remove(data.Clip.name);
     }
 
@@ -162,5 +177,6 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         m_NameToAudioDatas.Clear();
         m_NameToLoopAudioDatas.Clear();
         FreeAudioSources.Clear();
+        m_LastSong = null;
     }
 }

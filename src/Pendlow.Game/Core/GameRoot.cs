@@ -191,8 +191,22 @@ public sealed class GameRoot : Singleton<GameRoot>
             }
             // A cancelled touch (focus lost mid-hold) releases like an ended one, so no tile stays held.
             if (touch.phase == TouchPhase.Ended || touch.phase == TouchPhase.Canceled)
-                EventManager.InputUpdEvent.BroadCastEvent(i);
+                EventManager.InputUpdEvent.BroadCastEvent(PressPlaceOf(touch.fingerId, i));
         }
+    }
+
+    /// <summary>
+    /// Tiles know their touch by its place in the frame's list. A tap shorter than a frame has its
+    /// press and release in the same list: the release answers to the press's place.
+    /// </summary>
+    private static int PressPlaceOf(int fingerId, int releaseIndex)
+    {
+        for (int j = releaseIndex - 1; j >= 0; j--)
+        {
+            var t = Input.GetTouch(j);
+            if (t.fingerId == fingerId) return t.phase == TouchPhase.Began ? j : releaseIndex;
+        }
+        return releaseIndex;
     }
 
     public void OnGameStart()

@@ -519,14 +519,15 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     // ================= song audio =================
 
     /// <summary>
-    /// A playable clip for a song: the one the music player holds, or the song's audio file named by
+    /// A playable clip for a song: the one the music player holds (as game music or preview, or the
+    /// song just played), or the song's audio file named by
     /// the content service. A path that is not the song's own file, or lies outside the content pack,
     /// switches to the first catalogue song through <paramref name="failAction"/>.
     /// </summary>
     public void GetMusicAudio(int musicId, bool isLoop, Action<AudioClip>? action, Action<int>? failAction)
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
-        var held = MusicAudioMgr.Instance?.GetAudioClip(id, isLoop);
+        var held = MusicAudioMgr.Instance?.GetLoadedClip(id);
         if (held != null)
         {
             action?.Invoke(held);
@@ -563,9 +564,10 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             SwitchToFirstSong(failAction, musicId);
             yield break;
         }
-        var request = WebRequest.Get(FileUrl(full));
+        // The clip streams from the file: only its header is read here.
+        var request = AudioClipRequest.Load(full);
         yield return request;
-        var clip = request.result == WebRequestResult.Success && request.bytes != null ? AudioClip.FromBytes(id, request.bytes) : null;
+        var clip = request.clip;
         if (clip == null)
         {
             Tools.Debug(DebugColor.Red, "_url:\"file://" + path + "\",Error:" + (request.error ?? "the audio could not be decoded"));

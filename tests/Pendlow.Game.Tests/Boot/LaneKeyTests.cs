@@ -81,4 +81,54 @@ public class LaneKeyTests
         }
         finally { Input.Reset(); }
     }
+
+    /// <summary>
+    /// Six lane-key taps of 12 ms, each pressed and released between two frames of 16.7 ms as its tile
+    /// reaches the line: each is a touch that begins and ends in one frame, and each judges its tile.
+    /// A long tile tapped that way is let go in the same frame (the release finds the press's place).
+    /// </summary>
+    [Fact]
+    public void Lane_key_taps_shorter_than_a_frame_are_each_judged()
+    {
+        using var f = new PlayfieldFixture();
+        try
+        {
+            var lanes = new[] { 1, 2, 3, 4, 2, 3 };
+            var notes = lanes.Select((lane, i) => Note(i + 1, lane, 1000 + i * 400)).Append(Note(7, 1, 3800, type: 1, endMs: 5800)).ToArray();
+            f.SetChart(notes);
+            new GameObject("TimeMgr").AddComponent<TimeMgr>();
+            new GameObject("GameRoot").AddComponent<GameRoot>();
+            f.Parts.Notes.OnInit(null);
+            LaneKeys.Register(Camera.main!);
+            Input.AddSource(new KeyTouchSource());
+            EventManager.OnGameStart.BroadCastEvent();
+
+            var tapped = new HashSet<int>();
+            LongNoteEntity? hold = null;
+            bool holdLetGo = false;
+            for (int frame = 0; frame < 600 && !holdLetGo; frame++)
+            {
+                foreach (var tile in f.Live<NoteEntityBase>().ToList())
+                {
+                    if (tile is not (ShortNoteEntity or LongNoteEntity) || tapped.Contains(tile.ScoreId)) continue;
+                    if (tile.m_State != NoteState.Enable || tile.Position.Y > LineOfJudgment.LineY) continue;
+                    tapped.Add(tile.ScoreId);
+                    if (tile is LongNoteEntity l) hold = l;
+                    var key = Input.LaneKeys[notes[tile.ScoreId - 1].track - 1];
+                    double t = InputEventQueue.Now();
+                    Input.Events.PushKey(key, true, t);
+                    Input.Events.PushKey(key, false, t + 0.012);
+                }
+                Input.BeginFrame();
+                bool tapFrame = Input.frameEventCount > 0;
+                if (tapFrame) Assert.Equal($"{TouchPhase.Began} {TouchPhase.Ended}", string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => Input.GetTouch(i).phase)));
+                Scene.Current.Step(Dt);
+                if (tapFrame && hold != null) holdLetGo = !hold.m_IsPointerDown;
+            }
+
+            Assert.Equal(Enumerable.Range(1, 7), f.Judgments.Where(j => !j.Continue && j.Judge != CombeType.Miss).Select(j => j.Id).Order());
+            Assert.True(holdLetGo, "the long tile is still held after its key was let go");
+        }
+        finally { Input.Reset(); }
+    }
 }

@@ -139,9 +139,11 @@ public class SongLoadTests : IDisposable
         _f.Network.GetMusicAudio(17, true, c => got = c, null);
         Assert.Same(held, got);
         Assert.Empty(_f.Device.Requests);
-        // Held as a looping preview only: the game music is fetched.
+        // Held as a looping preview: the game music plays the same clip (each source streams it on its own).
+        got = null;
         _f.Network.GetMusicAudio(17, false, c => got = c, null);
-        Assert.Equal(new[] { "path:17" }, _f.Device.Requests.Select(r => r.Request));
+        Assert.Same(held, got);
+        Assert.Empty(_f.Device.Requests);
     }
 
     [Fact]

@@ -83,4 +83,34 @@ public class PanelInputTests
         f.Touch(TouchPhase.Ended, Centre);
         Assert.Equal(1, f.Clicks);
     }
+
+    /// <summary>
+    /// The mouse as the window reports it: presses and releases as events. Eight clicks whose press and
+    /// release both fall between two frames each press the button; a frame-by-frame read of the
+    /// button saw none of them.
+    /// </summary>
+    [Fact]
+    public void Clicks_shorter_than_a_frame_each_press_the_button()
+    {
+        var f = new Fixture();
+        var mouse = new Pendlow.Engine.Hosting.MouseTouchSource { ButtonsFromEvents = true, View = Pendlow.Engine.Hosting.Letterbox.Fit(1024, 2048) };
+        Pendlow.Engine.Input.AddSource(mouse);
+        f.Mgr.OpenPanel<ButtonPanel>(null);
+        f.Step(3);
+        var window = new Vector2(512, 2048 - 1024); // window pixels are y-down
+        for (int i = 0; i < 8; i++)
+        {
+            double t = InputEventQueue.Now();
+            Pendlow.Engine.Input.Events.PushButton(window, true, t);
+            Pendlow.Engine.Input.Events.PushButton(window, false, t + 0.001);
+            f.Step();
+            Assert.Equal(i + 1, f.Clicks);
+            // Both stay in the frame's events, in order, with their times.
+            Assert.Equal(2, Pendlow.Engine.Input.frameEventCount);
+            Assert.Equal((InputEventKind.ButtonDown, t), (Pendlow.Engine.Input.GetFrameEvent(0).kind, Pendlow.Engine.Input.GetFrameEvent(0).time));
+            Assert.Equal((InputEventKind.ButtonUp, t + 0.001), (Pendlow.Engine.Input.GetFrameEvent(1).kind, Pendlow.Engine.Input.GetFrameEvent(1).time));
+            f.Step();
+        }
+        Pendlow.Engine.Input.RemoveSource(mouse);
+    }
 }
