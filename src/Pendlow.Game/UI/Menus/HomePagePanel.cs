@@ -43,6 +43,7 @@ public sealed class HomePagePanel : UIBasePanel
         GameServices.Log(AnalyticsEvents.Show_Home);
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (HomePagePanelCtrl)mCtrlBase!;
+        if (c.Keys != null) c.Keys.m_Home = this;
         Listen(EventManager.OnChangeGoldNotity.Subscribe(h_Gold));
         Listen(EventManager.OnChangeSectionGetGiftStarNum.Subscribe(h_Stars));
         Listen(EventManager.OnMusicItemPlayGame.Subscribe(h_ItemPlay));
