@@ -37,6 +37,10 @@ public sealed class HomePagePanel : UIBasePanel
         var mgr = m_UIMgr;
         if (mgr == null || mPanelRoot == null || mgr.IsOpen(this)) return;
         var game = GameDataMgr.Instance;
+        // Prices and counts are drawn from ready texts, so binding rows while scrolling builds none.
+        int most = 0;
+        foreach (var song in MusicListDataMgr.Instance.AllMusicDatas) most = Math.Max(most, song.unlock_num);
+        NumberText.Warm(Math.Max(most, 1000));
         game.OnChangeShowHomeCounts();
         game.OnChangeShowHomeNum();
         GameServices.Current.Adverts.HideBanner();

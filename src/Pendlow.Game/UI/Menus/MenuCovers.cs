@@ -29,11 +29,14 @@ public sealed class MenuCovers : Singleton<MenuCovers>
             if (!list.Contains(callback)) list.Add(callback);
             return;
         }
-        m_Waiting[coverId] = new List<Action<int, Sprite>> { callback };
         var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
-        if (net == null) { m_Waiting.Remove(coverId); return; }
-        net.LoadMusicIcon(coverId, sprite => Arrived(coverId, sprite));
+        if (net == null) return;
+        m_Waiting[coverId] = new List<Action<int, Sprite>> { callback };
+        Load(net, coverId);
     }
+
+    // Apart from Request: the captured id would make Request itself allocate on every call.
+    private void Load(NetworkManager net, int coverId) => net.LoadMusicIcon(coverId, sprite => Arrived(coverId, sprite));
 
     private void Arrived(int coverId, Sprite sprite)
     {
