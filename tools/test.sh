@@ -2,9 +2,18 @@
 # Builds the solution and runs every test project; prints "N passed, N failed" at the end.
 set -u
 cd "$(dirname "$0")/.."
-dotnet build Pendlow.sln -c Release -nologo -v q 2>&1 | tail -n 5
-passed=0; failed=0; rc=0
 mkdir -p TestResults
+# A failed build must not be hidden by the last build's binaries.
+dotnet build Pendlow.sln -c Release -nologo -v q >TestResults/build.log 2>&1
+build_rc=$?
+tail -n 5 TestResults/build.log
+if [ "$build_rc" -ne 0 ]; then
+  grep -E ' error ' TestResults/build.log | sort -u | head -n 20
+  echo "the build failed"
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+passed=0; failed=0; rc=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   out="TestResults/$name.log"

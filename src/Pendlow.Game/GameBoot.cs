@@ -11,7 +11,7 @@ public static class GameBoot
 
     public static SceneAssembly.Parts BuildScene(LaunchOptions options)
     {
-        var parts = SceneAssembly.Build();
+        var parts = options.Panel != null ? PanelGallery.Build(options) : SceneAssembly.Build();
         LaneKeys.Register(parts.Camera);
         if (options.Play is int play) PlayPath.Arm(play);
         if (options.Autoplay) AutoplayBot.Start(options);

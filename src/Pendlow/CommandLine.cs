@@ -1,6 +1,8 @@
 using System.Globalization;
 using Microsoft.Xna.Framework.Input;
 using Pendlow.Engine.Hosting;
+using Pendlow.Game;
+using Pendlow.Game.Boot;
 
 namespace Pendlow;
 
@@ -45,15 +47,26 @@ Game:
   --revive yes|no       whether the bot takes the revive offer
   --report FILE         write what happened as JSON
 
+Panel gallery:
+  --panel NAME          open only that panel, over fixture data, then quit; "list" prints
+                        the names, "all" (or NAME,NAME,...) opens each in turn
+  --fixture new|rich    the player shown: a new player (the default), or a rich one
+                        with every skin, 75 stars, favourites and played songs
+                        With --screenshot FILE the panel's picture is written there (a
+                        folder of NAME.png with several panels); --report FILE writes
+                        which of its buttons a press at their centre reaches.
+
 In the window: the lane keys (D F J K) tap and hold the four lanes, Space taps the
 start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
+On the menus: Enter presses the highlighted or main button, Escape goes back, the
+arrow keys move between buttons.
 """;
 
     private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--tour", "--help", "-h" };
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys", "--log",
-        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--shots",
+        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--shots", "--panel", "--fixture",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -96,6 +109,8 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
         }
         if (o.Headless && o.Screenshot != null)
             return Fail("--screenshot needs the window; it cannot be combined with --headless");
+        if (o.Fixture != null && o.Panel == null) return Fail("--fixture needs --panel");
+        if (o.Panel != null && (o.Autoplay || o.Play != null)) return Fail("--panel cannot be combined with --autoplay, --tour or --play");
         if (o.Shots != null && !o.Tour)
             return Fail("--shots needs --tour (it writes one picture per screen the tour visits)");
         if (o.Shots != null && o.Headless)
@@ -153,6 +168,12 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
                 if (!NonNegativeInt(value, out var note)) return $"--miss needs a note id (a whole number), not \"{value}\"";
                 if (!o.Miss.Contains(note)) o.Miss.Add(note);
                 return null;
+            case "--panel":
+                return ParsePanels(o, value);
+            case "--fixture":
+                if (!PanelGallery.Fixtures.Contains(value.ToLowerInvariant()))
+                    return $"--fixture needs one of {string.Join(", ", PanelGallery.Fixtures)}, not \"{value}\"";
+                o.Fixture = value.ToLowerInvariant(); return null;
             case "--revive":
                 switch (value.ToLowerInvariant())
                 {
@@ -162,6 +183,18 @@ start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
                 }
         }
         return $"unknown option {name}";
+    }
+
+    /// <summary>"list", "all", or registered panel names separated by commas.</summary>
+    private static string? ParsePanels(LaunchOptions o, string value)
+    {
+        if (value is PanelGallery.ListAll or PanelGallery.AllPanels) { o.Panel = value; return null; }
+        var names = value.Split(',', StringSplitOptions.TrimEntries);
+        foreach (var n in names)
+            if (n.Length == 0 || GamePanels.Registry.Find(n) == null)
+                return $"--panel: no panel named \"{n}\" (--panel list shows the names)";
+        o.Panel = string.Join(',', names);
+        return null;
     }
 
     /// <summary>Four distinct letters or digits, e.g. "DFJK". Space is kept for the start tile.</summary>

@@ -2,6 +2,7 @@ using Pendlow.Engine;
 using Pendlow.Engine.Hosting;
 using Pendlow.Engine.Rendering;
 using Pendlow.Game;
+using Pendlow.Game.Boot;
 
 namespace Pendlow;
 
@@ -33,6 +34,11 @@ public static class Program
             return ExitUsage;
         }
         var options = parsed.Options;
+        if (options.Panel == PanelGallery.ListAll)
+        {
+            foreach (var name in GamePanels.Registry.Names) stdout.WriteLine(name);
+            return ExitOk;
+        }
         // The report is what a bot run is for: a run that could not write it could not finish.
         if (options.Report != null && Directory.Exists(options.Report))
         {
@@ -65,6 +71,8 @@ public static class Program
         try
         {
             data = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
+            // The gallery keeps a profile of its own, made afresh from its fixture: the player's is never touched.
+            if (options.Panel != null) data = PanelGallery.PrepareDataFolder(data);
             Directory.CreateDirectory(data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -75,4 +75,13 @@ public class AudioContentPackTests
         }
         if (music) Assert.True(loudest > 0.05f, "the compared stretch should hold music, not silence");
     }
+
+    [Fact]
+    public void The_pack_reference_level_is_the_median_of_the_shipped_songs()
+    {
+        var songs = Directory.GetFiles(Path.Combine(Root, "content", "audio"), "*.ogg");
+        var levels = songs.AsParallel().Select(f => Loudness.Measure(f)!.Value.IntegratedLufs).OrderBy(v => v).ToArray();
+        double median = levels[levels.Length / 2];
+        Assert.True(Math.Abs(median - Loudness.PackReferenceLufs) < 0.5, $"median {median:0.00} LUFS of {string.Join(", ", levels.Select(v => v.ToString("0.0")))}");
+    }
 }

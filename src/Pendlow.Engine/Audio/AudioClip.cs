@@ -124,10 +124,16 @@ public sealed class AudioClip
         string clipName = Path.GetFileNameWithoutExtension(path);
         try
         {
-            if (!File.Exists(path))
+            switch (SafeFile.KindOf(path))
             {
-                Log.Error($"audio file not found: {path}");
-                return null;
+                case SafeFile.Kind.Missing:
+                    Log.Error($"audio file not found: {path}");
+                    return null;
+                case SafeFile.Kind.Directory:
+                case SafeFile.Kind.Special:
+                    // A pipe or a device would block or never end.
+                    Log.Error($"audio file unreadable: {path} (not a regular file)");
+                    return null;
             }
             return Open(clipName, Path.GetFileName(path), () => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16));
         }

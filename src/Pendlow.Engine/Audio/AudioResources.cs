@@ -2,10 +2,10 @@ using System.Runtime.CompilerServices;
 
 namespace Pendlow.Engine.Audio;
 
-/// <summary>Lets <see cref="Resources.Load{T}"/> load audio clips ("Audio/death" finds Audio/death.ogg or .wav).</summary>
+/// <summary>Lets <see cref="Resources.Load{T}"/> load audio clips ("Audio/death" finds Audio/death.ogg, .wav or .mp3).</summary>
 public static class AudioResources
 {
-    private static readonly string[] Extensions = { ".ogg", ".wav" };
+    private static readonly string[] Extensions = { ".ogg", ".wav", ".mp3" };
 
 #pragma warning disable CA2255 // The engine is the application's own library; its loaders must exist before any game code runs.
     [ModuleInitializer]

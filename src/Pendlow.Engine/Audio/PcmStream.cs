@@ -75,6 +75,8 @@ internal sealed class VorbisStream : PcmStream
         {
             Channels = _reader.Channels;
             SampleRate = _reader.SampleRate;
+            // NVorbis 0.10.5 decodes the channel coupling of surround files wrongly (sound leaks between channels).
+            if (Channels > 2) throw new InvalidDataException($"Ogg Vorbis with {Channels} channels is not supported, only mono and stereo");
             long total = _reader.TotalSamples;
             Frames = total > 0 ? total : -1;
             Order = ChannelOrder.Vorbis;
@@ -129,30 +131,43 @@ internal sealed class VorbisStream : PcmStream
 }
 
 /// <summary>
-/// MP3 through NLayer. Its output starts 529 frames late (the synthesis filter's delay) and its seeks
-/// land on a frame boundary 576 frames before the position it reports, with the first frame after a
-/// seek still settling; we seek a few frames early and decode up to the wanted frame.
+/// MP3 through NLayer. Its own seeks land a file-dependent distance from where it says (one frame,
+/// or the encoder's delay), so a seek decodes forward from where the stream is, or from the start
+/// with a fresh decoder when it goes back: exact, at about 4 ms per second of song skipped. The
+/// lead-in the encoder and the decoder add (the LAME tag's delay plus 529 frames) is skipped, so
+/// frame 0 is the first frame of the recording.
 /// </summary>
 internal sealed class Mp3Stream : PcmStream
 {
     private const int DecoderDelay = 529;
-    private const int SeekShift = 576;
-    private const int SettleFrames = 3 * 1152;
-    private readonly MpegFile _file;
+    private const int DefaultEncoderDelay = 576;
+    private readonly Stream _s;
+    private MpegFile _file;
+    private readonly long _lead;
+    private long _frame;
     private float[] _skip = Array.Empty<float>();
 
     public Mp3Stream(Stream s)
     {
+        _s = s;
+        var tag = LameTag.Read(s);
+        s.Position = 0;
         _file = new MpegFile(s);
         try
         {
             Channels = _file.Channels;
             SampleRate = _file.SampleRate;
-            long bytes = _file.Length;
-            Frames = bytes > 0 && Channels > 0 ? Math.Max(0, bytes / (Channels * sizeof(float)) - DecoderDelay) : -1;
             if (Channels < 1 || SampleRate <= 0) throw new InvalidDataException("no MPEG audio frames");
+            long raw = _file.Length / (Channels * sizeof(float));
+            // NLayer takes the encoder's delay and padding off itself when it reads the tag (its length then falls short of the tag's frame count).
+            bool trimmed = tag.HasValue && raw < tag.Value.RawFrames;
+            // Without a tag the encoder's delay is unknown: take LAME's usual 576 frames.
+            _lead = DecoderDelay + (!tag.HasValue ? DefaultEncoderDelay : trimmed ? 0 : tag.Value.Delay);
+            long end = tag.HasValue && !trimmed ? tag.Value.RawFrames - tag.Value.Padding : raw;
+            Frames = raw > 0 ? Math.Max(0, end - _lead) : -1;
             Order = ChannelOrder.Wave;
-            Skip(DecoderDelay);
+            Skip(_lead);
+            _frame = 0;
         }
         catch
         {
@@ -161,23 +176,27 @@ internal sealed class Mp3Stream : PcmStream
         }
     }
 
-    public override int Read(float[] dest, int frames) => _file.ReadSamples(dest, 0, frames * Channels) / Channels;
+    public override int Read(float[] dest, int frames)
+    {
+        if (Frames >= 0) frames = (int)Math.Min(frames, Frames - _frame);
+        if (frames <= 0) return 0;
+        int got = _file.ReadSamples(dest, 0, frames * Channels) / Channels;
+        _frame += got;
+        return got;
+    }
 
     public override void Seek(long frame)
     {
-        long raw = frame + DecoderDelay;
-        long landed = 0;
-        if (raw > SettleFrames + SeekShift)
+        if (frame < _frame)
         {
-            _file.Position = (raw - SettleFrames + SeekShift) * Channels * sizeof(float);
-            landed = _file.Position / (Channels * sizeof(float)) - SeekShift;
+            _file.Dispose();
+            _s.Position = 0;
+            _file = new MpegFile(_s);
+            _frame = 0;
+            Skip(_lead);
+            _frame = 0;
         }
-        if (landed <= 0)
-        {
-            _file.Position = 0;
-            landed = 0;
-        }
-        Skip(raw - landed);
+        Skip(frame - _frame);
     }
 
     private void Skip(long frames)
@@ -188,10 +207,59 @@ internal sealed class Mp3Stream : PcmStream
             int got = _file.ReadSamples(_skip, 0, (int)Math.Min(frames, 1152) * Channels) / Channels;
             if (got <= 0) break;
             frames -= got;
+            _frame += got;
         }
     }
 
     public override void Dispose() => _file.Dispose();
+}
+
+/// <summary>The Xing/Info tag of an MP3's first frame: how many frames it holds and the LAME encoder's delay and padding.</summary>
+internal readonly record struct LameTag(long RawFrames, int Delay, int Padding)
+{
+    public static LameTag? Read(Stream s)
+    {
+        var b = new byte[4096];
+        int n = s.ReadAtLeast(b, b.Length, false);
+        int at = 0;
+        if (n >= 10 && b[0] == 'I' && b[1] == 'D' && b[2] == '3')
+        {
+            int size = (b[6] & 0x7F) << 21 | (b[7] & 0x7F) << 14 | (b[8] & 0x7F) << 7 | (b[9] & 0x7F);
+            at = 10 + size + ((b[5] & 0x10) != 0 ? 10 : 0);
+            s.Position = at;
+            n = s.ReadAtLeast(b, b.Length, false);
+            at = 0;
+        }
+        while (at + 4 < n && !(b[at] == 0xFF && (b[at + 1] & 0xE0) == 0xE0)) at++;
+        if (at + 4 >= n) return null;
+        int version = (b[at + 1] >> 3) & 3;   // 3: MPEG-1, 2: MPEG-2, 0: MPEG-2.5
+        int layer = (b[at + 1] >> 1) & 3;     // 1: layer III
+        if (layer != 1 || version == 1) return null;
+        bool mono = (b[at + 3] >> 6) == 3;
+        int side = version == 3 ? (mono ? 17 : 32) : (mono ? 9 : 17);
+        int perFrame = version == 3 ? 1152 : 576;
+        int x = at + 4 + side;
+        if (x + 16 > n) return null;
+        bool xing = b[x] == 'X' && b[x + 1] == 'i' && b[x + 2] == 'n' && b[x + 3] == 'g';
+        bool info = b[x] == 'I' && b[x + 1] == 'n' && b[x + 2] == 'f' && b[x + 3] == 'o';
+        if (!xing && !info) return null;
+        int flags = b[x + 7];
+        int p = x + 8;
+        long frames = -1;
+        if ((flags & 1) != 0) { frames = (long)b[p] << 24 | (long)b[p + 1] << 16 | (long)b[p + 2] << 8 | b[p + 3]; p += 4; }
+        if ((flags & 2) != 0) p += 4;
+        if ((flags & 4) != 0) p += 100;
+        if ((flags & 8) != 0) p += 4;
+        if (frames < 0) return null;
+        int delay = 0, padding = 0;
+        // The LAME extension: 9 bytes of version, then at offset 21 twelve bits each of delay and padding.
+        if (p + 24 <= n && b[p] == 'L' && b[p + 1] == 'A' && b[p + 2] == 'M' && b[p + 3] == 'E')
+        {
+            delay = b[p + 21] << 4 | b[p + 22] >> 4;
+            padding = (b[p + 22] & 0x0F) << 8 | b[p + 23];
+        }
+        return new LameTag(frames * perFrame, delay, padding);
+    }
 }
 
 /// <summary>RIFF/WAVE: PCM 8/16/24/32-bit integer and 32/64-bit float, read straight from the stream.</summary>

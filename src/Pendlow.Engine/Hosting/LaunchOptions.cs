@@ -41,4 +41,8 @@ public sealed class LaunchOptions
     /// <summary>Whether the bot accepts the revive offer; null leaves it to the game.</summary>
     public bool? Revive { get; set; }
     public string? Report { get; set; }
+    /// <summary>The gallery: opens only this panel (or every panel: "all"; several: comma-separated) over <see cref="Fixture"/>.</summary>
+    public string? Panel { get; set; }
+    /// <summary>The gallery's player data ("new" or "rich").</summary>
+    public string? Fixture { get; set; }
 }

@@ -76,7 +76,9 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
     {
         _hovered = _pressed = false;
         if (targetGraphic != null) targetGraphic.tintColor = Color.White;
-        if (transition == Transition.Scale && _scaleDown && _baseScaleKnown)
+        // Hidden while pressed or while the press is being undone: back to the size at rest, or the
+        // control comes back a little smaller each time (a click that hides its panel does just that).
+        if (transition == Transition.Scale && _baseScaleKnown && (_scaleDown || _scaleT < 1f))
         {
             var t = targetGraphic != null ? targetGraphic.transform : transform;
             if (t.localScale.X != 0) t.localScale = _baseScale;
@@ -123,8 +125,11 @@ public class Selectable : Behaviour, IPointerEnterHandler, IPointerExitHandler, 
             if (pressed && !_scaleDown)
             {
                 if (t.localScale.X == 0 || t.localScale.Y == 0) return;
-                _baseScale = t.localScale; _baseScaleKnown = true; _scaleDown = true;
-                _fromScale = 1f; _toScale = pressedScale; _scaleT = instant ? 1f : 0f;
+                // Pressed again while the last press is still being undone: the size at rest stays the one known.
+                bool returning = _baseScaleKnown && _scaleT < 1f && _baseScale.X != 0;
+                if (!returning) _baseScale = t.localScale;
+                _baseScaleKnown = true; _scaleDown = true;
+                _fromScale = returning ? t.localScale.X / _baseScale.X : 1f; _toScale = pressedScale; _scaleT = instant ? 1f : 0f;
             }
             else if (!pressed && _scaleDown)
             {

@@ -11,16 +11,18 @@ namespace Pendlow.Engine.UI;
 public static class UISprites
 {
     private static readonly Dictionary<string, Sprite> Cache = new();
+    private static readonly Dictionary<int, Sprite> RoundCache = new();
 
     /// <summary>A rounded rectangle with corners of <paramref name="radius"/> pixels, nine-sliced.</summary>
     public static Sprite RoundedRect(int radius = 24)
     {
         radius = Math.Clamp(radius, 1, 256);
+        // Keyed by the radius itself: rows set this sprite as they are bound, so the lookup allocates nothing.
+        if (RoundCache.TryGetValue(radius, out var s)) return s;
         var key = "round" + radius;
-        if (Cache.TryGetValue(key, out var s)) return s;
         int size = radius * 2 + 2;
         var tex = Paint(size, size, "ui_round" + radius, (x, y) => Coverage(RoundedSdf(x, y, size, size, radius)));
-        return Cache[key] = new Sprite(tex, border: new Vector4(radius, radius, radius, radius), name: key);
+        return RoundCache[radius] = new Sprite(tex, border: new Vector4(radius, radius, radius, radius), name: key);
     }
 
     /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, nine-sliced.</summary>

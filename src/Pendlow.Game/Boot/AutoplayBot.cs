@@ -127,7 +127,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         if (Report.Songs.Count == 1 && m_Options.Song is int wanted && Current.Id != wanted && PlayerDataMgr.Instance.IsNoviceGuide)
         {
             m_GuideRun = true;
-            Log.Info("autoplay: a first launch plays the guide song " + Current.Id + " first; song " + wanted + " follows it");
+            Log.Progress("autoplay: a first launch plays the guide song " + Current.Id + " first; song " + wanted + " follows it");
         }
         m_GoldAtStart = PlayerDataMgr.Instance.Gold;
         m_Judged.Clear();

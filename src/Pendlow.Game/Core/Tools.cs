@@ -3,20 +3,19 @@ using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
 
-/// <summary>Small helpers shared by the whole game: the debug log, the shared random generator,
+/// <summary>Small helpers shared by the whole game: the debug log, the scene's random generator,
 /// fault-tolerant notification and parenting with reset placement.</summary>
 public static class Tools
 {
     public const string DebugPrefix = "lumen debug:";
 
-    /// <summary>Clock ticks read when the class was initialised; the random seed comes from them.</summary>
-    public static readonly long tick;
-    private static readonly Random s_Random;
+    /// <summary>Clock ticks read when the class was initialised.</summary>
+    public static readonly long tick = DateTime.Now.Ticks;
 
-    static Tools()
+    /// <summary>The scene's random generator, seeded from the clock when the scene first asks.</summary>
+    private sealed class Dice
     {
-        tick = DateTime.Now.Ticks;
-        s_Random = new Random(SeedFromTicks(tick));
+        public readonly Random Random = new(SeedFromTicks(DateTime.Now.Ticks));
     }
 
     /// <summary>Folds 64 clock ticks into a 32-bit seed: low half or high half.</summary>
@@ -50,7 +49,7 @@ public static class Tools
     {
         // An empty or reversed range would throw from the generator; the caller gets the lower bound.
         if (max <= min) return min;
-        return s_Random.Next(min, max);
+        return Scene.Current.Service<Dice>().Random.Next(min, max);
     }
 
     /// <summary>Calls every subscriber of action in order; one that throws is logged and the rest still run.</summary>

@@ -334,8 +334,8 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
 
     // Reads before the profile is loaded see plain defaults. This record is never saved, so an early
     // focus loss cannot write a blank profile over the real one.
-    private static readonly PlayerData s_Unloaded = new();
-    private PlayerData View => m_PlayerData ?? s_Unloaded;
+    private readonly PlayerData m_Unloaded = new();
+    private PlayerData View => m_PlayerData ?? m_Unloaded;
 
     public PlayerMusicData? GetDataByID(int musicId)
     {

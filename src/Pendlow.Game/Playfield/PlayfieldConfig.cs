@@ -4,7 +4,7 @@ namespace Pendlow.Game;
 public static class PlayfieldConfig
 {
     /// <summary>Lane centres of tracks 1..4 on x.</summary>
-    public static readonly float[] LaneX = { -3.84f, -1.28f, 1.28f, 3.84f };
+    public static ReadOnlySpan<float> LaneX => [-3.84f, -1.28f, 1.28f, 3.84f];
     /// <summary>The top edge of the reference screen, where a tile's time starts counting.</summary>
     public const float ScreenTop = 10.24f;
     /// <summary>Twice the reference orthographic size.</summary>

@@ -17,7 +17,9 @@ public sealed class SkinPictureLibrary : IAssetProvider
     public const string AtlasName = "Note";
     public const string FileName = "pictures.json";
 
+    // A cache of what the content folder's pictures file makes: read again when the content folder changes.
     private static SkinPictureLibrary? _shared;
+    private static string? _sharedFolder;
     private static readonly object SharedLock = new();
 
     private readonly Dictionary<int, PictureRecord> _records = new();
@@ -37,8 +39,14 @@ public sealed class SkinPictureLibrary : IAssetProvider
         {
             lock (SharedLock)
             {
+                if (_shared != null && _sharedFolder != null && _sharedFolder != Application.contentPath)
+                {
+                    Addressables.UnregisterProvider(_shared);
+                    _shared = null;
+                }
                 if (_shared == null)
                 {
+                    _sharedFolder = Application.contentPath;
                     _shared = FromFile(Path.Combine(Application.contentPath, FileName));
                     _shared.Register();
                 }
@@ -54,6 +62,7 @@ public sealed class SkinPictureLibrary : IAssetProvider
         {
             if (_shared != null) Addressables.UnregisterProvider(_shared);
             _shared = null;
+            _sharedFolder = null;
         }
     }
 
@@ -64,6 +73,7 @@ public sealed class SkinPictureLibrary : IAssetProvider
         {
             if (_shared != null) Addressables.UnregisterProvider(_shared);
             _shared = library;
+            _sharedFolder = null;
             library.Register();
         }
     }

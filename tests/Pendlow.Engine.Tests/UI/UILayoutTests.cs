@@ -298,6 +298,30 @@ public class UIScaleTransitionTests
         s.Step();
         Assert.Equal(Vector3.Zero, b.transform.localScale);
     }
+
+    /// <summary>
+    /// A button whose click hides its panel (the result screen's next-song button) is hidden while its
+    /// press shrink is undone. It must come back at its full size: a little lost on each of 1,400
+    /// songs left it too small to be hit, and a long session stopped at the 1,189th.
+    /// </summary>
+    [Fact]
+    public void A_button_hidden_by_its_own_click_comes_back_at_full_size_after_any_number_of_presses()
+    {
+        var s = new UIScene();
+        var b = UIBuilder.IconButton("next", s.Root, UISprites.Circle(64), Vector2.Zero, new Vector2(100, 100), Color.White);
+        int clicks = 0;
+        b.onClick.AddListener(() => { clicks++; b.gameObject.SetActive(false); });
+        var p = new Vector2(512, 1024);
+        for (int song = 0; song < 1400; song++)
+        {
+            b.gameObject.SetActive(true);
+            s.Step();
+            s.Touch(0, TouchPhase.Began, p);
+            s.Touch(0, TouchPhase.Ended, p);
+            Assert.Equal(song + 1, clicks);
+            Assert.Equal(1f, b.transform.localScale.X, 4);
+        }
+    }
 }
 
 [Collection("Scene")]

@@ -34,7 +34,6 @@ public sealed class AudioShowerMixTests : IDisposable
     private AudioSource Song()
     {
         var clip = AudioClip.Load(Path.Combine(_root, "content", "audio", "1001.ogg"))!;
-        clip.WaitForDecoded();
         var src = new GameObject("Song").AddComponent<AudioSource>();
         src.playOnAwake = false;
         src.clip = clip;

@@ -131,6 +131,28 @@ public class SongLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_song_with_a_measured_loudness_plays_at_the_pack_level_and_others_as_they_are()
+    {
+        var measured = _f.AddAudio("17.ogg");
+        _f.AddAudio("18.ogg");
+        _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
+        // Measured once (as an import does) and kept in the data folder.
+        var m = MusicAudioMgr.Instance!.Loudness.GetOrMeasure(measured)!.Value;
+        Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, "loudness.json")));
+        float expected = Loudness.GainDb(m);
+        Assert.True(Math.Abs(expected) > 0.5f, $"the fixture should need a gain, got {expected} dB at {m.IntegratedLufs} LUFS");
+
+        AudioClip? got = null;
+        _f.Network.GetMusicAudio(17, false, c => got = c, null);
+        _f.Seconds(0.5f);
+        Assert.Equal(expected, got!.gainDb, 0.001f);
+        _f.Network.GetMusicAudio(18, false, c => got = c, null);
+        _f.Seconds(0.5f);
+        Assert.Equal("18", got!.name);
+        Assert.Equal(0f, got.gainDb);
+    }
+
+    [Fact]
     public void A_clip_the_music_player_already_holds_is_used_without_asking_the_content_service()
     {
         var held = AudioClip.Create("17", 100, 1, 44100);
@@ -205,6 +227,53 @@ public class SongLoadTests : IDisposable
 
     private static readonly byte[] OnePixelPng = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mP8z8BQDwAEhQGAhKmMIQAAAABJRU5ErkJggg==");
+
+    /// <summary>A chart with no playable note is a failed load: the next song is loaded instead and the loading screen says so.</summary>
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("")]
+    [InlineData("[{\"ID\":1,\"track\":9,\"time_begin\":1000}]")]
+    [InlineData("[{\"ID\":1,\"track\":1,\"time_begin\":900000}]")]
+    public void A_chart_that_cannot_be_played_loads_the_other_song_with_a_notice(string chart)
+    {
+        _f.AddAudio("17.ogg");
+        _f.AddAudio("18.ogg");
+        _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
+        _f.Device.Kinds["chart"].Text = id => id == "17" ? chart : "[{\"ID\":1,\"track\":2,\"time_begin\":500}]";
+        var shown = new List<string>();
+        _f.Network.LoadStatusChanged += shown.Add;
+
+        _f.Network.OnLoadMusic(17);
+        _f.Seconds(3f);
+
+        Assert.Single(_f.Finished);
+        Assert.Equal(new[] { "18" }, GameMusic());
+        Assert.Equal(18, PlayerDataMgr.Instance.CurPlayMusicId);
+        Assert.StartsWith("Song 17 cannot be played", _f.Network.LoadNotice);
+        Assert.EndsWith("playing song 18 instead.", _f.Network.LoadNotice);
+        Assert.Contains(_f.Network.LoadNotice, shown);
+        Assert.False(_f.Network.IsStopped);
+    }
+
+    [Fact]
+    public void When_the_other_song_cannot_be_played_either_the_load_stops_with_the_reason()
+    {
+        _f.AddAudio("17.ogg");
+        _f.AddAudio("18.ogg");
+        _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
+        _f.Device.Kinds["chart"].Text = _ => "[]";
+
+        _f.Network.OnLoadMusic(17);
+        _f.Seconds(20f);
+
+        Assert.Empty(_f.Finished);
+        Assert.True(_f.Network.IsStopped);
+        Assert.Equal("Song 18 cannot be played: it has no notes (charts/18.json).", _f.Network.LoadStatusText);
+        // Nothing asks again: a stopped load stays stopped, with its message.
+        int asked = _f.Device.Requests.Count;
+        _f.Seconds(20f);
+        Assert.Equal(asked, _f.Device.Requests.Count);
+    }
 }
 
 [Collection("Scene")]

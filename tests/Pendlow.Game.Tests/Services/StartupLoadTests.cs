@@ -205,4 +205,25 @@ public class ServicesBootTests : IDisposable
         Assert.Single(_f.Finished);
         Assert.True(backdrop.activeSelf);
     }
+
+    /// <summary>A catalogue with no usable song stops start-up for good, with the file named on the loading screen.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    [InlineData("[{\"id\":0},7,\"x\"]")]
+    public void A_catalogue_without_a_playable_song_stops_start_up_with_a_message(string catalogue)
+    {
+        _f.Device.Catalogue = catalogue;
+        var shown = new List<string>();
+        _f.Network.LoadStatusChanged += shown.Add;
+        _f.Network.OnInint();
+        _f.Seconds(30f);
+
+        Assert.Empty(_f.Finished);
+        Assert.True(_f.Network.IsStopped);
+        Assert.Contains("music_list.json", _f.Network.LoadStatusText);
+        Assert.Equal(_f.Network.LoadStatusText, shown[^1]);
+        Assert.Equal(new[] { "list" }, _f.Device.Requests.Select(r => r.Request));
+    }
 }

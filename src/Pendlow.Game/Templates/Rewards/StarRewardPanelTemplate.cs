@@ -23,6 +23,7 @@ public static partial class RewardTemplates
         c.GoldRectTransform = gold;
         c.AdGetBtn = Button("AdGetBtn", card, PlayGlyph + "  Watch for " + StarRewardPanel.VideoCoins, new Vector2(0, -190), new Vector2(620, 120), Gold, 48, Night);
         c.CloseBtn = Button("CloseBtn", card, "Collect " + StarRewardPanel.PlainCoins, new Vector2(0, -330), new Vector2(620, 110), CardLight, 44, Ink);
+        NavigationScope.Declare(root.gameObject, defaultButtons: c.CloseBtn);
         return root.gameObject;
     }
 }

@@ -22,7 +22,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
     public GlobalEnum.MusicType m_State = GlobalEnum.MusicType.SpecialUnlock;
     public int m_AudioPlaying;
     /// <summary>The scroll of the song name and of the singer name.</summary>
-    public readonly TextRoll m_MusicNameSq = new() { BackAndForth = false, StartDelay = 1.5f }, m_SingerNameSq = new() { BackAndForth = false, StartDelay = 1.5f };
+    public readonly TextScroll m_MusicNameSq = new() { BackAndForth = false, StartDelay = 1.5f }, m_SingerNameSq = new() { BackAndForth = false, StartDelay = 1.5f };
 
     public RectTransform? m_MusicNameRect, m_MusicNameMask, m_SingerNameRect, m_SingerNameMask;
     public Text? m_MusicNameText, m_SingerNameText, m_CountDownText, m_HardText;
@@ -244,7 +244,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
     }
 
     /// <summary>Waits 1.5 s, scrolls a long text left in 3 s, rests 1.5 s and jumps back to the start, over and over; a short text stays.</summary>
-    public void TextRollAnim(RectTransform? rect, RectTransform? maskRect, TextRoll sequence) => sequence.Start(rect, maskRect);
+    public void TextRollAnim(RectTransform? rect, RectTransform? maskRect, TextScroll sequence) => sequence.Start(rect, maskRect);
 
     protected override void Update()
     {

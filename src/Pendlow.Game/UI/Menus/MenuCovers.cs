@@ -29,6 +29,7 @@ public sealed class MenuCovers : Singleton<MenuCovers>
             if (!list.Contains(callback)) list.Add(callback);
             return;
         }
+        // Nothing to load from (a page on its own): ask for nothing, so binding rows allocates nothing.
         var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
         if (net == null) return;
         m_Waiting[coverId] = new List<Action<int, Sprite>> { callback };

@@ -23,7 +23,7 @@ public class MusicItem : MainPanelBaseItem
     public PlayerMusicData? m_PlayerMusicData;
     public GlobalEnum.MusicType m_State = GlobalEnum.MusicType.Free;
     /// <summary>The scroll of the song name and of the singer name.</summary>
-    public readonly TextRoll m_MusicNameSq = new(), m_SingerNameSq = new();
+    public readonly TextScroll m_MusicNameSq = new(), m_SingerNameSq = new();
     public float m_Timer = 6f;
     public float m_DelayTime = 1.5f;
     public int m_AudioPlaying;

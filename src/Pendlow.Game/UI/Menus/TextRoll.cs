@@ -4,67 +4,58 @@ using Pendlow.Engine.UI;
 namespace Pendlow.Game;
 
 /// <summary>
-/// Scrolls a text that is wider than its mask back and forth (or, for the daily card, left and back
-/// to the start), on the element's own clock. One object per text, made once: a recycled row that is
-/// bound to another song restarts it without building anything, so scrolling a list allocates nothing.
+/// Scrolls a text that is wider than its mask back and forth: it rests at the start, moves to the
+/// end in half the timer, rests, moves back, and again; a text that fits stays at the start. Driven
+/// by its owner's frame step, so rebinding a recycled row allocates nothing.
 /// </summary>
 public sealed class TextRoll
 {
-    /// <summary>Seconds of each move and of each rest at an end.</summary>
-    public float MoveSeconds = 3f, RestSeconds = 1.5f;
-    /// <summary>True: left, rest, back, rest (a song row). False: wait, left, rest, jump back (the daily card).</summary>
-    public bool BackAndForth = true;
-    /// <summary>The daily card waits this long before its first move.</summary>
-    public float StartDelay;
+    private readonly Text? _text;
+    private readonly RectTransform? _mask;
+    private readonly float _move, _rest;
+    private float _end, _t;
+    private bool _rolling;
 
-    private RectTransform? m_Text;
-    private float m_Over, m_Time;
-
-    public bool IsRunning { get; private set; }
-
-    /// <summary>Puts the text at the mask's left edge and starts scrolling when it is wider than the mask.</summary>
-    public void Start(RectTransform? text, RectTransform? mask)
+    public TextRoll(Text? text, RectTransform? mask, float timer, float delay)
     {
-        m_Text = text;
-        m_Time = 0f;
-        IsRunning = false;
-        if (text == null || mask == null) return;
-        text.anchoredPosition = Vector2.Zero;
-        m_Over = text.rect.width - mask.rect.width;
-        IsRunning = m_Over > 0;
+        _text = text; _mask = mask; _move = timer * 0.5f; _rest = delay;
+    }
+
+    /// <summary>Measures the text again and starts over from the start.</summary>
+    public void Restart()
+    {
+        _t = 0;
+        _rolling = false;
+        if (_text == null || _mask == null) return;
+        var rt = _text.rectTransform;
+        float width = _text.preferredWidth;
+        rt.sizeDelta = new Vector2(width, rt.sizeDelta.Y);
+        rt.anchoredPosition = new Vector2(0, rt.anchoredPosition.Y);
+        float room = _mask.rect.width;
+        _end = -(width - room);
+        _rolling = width > room;
     }
 
     public void Stop()
     {
-        IsRunning = false;
-        if (m_Text != null) m_Text.anchoredPosition = Vector2.Zero;
+        _rolling = false;
+        if (_text != null) _text.rectTransform.anchoredPosition = new Vector2(0, _text.rectTransform.anchoredPosition.Y);
     }
 
-    public void Step(float dt)
+    public void Tick(float dt)
     {
-        if (!IsRunning || m_Text == null) return;
-        m_Time += dt;
-        m_Text.anchoredPosition = new Vector2(X(m_Time), 0);
-    }
-
-    /// <summary>The text's x at a time since the start.</summary>
-    public float X(float time)
-    {
-        if (BackAndForth)
-        {
-            // 3 s to the left edge (from the far end after the first cycle), rest, 3 s to the far end, rest.
-            float cycle = 2 * (MoveSeconds + RestSeconds);
-            bool first = time < cycle;
-            float u = time % cycle;
-            if (u < MoveSeconds) return first ? 0f : -m_Over * (1 - u / MoveSeconds);
-            u -= MoveSeconds;
-            if (u < RestSeconds) return 0f;
-            u -= RestSeconds;
-            if (u < MoveSeconds) return -m_Over * (u / MoveSeconds);
-            return -m_Over;
-        }
-        if (time < StartDelay) return 0f;
-        float v = (time - StartDelay) % (MoveSeconds + RestSeconds);
-        return v < MoveSeconds ? -m_Over * (v / MoveSeconds) : -m_Over;
+        if (!_rolling || _text == null) return;
+        _t += dt;
+        // The first cycle begins with a move to where it already is: a longer first rest.
+        float cycle = 2 * (_move + _rest);
+        float p = _t % cycle;
+        float x;
+        if (p < _move) x = 0;
+        else if (p < _move + _rest) x = 0;
+        else if (p < 2 * _move + _rest) x = _end * ((p - _move - _rest) / _move);
+        else x = _end;
+        if (_t >= cycle && p < _move) x = _end * (1 - p / _move);
+        var rt = _text.rectTransform;
+        if (rt.anchoredPosition.X != x) rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
     }
 }
