@@ -78,13 +78,9 @@ public static partial class MenuTemplates
         (c.SearchBtn, c.SearchBtnTransition) = BottomButton(bar, "SearchBtn", "", "Search", HomePageBtnType.Search, 2);
         (c.SettingBtn, c.SettingBtnTransition) = BottomButton(bar, "SettingBtn", "\u2699", "Settings", HomePageBtnType.Setting, 3);
 
-        // The keyboard's highlight, drawn over everything of the page.
         c.Keys = root.gameObject.AddComponent<MenuKeys>();
-        var focus = UIBuilder.Image("KeyFocus", root, Vector2.Zero, new Vector2(100, 100), Gold, UISprites.RoundedFrame(30, 5));
-        focus.type = Image.Type.Sliced;
-        focus.raycastTarget = false;
-        focus.gameObject.SetActive(false);
-        c.Keys.m_Focus = focus.rectTransform;
+        // Escape with no back button in view (the settings' back shows on the about page only) goes back to the songs.
+        NavigationScope.Declare(root.gameObject, onBack: c.Keys.OnEscape);
         return root.gameObject;
     }
 
