@@ -297,6 +297,10 @@ public sealed class AssetsLoadingTests : IDisposable
             Assert.Equal(workedOn, work.Result);
         }
         finally { Application.loadsOffMainThread = before; }
+        // Where loads run in the frame, the game's own work is done at once, on this thread.
+        var inline = BackgroundWork<int>.Start("inline work", () => Environment.CurrentManagedThreadId);
+        Assert.True(inline.IsDone);
+        Assert.Equal(Environment.CurrentManagedThreadId, inline.Result);
     }
 
     [Fact]
