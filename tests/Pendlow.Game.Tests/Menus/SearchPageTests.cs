@@ -142,6 +142,7 @@ public class SearchPageTests
             _ => music.GetMusicDataByType(section, -1),
         };
         Assert.Equal(Ids(expected), SecondIds(page));
+        Assert.Equal(expected.Count == 0, page.m_SecondEmptyObj!.activeInHierarchy);
         // Escape backs out to the browse view.
         f.Key(Keys.Escape);
         Assert.Equal(0, page.OpenIndex);

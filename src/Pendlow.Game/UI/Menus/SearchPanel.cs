@@ -20,6 +20,8 @@ public sealed class SearchPanel : MonoBehaviour
     public GameObject? m_SearchClassify;
     public Text? m_SearchSecondTitle;
     public Button? m_SecondSearchPanelCloseButton;
+    /// <summary>The line the full list shows when it has no songs (no favourites yet, no song with that many stars).</summary>
+    public GameObject? m_SecondEmptyObj;
 
     private Action<string>? h_Input, h_OpenByType;
     private Action? h_Clear, h_Close, h_Playing;
@@ -111,6 +113,7 @@ public sealed class SearchPanel : MonoBehaviour
             default: songs = new List<MusicData>(); break;
         }
         if (m_SearchSecondTitle != null) m_SearchSecondTitle.text = title;
+        SetActive(m_SecondEmptyObj, songs.Count == 0);
         var second = m_SecondSearchListAdapter;
         if (second != null)
         {
