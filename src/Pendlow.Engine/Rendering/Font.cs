@@ -18,26 +18,7 @@ public sealed class Font
 
     public Font(string name, byte[] data) { Name = name; Data = data; }
 
-    /// <summary>
-    /// Measures through <see cref="Measurer"/>, remembering the answers: list rows measure the same
-    /// names again each time they are bound, and the font library allocates while it measures.
-    /// </summary>
-    public Vector2 Measure(string text, float pixelSize)
-    {
-        var key = (text, pixelSize);
-        lock (_measured)
-        {
-            if (_measured.TryGetValue(key, out var size)) return size;
-            size = Measurer(this, text, pixelSize);
-            // Bounded: texts that change all the time (a score) must not grow it without end.
-            if (_measured.Count >= MeasureCacheSize) _measured.Clear();
-            _measured[key] = size;
-            return size;
-        }
-    }
-
-    private const int MeasureCacheSize = 4096;
-    private readonly Dictionary<(string, float), Vector2> _measured = new();
+    public Vector2 Measure(string text, float pixelSize) => Measurer(this, text, pixelSize);
 
     private static Font? _regular, _bold;
     public static string FontFolder = Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
