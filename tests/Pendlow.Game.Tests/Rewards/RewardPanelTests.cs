@@ -86,6 +86,23 @@ public class RewardPanelTests
         Assert.Equal(gold + 600, Player.Gold);
     }
 
+    [Fact]
+    public void A_claim_left_open_when_the_game_quit_is_offered_again_at_home_after_a_restart()
+    {
+        using var f = new MenuFixture();
+        int gold = Player.Gold;
+        Player.OnChangeGetRewardTotalStarNum(10);
+        f.In.Open<StarRewardPanel>().Close(); // the window closed with the reward unchosen
+        Restart();
+        Assert.Equal(1, Player.StarRewardOwed);
+        f.OpenHome();
+        f.Step(3);
+        var panel = f.Mgr.GetPanel<StarRewardPanel>()!;
+        Assert.True(panel.IsShown);
+        f.Press(panel.m_Ctrl!.CloseBtn);
+        Assert.Equal((gold + 200, 0), (Player.Gold, Player.StarRewardOwed));
+    }
+
     // ------------------------------------------------------------------ daily song delivery
 
     [Theory]
@@ -236,6 +253,12 @@ public class RewardPanelTests
 
         f.In.RewardReady = false;
         f.Press(c.Btn_Card_1);
+        f.Step(3);
+        Assert.True(f.Mgr.GetPanel<NotAdPanel>()?.IsShown);
+        Assert.False(Turned(0));
+        f.Press(f.Mgr.GetPanel<NotAdPanel>()!.m_Ctrl!.OkBtn);
+
+        f.Press(c.FlipNowBtn);
         f.Step(3);
         Assert.True(f.Mgr.GetPanel<NotAdPanel>()?.IsShown);
         Assert.False(Turned(0));
