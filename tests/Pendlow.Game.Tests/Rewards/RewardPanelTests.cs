@@ -40,6 +40,7 @@ public class RewardPanelTests
         Assert.True(panel.IsShown);
 
         f.Press(panel.m_Ctrl!.CloseBtn);
+        InGameFixture.Click(panel.m_Ctrl.CloseBtn); // a second click as the panel goes
         Assert.False(panel.IsShown);
         Assert.Equal(gold + 200, Player.Gold);
         Assert.Contains("Audio/bonus_coin", f.In.Sounds);
@@ -211,7 +212,10 @@ public class RewardPanelTests
         var panel = f.In.Open<DrawCardPanel>();
         var c = panel.m_Ctrl!;
         Assert.True(panel.canDraw);
+        Assert.Equal((1, 1), (f.In.AnalyticsCount(AnalyticsEvents.Show_RewardCard), f.In.AnalyticsCount(AnalyticsEvents.Click_RewardCard)));
         Assert.False(c.CloseBtn!.interactable);          // the shuffle plays
+        InGameFixture.Click(c.CloseBtn);
+        Assert.True(panel.IsShown);
         Assert.False(MenuFixture.Seen(c.FlipNowBtn));
         f.Step((int)(RewardTemplates.ShuffleSeconds * 60) + 5);
         Assert.True(c.CloseBtn.interactable);
