@@ -282,9 +282,18 @@ public class SearchPageTests
             rounds[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Assert.Equal(made, list.CreatedViewsHolderCount);
-        // No row is made any more; what is left is the text measuring of the rows bound anew as they
-        // come into view (a few bytes a frame on average, none in frames that bind nothing).
+        // The same number of frames untouched: what the frame loop itself costs in this process (tweens
+        // and routines other tests left running), measured the same way.
         const int framesPerRound = 20 + 20 + 1 + 2 * 8;
-        Assert.True(rounds.Min() / framesPerRound < 16, $"bytes per round of {framesPerRound} scrolling frames: {string.Join(", ", rounds)}");
+        var idle = new long[rounds.Length];
+        for (int i = 0; i < idle.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(framesPerRound);
+            idle[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // No row is made any more, and binding the rows that come into view allocates next to nothing.
+        Assert.True((rounds.Min() - idle.Min()) / framesPerRound < 16,
+            $"bytes per round of {framesPerRound} scrolling frames: {string.Join(", ", rounds)}; idle: {string.Join(", ", idle)}");
     }
 }
