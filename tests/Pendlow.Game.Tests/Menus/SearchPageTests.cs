@@ -222,6 +222,28 @@ public class SearchPageTests
     }
 
     [Fact]
+    public void In_a_full_list_the_arrows_move_through_its_rows_and_enter_presses_the_one_focused()
+    {
+        var (f, page) = Open();
+        using var _ = f;
+        EventManager.OnOpenSearchMusicListByType.BroadCastEvent("Classic");
+        f.Step(3);
+        var second = page.m_SecondSearchObj!.transform;
+        f.Key(Keys.Down);
+        var focused = f.Events.keyboard.Focused;
+        Assert.NotNull(focused);
+        bool inList = false;
+        for (var t = focused!.transform; t != null; t = t.parent) if (t == second) inList = true;
+        Assert.True(inList, focused.name + " is not in the list");
+        // Move until a play button has the focus, then Enter starts its song.
+        for (int i = 0; i < 12 && f.Events.keyboard.Focused?.name != "PlayBtn"; i++) f.Key(Keys.Right);
+        for (int i = 0; i < 12 && f.Events.keyboard.Focused?.name != "PlayBtn"; i++) f.Key(Keys.Down);
+        Assert.Equal("PlayBtn", f.Events.keyboard.Focused?.name);
+        f.Key(Keys.Enter);
+        Assert.Equal(1, f.SongsStarted);
+    }
+
+    [Fact]
     public void Pressing_a_song_cards_cover_starts_that_song()
     {
         var (f, page) = Open();

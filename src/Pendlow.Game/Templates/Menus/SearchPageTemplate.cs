@@ -114,6 +114,9 @@ public static partial class MenuTemplates
         var clear = RoundButton("m_ClearInputBtn", field.transform, CloseGlyph, new Vector2(-62, 0), 80, new Color(226, 222, 240), UIBuilder.TextDark, Anchors.MiddleRight);
         page.m_ClearInputBtn = clear;
         UIBuilder.SetShown(clear.transform, false);
+        // The keyboard in the results and in a full list: Escape clears the search or backs out of the list.
+        NavigationScope.Declare(results.gameObject, backButton: clear.gameObject);
+        NavigationScope.Declare(second.gameObject, backButton: close.gameObject);
 
         root.gameObject.SetActive(true);
         return page;
