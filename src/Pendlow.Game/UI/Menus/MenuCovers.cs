@@ -36,7 +36,7 @@ public sealed class MenuCovers : Singleton<MenuCovers>
         Load(net, coverId);
     }
 
-    // Apart from Request: a lambda there would make its captured id an allocation on every call.
+    // Apart from Request: the captured id would make Request itself allocate on every call.
     private void Load(NetworkManager net, int coverId) => net.LoadMusicIcon(coverId, sprite => Arrived(coverId, sprite));
 
     private void Arrived(int coverId, Sprite sprite)
