@@ -62,6 +62,11 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
     // A first launch plays the guide song before the song asked for; it is played, then the bot goes home for that song.
     private bool m_GuideRun;
     private string? m_PendingButton;
+    // The song being loaded and played since the last press that starts one: its load time and longest frame.
+    private float m_PressAt = -1f;
+    private double? m_LoadMs;
+    private double m_WindowMax;
+    private SongReport? m_Windowed;
     private MenuTour? m_Tour;
 
     private Action<CombeType, int, bool>? h_Judge;
@@ -84,6 +89,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         if (o.Replay) text += ", replaying once";
         if (o.Miss.Count > 0) text += ", missing note(s) " + string.Join(",", o.Miss);
         if (o.Revive is bool r) text += r ? ", taking the revive" : ", declining the revive";
+        if (o.BotKeys) text += ", on the lane keys" + (o.BotJitterMs > 0 ? " with up to " + o.BotJitterMs + " ms of timing error (seed " + o.Seed + ")" : "");
         return text;
     }
 
@@ -101,6 +107,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         EventManager.OnClickJudgeNotice.AddEventHandler(h_Judge);
         EventManager.OnGameStart.AddEventHandler(h_Start);
         EventManager.OnShowSettlementPanel.AddEventHandler(h_Settlement);
+        HookHitErrors();
     }
 
     protected override void OnDestroy()
@@ -111,6 +118,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         EventManager.OnShowSettlementPanel.RemoveEventHandler(h_Settlement!);
         EventManager.OnAccomplished.RemoveEventHandler(h_Accomplished!);
         EventManager.OnRewardPaid.RemoveEventHandler(h_Reward!);
+        UnhookHitErrors();
     }
 
     // ------------------------------------------------------------------ what happened
@@ -126,6 +134,10 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
             Id = data.m_CurPlayMusicData?.id ?? 0,
             Notes = data.m_CurPlayMusicScore?.Count ?? 0,
         };
+        Current.LoadMs = m_LoadMs;
+        m_LoadMs = null;
+        Current.FrameMsMax = Math.Round(m_WindowMax, 4);
+        m_Windowed = Current;
         Report.Songs.Add(Current);
         if (Report.Songs.Count == 1 && m_Options.Song is int wanted && Current.Id != wanted && PlayerDataMgr.Instance.IsNoviceGuide)
         {
@@ -138,6 +150,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         m_Judged.Clear();
         m_MissedNotes.Clear();
         m_SkippedOnce.Clear();
+        StartKeySong();
         SetPhase(Phase.Playing, "playing song " + Current.Id);
     }
 
@@ -159,6 +172,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
                 // A missed tile reports itself each frame until the run pauses: one miss per note and rollback.
                 if (m_MissedNotes.Add(scoreId)) { song.Judgments.Miss++; m_Judged.Remove(scoreId); }
                 m_SkippedOnce.Add(scoreId);
+                if (KeysMode) ForgetUnjudgedKeyPlans();
                 return;
             default: return;
         }
@@ -175,6 +189,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
             song.Score = data.m_GameScoreNum;
             song.Stars = data.m_CurMusicStarNum;
         }
+        if (KeysMode) ReleaseKeys();
         m_ResultCounted = false;
         m_CardDrawTaken = false;
         m_CardTapped = false;
@@ -241,6 +256,11 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
             m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fallFrame);
             if (m_WasShower && shower) m_Stats.AddShower(loop.LastAllocatedBytes);
             if (fallFrame && Current != null) Current.FallFrames++;
+            if (loop.LastWorkMs > m_WindowMax)
+            {
+                m_WindowMax = loop.LastWorkMs;
+                if (m_Windowed != null) m_Windowed.FrameMsMax = Math.Round(m_WindowMax, 4);
+            }
         }
         // Room for the frame list is made while nothing falls, so the list never grows inside the fall.
         if (!falling && !shower && !m_WasFalling && !m_WasShower) m_Stats.Reserve();
@@ -344,6 +364,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         {
             Doing = "pressed " + button.name;
             Log.Progress("autoplay: pressed " + button.name);
+            StartWindow();
             // A song load follows: no second press while it runs, but its start tile is tapped as soon as it shows.
             m_NextPressAt = m_PhaseTime + (button.GetComponentInParent<MusicItem>()?.IsLocked == true ? 1f : 5f);
         }
@@ -364,7 +385,11 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         var tile = SongButtons.PlayScreenReady() ? PlayfieldView.WaitingTile() : null;
         if (tile == null) { m_WaitingSeen = -1f; return false; }
         if (tile is RetryNoteEntity && m_Options.Revive != true) return false; // declined: let the countdown run out
-        if (m_WaitingSeen < 0f) m_WaitingSeen = m_PhaseTime;
+        if (m_WaitingSeen < 0f)
+        {
+            m_WaitingSeen = m_PhaseTime;
+            if (tile is StartNoteEntity && m_PressAt >= 0f) MeasureLoad();
+        }
         if (m_PhaseTime - m_WaitingSeen < WaitingTapDelay) return true;
         if (IsSlotTile(tile)) return true;
         var point = ToScreen(PlayfieldView.Centre(tile));
@@ -432,12 +457,14 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
                 continue;
             }
             if (e is not ShortNoteEntity && e is not LongNoteEntity) continue;
-            if (pos.Y > line + reach) continue;
+            if (pos.Y > line + reach && !KeysMode) continue;
             // Let it pass until it is judged a miss; after a revive the note comes back and is played.
             if (m_Options.Miss.Contains(e.ScoreId) && !m_SkippedOnce.Contains(e.ScoreId)) continue;
+            if (KeysMode) { PlanKey((PlayableNoteEntity)e); continue; }
             var kind = e is LongNoteEntity ? SlotKind.Hold : SlotKind.Tap;
             Press(kind, ToScreen(new Vector3(pos.X, line, 0)), e);
         }
+        if (KeysMode) SendKeys();
     }
 
     private static Vector3 GoldCentre(GoldEntity gold)
@@ -457,8 +484,13 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         {
             m_ResultCounted = true;
             var song = Current;
-            // The result screen's own payment: what the gold grew by, less the rewards paid meanwhile.
-            if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart - (m_RewardCoins - m_RewardCoinsAtStart);
+            if (song != null)
+            {
+                // The result screen's own payment: what the gold grew by, less the rewards paid meanwhile.
+                song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart - (m_RewardCoins - m_RewardCoinsAtStart);
+                song.WorkingSetMb = Megabytes(Environment.WorkingSet);
+                song.ManagedMb = Megabytes(GC.GetTotalMemory(false));
+            }
             Current = null;
             if (m_GuideRun)
             {
@@ -497,10 +529,33 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         if (!Press(SlotKind.Button, point, null)) return;
         Log.Progress("autoplay: pressed " + button.name);
         bool gifts = m_PendingButton == "gifts";
+        if (!gifts) StartWindow();
         m_PendingButton = null;
         if (gifts) SetPhase(Phase.Gifts, "opening the star gift boxes at home");
         else SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
     }
+
+    /// <summary>A press that starts a song (a play button, next, replay): the song's window of frames begins.</summary>
+    private void StartWindow()
+    {
+        // The clock starts with the release that clicks the button (next frame), as a player's tap does.
+        m_PressAt = Time.unscaledTime + (Time.unscaledDeltaTime > 0 ? Time.unscaledDeltaTime : 1f / 60f);
+        m_LoadMs = null;
+        m_WindowMax = 0;
+        m_Windowed = null;
+    }
+
+    /// <summary>Press to start tile, less the loading screen's fixed minimum (longer when it showed a notice).</summary>
+    private void MeasureLoad()
+    {
+        // The fixed waits: the song load's two settling waits, or the loading screen's minimum if longer.
+        float minimum = NetworkManager.HasInstance && NetworkManager.Instance!.LoadNotice.Length > 0 ? LoadingPanel.NoticeSeconds : LoadingPanel.MinSeconds;
+        double fixedMs = 1000.0 * Math.Max(minimum, 2 * NetworkManager.StepSettleSeconds);
+        m_LoadMs = Math.Round((Time.unscaledTime - m_PressAt) * 1000.0 - fixedMs, 1);
+        m_PressAt = -1f;
+    }
+
+    private static double Megabytes(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);
 
     // ------------------------------------------------------------------ the end
 
@@ -546,6 +601,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         Report.Startup.FirstScreen = StartupClock.FirstScreen;
         Report.Startup.FirstScreenMs = Math.Round(StartupClock.FirstScreenMs, 1);
         Report.Startup.FirstScreenFrame = StartupClock.FirstScreenFrame;
+        Report.PeakWorkingSetMb = Megabytes(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64);
         if (m_Options.Report is not { } path) return;
         try
         {
