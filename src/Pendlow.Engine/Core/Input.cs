@@ -79,6 +79,12 @@ public static class Input
     /// <summary>The lane keys: a key press becomes a touch at the screen point the game gives for it.</summary>
     public static readonly Dictionary<Keys, Func<Vector2>> KeyTouches = new();
 
+    /// <summary>
+    /// Whether the keys of <see cref="KeyTouches"/> are touches now (the game answers: while its play
+    /// field takes input); otherwise they are left to the menus. Null: always.
+    /// </summary>
+    public static Func<bool>? KeyTouchesEnabled { get; set; }
+
     /// <summary>The four lane keys, left to right (a setting: --keys). The game registers their touch points.</summary>
     public static Keys[] LaneKeys { get; set; } = DefaultLaneKeys();
     /// <summary>The key that taps the start tile.</summary>
@@ -184,6 +190,7 @@ public static class Input
         Sources.Clear();
         Interceptors.Clear();
         KeyTouches.Clear();
+        KeyTouchesEnabled = null;
         _count = 0;
         Events.Clear();
         _frameEventCount = 0;

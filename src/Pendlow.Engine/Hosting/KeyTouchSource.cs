@@ -34,9 +34,13 @@ public sealed class KeyTouchSource : IInputSource
         return id;
     }
 
+    private bool _focusLost;
+
     public void Poll(InputFrameBuilder frame)
     {
-        if (!Focused)
+        // Without focus, or while the game leaves the keys to its menus, held keys cancel their touches.
+        if (!Focused) _focusLost = true;
+        if (!Focused || !(Input.KeyTouchesEnabled?.Invoke() ?? true))
         {
             _released.Clear();
             foreach (var kv in _held) _released.Add(kv.Key);
@@ -72,6 +76,8 @@ public sealed class KeyTouchSource : IInputSource
             else if (_held.Remove(e.key, out var h)) frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point);
         }
         // Back in focus with a key still down (its touch was cancelled): the key touches afresh.
+        if (!_focusLost) return;
+        _focusLost = false;
         foreach (var kv in Input.KeyTouches)
         {
             if (_held.ContainsKey(kv.Key) || !Input.IsKeyHeld(kv.Key)) continue;

@@ -19,6 +19,10 @@ public sealed class EventSystem : Behaviour
     private bool _mouseMoved;
     private int _processedFrame = -1;
     private GameObject? _selected;
+    private KeyboardNavigation? _keyboard;
+
+    /// <summary>Enter, Escape and the arrows in the top navigation scope (see <see cref="NavigationScope"/>).</summary>
+    public KeyboardNavigation keyboard => _keyboard ??= new KeyboardNavigation(this);
 
     /// <summary>Movement in screen pixels before a press becomes a drag.</summary>
     public int pixelDragThreshold = 10;
@@ -139,6 +143,8 @@ public sealed class EventSystem : Behaviour
             if (_selected.IsDestroyed || !_selected.activeInHierarchy) SetSelectedGameObject(null);
             else { _baseData.Reset(); ExecuteEvents.Execute(_selected, _baseData, ExecuteEvents.updateSelectedHandler); }
         }
+
+        keyboard.Process();
     }
 
     private PointerEventData GetPointer(int id)

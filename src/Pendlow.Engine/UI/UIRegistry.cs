@@ -15,6 +15,9 @@ public sealed class UIRegistry : IFrameSystem
     internal readonly List<Canvas> Canvases = new();
     internal readonly List<Behaviour> LayoutControllers = new();
     internal EventSystem? EventSystem;
+    /// <summary>Enabled keyboard scopes (panels); the one drawn on top takes the keys.</summary>
+    internal readonly List<NavigationScope> Scopes = new();
+    internal int ScopeSerial;
     private readonly List<Canvas> _sorted = new();
 
     public int Order => 900;

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
+using Pendlow.Engine.UI;
 
 namespace Pendlow.Game.Boot;
 
@@ -20,6 +21,17 @@ public static class LaneKeys
             Input.KeyTouches[keys[i]] = () => LanePoint(camera, lane);
         }
         Input.KeyTouches[Input.StartKey] = () => WaitingTilePoint(camera);
+        Input.KeyTouchesEnabled = PlayfieldTakesInput;
+    }
+
+    /// <summary>
+    /// The keys touch the play field only while it takes input: the playing panel is the top panel (no
+    /// pop-up, result or menu over it), or no panel is open at all. Elsewhere the keyboard works the menus.
+    /// </summary>
+    public static bool PlayfieldTakesInput()
+    {
+        var top = KeyboardNavigation.TopScope();
+        return top == null || top.gameObject.name == UIConst.PlayingPanel;
     }
 
     /// <summary>The screen point of a lane (0..3) on the judgment line.</summary>

@@ -240,6 +240,8 @@ public static partial class InGameTemplates
         done.gameObject.SetActive(false);
 
         OnlyButtonsCatchTaps(root);
+        // Escape closes the skin list while it is open; otherwise it goes home (the fallback by name).
+        NavigationScope.Declare(root.gameObject, backButton: c.CloseSkinsBtn.gameObject);
         return root.gameObject;
     }
 

@@ -27,6 +27,8 @@ public static partial class InGameTemplates
         UIBuilder.Image("BarR", disc.transform, new Vector2(24, 0), new Vector2(26, 80), Ink, UISprites.RoundedRect(6));
         Label("Body", card, "Take a breath. The song waits for you.", 42, InkDim, new Vector2(0, -85), new Vector2(740, 60));
         c.CloseBtn = Button("CloseBtn", card, PlayGlyph + "  Resume", new Vector2(0, -200), new Vector2(520, 120), Gold, 52, Night);
+        // Enter and Escape both resume.
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.CloseBtn);
         return card.parent!.gameObject;
     }
 

@@ -104,6 +104,8 @@ public static partial class InGameTemplates
         c.ReplayBtn = Button("ReplayBtn", root, "Replay", new Vector2(0, 262), new Vector2(560, 120), new Color((byte)255, (byte)255, (byte)255, (byte)40), 50, Ink, Anchors.BottomCenter);
         c.NextLevelBtn = Button("NextLevelBtn", root, "Next song  " + PlayGlyph, new Vector2(0, 262), new Vector2(560, 120), new Color((byte)255, (byte)255, (byte)255, (byte)40), 50, Ink, Anchors.BottomCenter);
         c.DrawCardBtn = Button("DrawCardBtn", root, "Draw a song card", new Vector2(0, 120), new Vector2(480, 96), CardLight, 42, Gold, Anchors.BottomCenter);
+        // Enter plays the next song (whichever of its two buttons shows); Escape goes home.
+        NavigationScope.Declare(root.gameObject, backButton: c.BackHomeBtn.gameObject, defaultButtons: new Component?[] { c.ContentNextLevelBtn, c.NextLevelBtn });
         return root.gameObject;
     }
 

@@ -90,6 +90,8 @@ public class UIBasePanel
             canvas.sortingLayerName = EntityLayer.UI.ToString();
             canvas.planeDistance = 5.0f;
         }
+        // Every panel is a scope of the keyboard: Enter, Escape and the arrows work in the top one.
+        if (mPanelRoot != null) NavigationScope.Declare(mPanelRoot);
         if (mCtrlBase != null && mCtrlBase.NeedAdapt && mPanelRoot != null && mPanelRoot.GetComponent<AdaptUICamera>() == null)
             mPanelRoot.AddComponent<AdaptUICamera>();
     }
