@@ -602,7 +602,6 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             yield break;
         }
         clip.name = id;
-        MusicAudioMgr.Instance?.ApplyLoudness(clip, full);
         action?.Invoke(clip);
     }
 
