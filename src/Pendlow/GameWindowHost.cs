@@ -27,6 +27,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly KeyTouchSource _keys = new();
     private readonly TextInputBuffer _typed = new();
     private SdlMouseEvents? _mouseEvents;
+    private readonly SyncLog? _sync = SyncLog.FromEnvironment();
     private bool _toggleFullScreen, _f11Held;
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
@@ -69,8 +70,9 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         // Keys come as the window's events, each with its time, so a tap between two frames is not lost.
-        Window.KeyDown += (_, e) => OnKey(e.Key, true);
-        Window.KeyUp += (_, e) => OnKey(e.Key, false);
+        // Keys by their place come from SDL's scan codes once its queue is watched; the layout's names for the rest.
+        Window.KeyDown += (_, e) => { if (!ByPlace(e.Key)) OnKey(e.Key, true); };
+        Window.KeyUp += (_, e) => { if (!ByPlace(e.Key)) OnKey(e.Key, false); };
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => _loop?.Quit();
@@ -85,10 +87,13 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _mouse.IgnorePress = () => _panel.HasContacts;
         _mouseEvents = new SdlMouseEvents(Input.Events);
         _mouse.ButtonsFromEvents = _mouseEvents.Installed;
+        if (_mouseEvents.Installed) _mouseEvents.KeyByPlace = OnKey;
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
+        _sync?.OpeningOutput();
         AudioSystem.UseDeviceOutput();
+        _sync?.OutputOpened();
         _loop = new GameLoop(_ctx, _options.Frames);
         Started = true;
         _build(_options);
@@ -133,6 +138,12 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_built) _sync?.Presented();
+    }
+
     private void WriteScreenshot(string path)
     {
         try
@@ -164,6 +175,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _minimised = now;
         Scene.Current.SendApplicationPause(now);
     }
+
+    private bool ByPlace(Keys key) => _mouseEvents?.KeyByPlace != null && ScanCodes.ByPlace(key);
 
     private void OnKey(Keys key, bool down)
     {
@@ -244,6 +257,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             Input.RemoveSource(_panel);
             Input.RemoveSource(_keys);
             _mouseEvents?.Dispose();
+            try { _sync?.Write(); }
+            catch (IOException e) { Console.Error.WriteLine("Pendlow: the sync log could not be written: " + e.Message); }
             AudioSystem.Shutdown();
             _ctx?.Dispose();
         }
