@@ -48,6 +48,23 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Like <see cref="WaitFor"/>, but false instead of a failure when the game ends first (it may finish before a slow reader sees the line).</summary>
+    public bool TryWaitFor(string text, int timeoutMs = 60_000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (Count(Output, text) < 1)
+        {
+            if (_p.HasExited)
+            {
+                _p.WaitForExit(); // the last lines are in once the exit is complete
+                return false;
+            }
+            Assert.True(clock.ElapsedMilliseconds < timeoutMs, $"no \"{text}\" after {timeoutMs} ms:\n{GameRun.Tail(Output)}");
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+
     private static int Count(string s, string part)
     {
         int n = 0;

@@ -59,12 +59,20 @@ public class RewardRunTests
     public void A_delivery_paid_just_before_the_process_is_killed_is_on_disk_and_is_not_paid_again()
     {
         using var data = new TempDataDir();
-        using (var game = new GameProcess(new[] { "--headless", "--autoplay", "--songs", "9", "--data-dir", data.Path }))
+        // A headless day of nine songs takes a few seconds; on a busy machine the game may finish before the
+        // test has read the line. Then the day is played again from a fresh folder (at most three times).
+        bool killed = false;
+        for (int attempt = 0; attempt < 3 && !killed; attempt++)
         {
-            game.WaitFor("autoplay: reward delivery +50 coins");
+            foreach (var f in Directory.GetFileSystemEntries(data.Path))
+                if (Directory.Exists(f)) Directory.Delete(f, true); else File.Delete(f);
+            using var game = new GameProcess(new[] { "--headless", "--autoplay", "--songs", "9", "--data-dir", data.Path });
+            if (!game.TryWaitFor("autoplay: reward delivery +50 coins")) continue;
             game.Signal(GameProcess.SIGKILL);
             game.WaitForExit();
+            killed = true;
         }
+        Assert.True(killed, "the game finished its nine songs every time before the kill could land");
         // The headless game runs faster than the test reads its output: the kill may land after the 4th result
         // or after the 5th. Either way every milestone reached is on disk with its coins.
         var p = Profile(data.Path);
