@@ -22,6 +22,10 @@ public sealed class ContentService
 
     private readonly DeviceSettings _settings;
     private readonly Dictionary<string, int> _failuresLeft;
+    private readonly UserSongs _userSongs = new();
+
+    /// <summary>The player's songs folder as served (read on the first catalogue request).</summary>
+    public UserSongs UserSongs => _userSongs;
 
     public ContentService(DeviceSettings settings)
     {
@@ -34,7 +38,7 @@ public sealed class ContentService
     public void CorvaneLoadAndPostMusicList()
     {
         if (Skip("music_list", GetMusicListFailure)) return;
-        Answer("CorvaneOnMusicListData", ReadText("music_list.json"));
+        Answer("CorvaneOnMusicListData", _userSongs.Merge(ReadText("music_list.json")));
     }
 
     public void CorvaneLoadAndPostMusicConfig(string songId)
@@ -42,6 +46,7 @@ public sealed class ContentService
         if (Skip("chart", GetTableFailure)) return;
         var id = ParseId(songId);
         if (id == null) Fail(GetTableFailure);
+        else if (IsUserId(id)) Answer("CorvaneOnMusicConfigData", _userSongs.Library.ChartJson(int.Parse(id, CultureInfo.InvariantCulture)) ?? "");
         else Answer("CorvaneOnMusicConfigData", ReadText(Path.Combine("charts", id + ".json")));
     }
 
@@ -49,7 +54,8 @@ public sealed class ContentService
     {
         if (Skip("path", GetMusicPathFailure)) return;
         var id = ParseId(songId);
-        var path = id == null ? null : ExistingFile(Path.Combine("audio", id + ".ogg"));
+        var path = id == null ? null : IsUserId(id) ? _userSongs.Library.AudioPath(int.Parse(id, CultureInfo.InvariantCulture))
+            : ExistingFile(Path.Combine("audio", id + ".ogg"));
         if (path == null) Fail(GetMusicPathFailure);
         else Answer("CorvaneOnMusicPathData", path);
     }
@@ -60,6 +66,7 @@ public sealed class ContentService
         if (_settings.IsSilent("cover") || TakeFailure("cover")) return "";
         var id = ParseId(coverId);
         if (id == null) return "";
+        if (IsUserId(id)) return _userSongs.Library.CoverPath(int.Parse(id, CultureInfo.InvariantCulture)) ?? "";
         // Covers ship as JPEG; a pack of PNG covers (older packs, hand-made ones) still works.
         return ExistingFile(Path.Combine("covers", id + ".jpg")) ?? ExistingFile(Path.Combine("covers", id + ".png")) ?? "";
     }
@@ -113,6 +120,9 @@ public sealed class ContentService
         if (n != int.MaxValue) _failuresLeft[kind] = n - 1;
         return true;
     }
+
+    /// <summary>Ids of the player's own songs, served from the songs folder rather than the pack.</summary>
+    private static bool IsUserId(string id) => int.Parse(id, CultureInfo.InvariantCulture) >= Pendlow.Songs.UserSongLibrary.FirstId;
 
     /// <summary>Ids are plain decimal numbers; anything else never reaches a path.</summary>
     private static string? ParseId(string? text)

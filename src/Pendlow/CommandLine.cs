@@ -56,17 +56,23 @@ Panel gallery:
                         folder of NAME.png with several panels); --report FILE writes
                         which of its buttons a press at their centre reaches.
 
+Your own songs (in the data folder's "songs" folder):
+  --add-song PATH       copy an audio file, or a folder with audio and charts
+                        (.osu, .sm or our chart JSON), into the songs folder,
+                        make charts if it has none, and exit
+  --list-songs          print every song with its charts and any problem, and exit
+
 In the window: the lane keys (D F J K) tap and hold the four lanes, Space taps the
 start tile, the mouse or a touch screen taps anywhere, F11 switches full screen.
 On the menus: Enter presses the highlighted or main button, Escape goes back, the
 arrow keys move between buttons.
 """;
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--tour", "--help", "-h" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--headless", "--autoplay", "--replay", "--tour", "--help", "-h", "--list-songs" };
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys", "--log",
-        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--shots", "--panel", "--fixture",
+        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--shots", "--panel", "--fixture", "--add-song",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -93,6 +99,7 @@ arrow keys move between buttons.
                 else if (name == "--autoplay") o.Autoplay = true;
                 else if (name == "--replay") o.Replay = true;
                 else if (name == "--tour") o.Tour = o.Autoplay = true;
+                else if (name == "--list-songs") o.ListSongs = true;
                 continue;
             }
             if (!Valued.Contains(name))
@@ -141,6 +148,9 @@ arrow keys move between buttons.
             case "--shots":
                 if (!NonBlank(value)) return "--shots needs a folder";
                 o.Shots = value; return null;
+            case "--add-song":
+                if (!NonBlank(value)) return "--add-song needs a file or folder";
+                o.AddSong = value; return null;
             case "--report":
                 if (!NonBlank(value)) return "--report needs a file name";
                 o.Report = value; return null;

@@ -52,6 +52,11 @@ public static class Program
             // A folder the game cannot use is a bad option, like a bad value: the player must change it.
             return ExitUsage;
         }
+        if (options.AddSong != null || options.ListSongs)
+        {
+            int code = options.AddSong != null ? SongsCommand.Add(options.AddSong, stdout, stderr) : ExitOk;
+            return code == ExitOk && options.ListSongs ? SongsCommand.List(stdout) : code;
+        }
         try
         {
             return startHost(options);

@@ -132,3 +132,40 @@ public class PanelGalleryOptionsTests
         Assert.Contains(message, err);
     }
 }
+
+/// <summary>
+/// The gallery without a window, in the process: no pictures, but the same press check on every
+/// panel of the registry, so a machine without a virtual X server still sees a covered button.
+/// </summary>
+[Collection("Scene")]
+public class HeadlessPanelGalleryTests
+{
+    [Theory]
+    [InlineData(GalleryFixture.New)]
+    [InlineData(GalleryFixture.Rich)]
+    public void Every_registered_panel_opens_and_its_buttons_in_view_take_a_press(string fixture)
+    {
+        using var data = new TempDataDir();
+        var report = Path.Combine(data.Path, "gallery.json");
+        Pendlow.Engine.Scene.Reset();
+        Pendlow.Engine.Application.ResetQuit();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(new[] { "--headless", "--panel", PanelGallery.AllPanels, "--fixture", fixture, "--report", report, "--data-dir", data.Path, "--frames", "20000" },
+            stdout, stderr, o => Pendlow.Engine.Hosting.HeadlessHost.Run(o, GameBoot.Build));
+        Assert.True(File.Exists(report), $"no report (exit {code}): {stderr}\n{GameRun.Tail(stdout.ToString())}");
+        var r = GalleryReport.FromJson(File.ReadAllText(report));
+        Assert.Equal(GamePanels.Registry.Names, r.Panels.Select(static p => p.Name));
+        foreach (var p in r.Panels)
+        {
+            Assert.True(p.Error == null, $"{p.Name}: {p.Error}");
+            Assert.Null(p.Screenshot);
+            foreach (var b in p.Buttons.Where(static b => b.Skipped == null))
+                Assert.True(b.Reaches, $"{p.Name} ({fixture}): a press at the centre of {b.Path} lands on {b.Hit ?? "nothing"}");
+        }
+        Assert.Equal(0, code);
+        // The player's own profile is not the gallery's: the gallery keeps its own folder.
+        Assert.False(File.Exists(Path.Combine(data.Path, "Pendlow.json")));
+        Assert.True(Directory.Exists(Path.Combine(data.Path, "gallery")));
+    }
+}

@@ -45,4 +45,10 @@ public sealed class LaunchOptions
     public string? Panel { get; set; }
     /// <summary>The gallery's player data ("new" or "rich").</summary>
     public string? Fixture { get; set; }
+
+    // Songs folder commands (they run instead of the game)
+    /// <summary>A file or folder to copy into the songs folder and analyse.</summary>
+    public string? AddSong { get; set; }
+    /// <summary>Print every song, the pack's and the player's, and exit.</summary>
+    public bool ListSongs { get; set; }
 }

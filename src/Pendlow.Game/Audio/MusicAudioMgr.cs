@@ -84,10 +84,18 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         if (!reg.TryGetValue(ac.name, out var data))
         {
             data = new MusicAudioData(GetFreeAudioSource(), ac, loop, volume, callBack);
+            ac.gainDb = GainDbOf(ac.name);
             reg[ac.name] = data;
         }
         data.Play();
         if (loop) EventManager.OnMusicViewNotity.BroadCastEvent(true);
+    }
+
+    /// <summary>The loudness correction (dB) of the song a clip plays (clips are named by song id); 0 for anything else.</summary>
+    private static float GainDbOf(string clipName)
+    {
+        if (!int.TryParse(clipName, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) return 0f;
+        return MusicListDataMgr.Instance.GetMusicDataById(id)?.gain_db ?? 0f;
     }
 
     public void Pauce(string acName)

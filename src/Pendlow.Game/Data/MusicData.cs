@@ -18,6 +18,16 @@ public class MusicData : BaseTable, IJsonOnDeserialized
     public float speed;
     public int[] card_type = Array.Empty<int>();
     public int cover;
+    // The player's own songs only: left out of written texts when empty, so saved records of the pack's songs stay as they were.
+    /// <summary>Where the song comes from: null for the pack, "user" for the player's songs folder.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? source;
+    /// <summary>The chart's difficulty name, for songs that come with several charts.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? difficulty;
+    /// <summary>Gain in dB that brings the song to the pack's loudness (0 for the pack's own songs).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
+    public float gain_db;
 
     void IJsonOnDeserialized.OnDeserialized()
     {
@@ -25,5 +35,7 @@ public class MusicData : BaseTable, IJsonOnDeserialized
         name ??= "";
         singer ??= "";
         card_type ??= Array.Empty<int>();
+        if (!float.IsFinite(gain_db)) gain_db = 0;
+        gain_db = Math.Clamp(gain_db, -24f, 12f);
     }
 }

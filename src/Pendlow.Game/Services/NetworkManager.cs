@@ -552,7 +552,9 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     private IEnumerator LoadAudioFile(string path, int musicId, Action<AudioClip>? action, Action<int>? failAction)
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
-        if (Path.GetFileNameWithoutExtension(path) != id)
+        // The pack names its audio files by song id; the player's own songs keep their own file names.
+        bool own = MusicListDataMgr.Instance.GetMusicDataById(musicId)?.source == "user";
+        if (!own && Path.GetFileNameWithoutExtension(path) != id)
         {
             Tools.Debug(DebugColor.Red, "请检查逻辑，是否有问题。请求的id和获得的路径名称不相符，重新请求。路径为：" + path);
             SwitchToFirstSong(failAction, musicId);
@@ -604,8 +606,13 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         return songs.Count > 1 ? songs[1].id : 0;
     }
 
-    /// <summary>True when <paramref name="path"/> names a regular file inside the content pack, also once its links are followed.</summary>
-    public static bool ContentFile(string? path, out string fullPath) => SafeFile.IsInside(Application.contentPath, path, out fullPath);
+    /// <summary>
+    /// True when <paramref name="path"/> names a regular file inside the content pack, or inside the data folder's
+    /// "songs" folder where the player's own songs live, also once its links are followed.
+    /// </summary>
+    public static bool ContentFile(string? path, out string fullPath) =>
+        SafeFile.IsInside(Application.contentPath, path, out fullPath)
+        || SafeFile.IsInside(Path.Combine(Application.persistentDataPath, "songs"), path, out fullPath);
 
     // ================= covers =================
 
