@@ -11,7 +11,7 @@ namespace Pendlow.Game.Boot;
 /// on screen (scrolling a list first where a player would swipe), waits for the screen to settle and
 /// records the screen's name; in the window each recorded screen is also written as a picture.
 /// </summary>
-public sealed class MenuTour
+public sealed partial class MenuTour
 {
     /// <summary>Seconds a step waits for its button before it is left out (and logged).</summary>
     public const float FindSeconds = 5f;
@@ -28,6 +28,9 @@ public sealed class MenuTour
         public bool Optional;
         public string? Screen;
         public float Settle = SettleSeconds;
+        /// <summary>Text typed into the focused field once the step's button was pressed (or at once without one).</summary>
+        public string? Typed;
+        public Func<InputField?>? Field;
     }
 
     private readonly List<Step> m_Steps = new();
@@ -79,7 +82,9 @@ public sealed class MenuTour
         Add("opening the challenge", () => Rt(Songs?.m_TitleImage?.ChaBtn), UIConst.ChallengePanel);
         Add("closing the challenge", () => CloseOf(UIConst.ChallengePanel));
         Add("opening the skin store", () => Rt(Home?.StoreBtn), "StorePanel");
+        AddStoreSteps();
         Add("opening the search", () => Rt(Home?.SearchBtn), "SearchPanel");
+        AddSearchSteps();
         Add("opening the settings", () => Rt(Home?.SettingBtn), "SettingPanel");
         Add("switching the sound off", () => Rt(Home?.Setting?.m_SoundSwitchBtn));
         Add("switching the sound back on", () => Rt(Home?.Setting?.m_SoundSwitchBtn));
@@ -160,6 +165,7 @@ public sealed class MenuTour
             }
             return;
         }
+        if (step.Typed != null && !Type(step)) return;
         if (m_Time < step.Settle) return;
         if (step.Screen != null) Record(step.Screen);
         Next();

@@ -131,6 +131,24 @@ public class StorePageTests
     }
 
     [Fact]
+    public void The_skin_the_play_field_shows_can_still_be_picked_when_the_player_uses_another()
+    {
+        var f = new MenuPageFixture();
+        using var _ = f;
+        // The play field was left on the default skin, the player's own is another one.
+        MenuPageFixture.Skins.OnChangeSkin(10001, SkinScene.Store);
+        MenuPageFixture.Player.OnChangeCurSkin(10003);
+        var store = MenuTemplates.BuildStorePage(f.PageArea);
+        store.OnInit();
+        f.Step(3);
+        Assert.Equal(10003, store.m_SelectedSkinId);
+        Assert.True(f.Tap(Cell(store, 10001)!.m_SkinBtn));
+        Assert.Equal(10001, store.m_SelectedSkinId);
+        Assert.True(f.Tap(store.m_UseBtn));
+        Assert.Equal(10001, MenuPageFixture.Player.SkinId);
+    }
+
+    [Fact]
     public void Another_cell_after_using_shows_the_use_button_again_and_reopening_previews_the_players_skin()
     {
         var (f, store) = Open();

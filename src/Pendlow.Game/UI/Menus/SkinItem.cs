@@ -94,9 +94,12 @@ public sealed class SkinItem : UIFEventAutoRelease
     private void OnSkinBtn()
     {
         var skins = SkinDataMgr.Instance;
-        if (m_Table == null || id == 0 || skins.CurSkinTable?.id == id) return;
+        if (m_Table == null || id == 0) return;
         var playing = m_UiManager?.GetPanel<PlayingPanel>();
         var scene = playing != null && m_UiManager!.IsOpen(playing) ? SkinScene.Game : SkinScene.Store;
+        // On the play field the skin applied is the one to skip. In the store it is the one previewed:
+        // the play field keeps the last song's skin, which the store would otherwise never let be picked.
+        if (scene == SkinScene.Game ? skins.CurSkinTable?.id == id : m_SkinState == SkinState.Selected) return;
         var player = PlayerDataMgr.Instance;
         player.OnadSkin(id);
         int skinId = id;
