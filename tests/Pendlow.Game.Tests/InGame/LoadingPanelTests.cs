@@ -123,4 +123,26 @@ public class LoadingPanelTests
         Assert.Equal("The content service did not answer.", status.text);
         Assert.True(status.gameObject.activeSelf);
     }
+
+    /// <summary>A load that had to play another song says so, and the screen stays long enough to read it.</summary>
+    [Fact]
+    public void A_notice_of_another_song_is_shown_and_holds_the_screen_for_three_seconds()
+    {
+        using var f = new InGameFixture().Returning();
+        var net = NetworkManager.Instance!;
+        var panel = OpenLoading(f, new List<string>());
+        var status = panel.m_Ctrl!.LoadStatusText!;
+        typeof(NetworkManager).GetMethod("SetNotice", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .Invoke(net, new object[] { "Song 7 cannot be played (it has no notes); playing song 8 instead." });
+        Assert.True(status.gameObject.activeSelf);
+        Assert.Equal("Song 7 cannot be played (it has no notes); playing song 8 instead.", status.text);
+
+        f.Seconds(0.2f);
+        EventManager.OnLoadProgressNotity.BroadCastEvent(1f);
+        EventManager.OnLoadingFinishNotity.BroadCastEvent();
+        f.Seconds(2.5f);
+        Assert.True(panel.IsShown);
+        f.Seconds(1f);
+        Assert.False(panel.IsShown);
+    }
 }
