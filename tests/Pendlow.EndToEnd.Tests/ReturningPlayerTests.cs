@@ -63,7 +63,9 @@ public class ReplayAndNextTests
         Assert.Equal(Payout.Expected(s0, false, Payout.IsTodaysSong(run, start), skin), s0.CoinsPaid);
         Assert.Equal(Payout.Expected(s1, true, Payout.IsTodaysSong(run, start), skin), s1.CoinsPaid);
         Assert.Equal(Payout.Expected(s2, false, Payout.IsTodaysSong(run, next), skin), s2.CoinsPaid);
-        Assert.Equal(first.ProfileInt("gold") + s0.CoinsPaid + s1.CoinsPaid + s2.CoinsPaid, run.ProfileInt("gold"));
+        // The day's 4th result may pay the delivery's first milestone; the report lists it beside the songs.
+        int rewards = run.Report.Rewards.Sum(x => x.Amount);
+        Assert.Equal(first.ProfileInt("gold") + s0.CoinsPaid + s1.CoinsPaid + s2.CoinsPaid + rewards, run.ProfileInt("gold"));
         Assert.Equal(first.ProfileInt("totalStarNum") + 6, run.ProfileInt("totalStarNum"));
     }
 }

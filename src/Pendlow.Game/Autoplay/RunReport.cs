@@ -34,8 +34,24 @@ public sealed class JudgmentCounts
 
 public sealed class ProfileReport
 {
+    /// <summary>The gold before the first song (and before any reward).</summary>
+    [JsonPropertyName("startGold")] public int StartGold { get; set; }
     [JsonPropertyName("gold")] public int Gold { get; set; }
     [JsonPropertyName("totalStars")] public int TotalStars { get; set; }
+}
+
+/// <summary>One reward paid during the run.</summary>
+public sealed class RewardReport
+{
+    /// <summary>"card", "delivery" or "star".</summary>
+    [JsonPropertyName("kind")] public string Kind { get; set; } = "";
+    /// <summary>The coins paid (0 for a song).</summary>
+    [JsonPropertyName("amount")] public int Amount { get; set; }
+    /// <summary>The song given (0 for coins).</summary>
+    [JsonPropertyName("song")] public int Song { get; set; }
+    /// <summary>The song whose result came last before the reward, and its place in the run (1 = the first song).</summary>
+    [JsonPropertyName("afterSong")] public int AfterSong { get; set; }
+    [JsonPropertyName("afterSongNumber")] public int AfterSongNumber { get; set; }
 }
 
 /// <summary>How long start-up took, in wall-clock milliseconds since the process started.</summary>
@@ -66,6 +82,7 @@ public sealed class RunReport
     [JsonPropertyName("showerFrames")] public int ShowerFrames { get; set; }
     [JsonPropertyName("showerAllocatedBytesPerFrame")] public double ShowerAllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("allocatingShowerFrames")] public int AllocatingShowerFrames { get; set; }
+    [JsonPropertyName("rewards")] public List<RewardReport> Rewards { get; set; } = new();
     [JsonPropertyName("profile")] public ProfileReport Profile { get; set; } = new();
     [JsonPropertyName("startup")] public StartupReport Startup { get; set; } = new();
     [JsonPropertyName("completed")] public bool Completed { get; set; }

@@ -14,7 +14,7 @@ namespace Pendlow.Game.Boot;
 /// meets it, long tiles are held to their end. It reads only what a player sees: live tiles, the
 /// line's height and the open panels. After the last song's result it writes the report and quits.
 /// </summary>
-public sealed class AutoplayBot : MonoBehaviour, IInputSource
+public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
 {
     public const int FirstFingerId = 2000;
     public const int MaxSlots = 16;
@@ -25,7 +25,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     /// <summary>Seconds without any progress after which the bot gives up and reports the stall.</summary>
     public const float StallSeconds = 240f;
 
-    public enum Phase { WaitForSong, Tour, Playing, Result, Done }
+    public enum Phase { WaitForSong, Tour, Playing, Result, Gifts, Done }
 
     private enum SlotKind : byte { Free, Tap, Hold, Button }
 
@@ -95,6 +95,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         h_Start = OnGameStart;
         h_Settlement = OnShowSettlement;
         h_Accomplished = () => m_Accomplished = true;
+        h_Reward = OnRewardPaid;
+        EventManager.OnRewardPaid.AddEventHandler(h_Reward);
         EventManager.OnAccomplished.AddEventHandler(h_Accomplished);
         EventManager.OnClickJudgeNotice.AddEventHandler(h_Judge);
         EventManager.OnGameStart.AddEventHandler(h_Start);
@@ -108,6 +110,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
         EventManager.OnGameStart.RemoveEventHandler(h_Start!);
         EventManager.OnShowSettlementPanel.RemoveEventHandler(h_Settlement!);
         EventManager.OnAccomplished.RemoveEventHandler(h_Accomplished!);
+        EventManager.OnRewardPaid.RemoveEventHandler(h_Reward!);
     }
 
     // ------------------------------------------------------------------ what happened
@@ -130,6 +133,8 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             Log.Progress("autoplay: a first launch plays the guide song " + Current.Id + " first; song " + wanted + " follows it");
         }
         m_GoldAtStart = PlayerDataMgr.Instance.Gold;
+        if (Report.Songs.Count == 1) Report.Profile.StartGold = m_GoldAtStart - m_RewardCoins;
+        m_RewardCoinsAtStart = m_RewardCoins;
         m_Judged.Clear();
         m_MissedNotes.Clear();
         m_SkippedOnce.Clear();
@@ -170,6 +175,9 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             song.Score = data.m_GameScoreNum;
             song.Stars = data.m_CurMusicStarNum;
         }
+        m_ResultCounted = false;
+        m_CardDrawTaken = false;
+        m_CardTapped = false;
         SetPhase(Phase.Result, "letting the result screen pay out");
     }
 
@@ -208,6 +216,7 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             case Phase.Tour: Tour(dt); break;
             case Phase.Playing: Play(); break;
             case Phase.Result: Result(); break;
+            case Phase.Gifts: Gifts(); break;
         }
     }
 
@@ -444,10 +453,12 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
     private void Result()
     {
         if (m_PhaseTime < ResultSettleSeconds) return;
-        if (m_PendingButton == null)
+        if (!m_ResultCounted)
         {
+            m_ResultCounted = true;
             var song = Current;
-            if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart;
+            // The result screen's own payment: what the gold grew by, less the rewards paid meanwhile.
+            if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart - (m_RewardCoins - m_RewardCoinsAtStart);
             Current = null;
             if (m_GuideRun)
             {
@@ -457,24 +468,38 @@ public sealed class AutoplayBot : MonoBehaviour, IInputSource
             }
             else
             {
-                // A replay is a song more: it does not count toward the songs asked for.
-                if (!m_PlayingReplay) m_SongsDone++;
+                // A replay or a delivered song is a song more: it does not count toward the songs asked for.
+                if (!m_PlayingReplay && !m_PlayingDelivered) m_SongsDone++;
                 m_PlayingReplay = false;
+                m_PlayingDelivered = false;
             }
         }
+        // Rewards first: a panel the result screen opened, then a free card turn.
+        if (TakeResultRewards()) return;
         if (m_PendingButton == null)
         {
             bool replay = m_Options.Replay && !m_ReplayUsed;
-            if (!replay && m_SongsDone >= SongsWanted) { Finish(); return; }
-            if (replay) m_ReplayUsed = m_PlayingReplay = true;
-            m_PendingButton = replay ? "replay" : "next";
+            if (!replay && m_SongsDone >= SongsWanted)
+            {
+                if (GiftClaimable()) { m_PendingButton = "gifts"; }
+                else { Finish(); return; }
+            }
+            else
+            {
+                if (replay) m_ReplayUsed = m_PlayingReplay = true;
+                m_PendingButton = replay ? "replay" : "next";
+            }
         }
-        var button = m_PendingButton == "home" ? SongButtons.FindHomeButton() : SongButtons.FindResultButton(m_PendingButton == "replay");
+        if (m_PhaseTime < m_NextPressAt) return;
+        bool home = m_PendingButton is "home" or "gifts";
+        var button = home ? SongButtons.FindHomeButton() : SongButtons.FindResultButton(m_PendingButton == "replay");
         if (button == null || !SongButtons.TouchPoint(button, out var point)) return;
         if (!Press(SlotKind.Button, point, null)) return;
         Log.Progress("autoplay: pressed " + button.name);
+        bool gifts = m_PendingButton == "gifts";
         m_PendingButton = null;
-        SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
+        if (gifts) SetPhase(Phase.Gifts, "opening the star gift boxes at home");
+        else SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
     }
 
     // ------------------------------------------------------------------ the end

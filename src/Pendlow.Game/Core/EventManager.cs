@@ -62,6 +62,7 @@ public static class EventManager
         public readonly FEvent Onupdateskinlife = new();
         public readonly FEvent<Action, SkinTable> Ontwiceslectedayiyskin = new();
         public readonly FEvent OnReplaysettmentmuscial = new();
+        public readonly FEvent<string, int, int> OnRewardPaid = new();
     }
 
     private static Bus Current => Scene.Current.Service<Bus>();
@@ -142,4 +143,6 @@ public static class EventManager
     /// <summary>Ask the playing panel to confirm a daily skin, then run the handler.</summary>
     public static FEvent<Action, SkinTable> Ontwiceslectedayiyskin => Current.Ontwiceslectedayiyskin;
     public static FEvent OnReplaysettmentmuscial => Current.OnReplaysettmentmuscial;
+    /// <summary>A reward was paid and saved: its kind, its coins (0 for a song) and its song (0 for coins).</summary>
+    public static FEvent<string, int, int> OnRewardPaid => Current.OnRewardPaid;
 }

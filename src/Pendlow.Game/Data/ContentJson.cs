@@ -125,8 +125,16 @@ public static class ContentJson
             LogMalformed(what, "the text is not an object");
             return Outcome.Malformed;
         }
+        List<KeyValuePair<string, JsonNode?>> fields;
+        // The names are read only now: one with an escape that is no character (a lone surrogate) fails here.
+        try { fields = root.ToList(); }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
+        {
+            LogMalformed(what, e.Message);
+            return Outcome.Malformed;
+        }
         var kept = new JsonObject();
-        foreach (var (name, node) in root.ToList())
+        foreach (var (name, node) in fields)
         {
             root.Remove(name);
             string? problem;

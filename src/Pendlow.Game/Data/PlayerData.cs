@@ -49,4 +49,6 @@ public class PlayerData
     public int showInterGetRewardNum;
     public int runTimes;
     public int isCheckSignIn;
+    /// <summary>Star gift boxes claimed whose reward is not paid yet.</summary>
+    public int starRewardOwed;
 }

@@ -487,12 +487,53 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
         return true;
     }
 
+    /// <summary>
+    /// Records the claim of the star gift box at that threshold; a new claim leaves one star reward
+    /// owed, saved at once with it, until the star reward panel pays it.
+    /// </summary>
     public void OnChangeGetRewardTotalStarNum(int num)
     {
-        var list = Record.getGiftBoxStarNum!;
+        var d = Record;
+        var list = d.getGiftBoxStarNum!;
         if (list.Contains(num)) return;
         list.Add(num);
+        d.starRewardOwed = ProfileCounter.Up(d.starRewardOwed);
+        SaveData();
         EventManager.OnChangeSectionGetGiftStarNum.BroadCastEvent();
+    }
+
+    /// <summary>Star rewards claimed and not paid yet.</summary>
+    public int StarRewardOwed => View.starRewardOwed;
+
+    /// <summary>Pays one owed star reward; false (and nothing paid) when none is owed.</summary>
+    public bool OnPayStarReward(int coins)
+    {
+        var d = Record;
+        if (d.starRewardOwed <= 0) return false;
+        d.starRewardOwed--;
+        OnRewardPaid(RewardKinds.Star, coins, 0);
+        return true;
+    }
+
+    /// <summary>
+    /// A reward goes to the profile and to disk in one step: coins (if any) are added, the file is
+    /// written at once (so quitting right after loses nothing), then the payment is announced.
+    /// Callers change the records that make the reward paid (claimed milestones, turned cards) first,
+    /// so the same write holds them and a restart cannot pay again.
+    /// </summary>
+    public void OnRewardPaid(string kind, int coins, int songId)
+    {
+        if (coins != 0) OnGoldChange(coins);
+        if (!SaveData()) Tools.Debug(DebugColor.Red, "the " + kind + " reward could not be saved yet; it is saved again on quit");
+        EventManager.OnRewardPaid.BroadCastEvent(kind, coins, songId);
+    }
+
+    /// <summary>A turn of the card draw earned by an advert: it waits, saved, until a card is turned.</summary>
+    public void OnGrantDrawTurn()
+    {
+        var d = Record;
+        if (d.finishGameToDrawCnt < RewardRules.GamesPerFreeTurn) d.finishGameToDrawCnt = RewardRules.GamesPerFreeTurn;
+        SaveData();
     }
 
     public void OnAddLikeMusic(int id)
@@ -686,7 +727,9 @@ public class PlayerDataMgr : SingletonData<PlayerDataMgr>
     public bool OnDailyReset(DateTime now)
     {
         string today = LoginDayText(now);
-        bool newDay = !string.Equals(today, Record.lastLoginDay, StringComparison.Ordinal);
+        bool newDay = RewardRules.IsNewDay(Record.lastLoginDay, now);
+        if (!newDay && !string.Equals(today, Record.lastLoginDay, StringComparison.Ordinal))
+            Tools.Debug(DebugColor.Yellow, "the clock reads " + today + ", before the last day " + Record.lastLoginDay + "; the day's rewards are not renewed");
         if (newDay)
         {
             OnAddLoginDays();

@@ -118,8 +118,21 @@ public class SettlementPanelTests
     {
         using var f = new InGameFixture().Returning();
         InGameFixture.Player.Data!.totalGameCounts = countBefore;
-        Finish(f, 100, 1);
-        Assert.Equal(delivery, f.Logged("DallySongDeliveryPanel"));
+        var result = Finish(f, 100, 1);
+        f.Frames();
+        Assert.Equal(delivery, f.Mgr.GetPanel<DallySongDeliveryPanel>()?.IsShown == true);
+        Assert.True(result.IsShown);
+    }
+
+    [Fact]
+    public void The_card_button_opens_the_card_draw_over_the_result_screen()
+    {
+        using var f = new InGameFixture().Returning();
+        var panel = Finish(f, 100, 1);
+        Assert.True(InGameFixture.Click(panel.m_Ctrl!.DrawCardBtn));
+        f.Frames();
+        Assert.True(f.Mgr.GetPanel<DrawCardPanel>()?.IsShown);
+        Assert.True(f.Mgr.GetPanel<DrawCardPanel>()!.SortingOrder > panel.SortingOrder);
     }
 
     [Fact]

@@ -6,24 +6,29 @@ using static Pendlow.Game.PanelStyle;
 
 namespace Pendlow.Game;
 
-/// <summary>The templates of the reward panels, built in code at the 1024 x 2048 reference.</summary>
 public static partial class RewardTemplates
 {
     public static GameObject BuildStarReward(Transform? parent)
     {
-        var c = PanelRoot<StarRewardPanelCtrl>(UIConst.StarRewardPanel, parent, out var root);
-        UIBuilder.FullImage("Shade", root, Color.Transparent).raycastTarget = true;
-        var card = CardGroup("Dialog", root, new Vector2(0, 80), new Vector2(860, 820), CardColor, 56);
-        Label("Title", card, "Star gift!", 70, Ink, new Vector2(0, 320), new Vector2(760, 90), TextAnchor.MiddleCenter, true);
-        var box = UIBuilder.Image("Box", card, new Vector2(0, 130), new Vector2(220, 220), Color.White, MenuTemplates.GiftSprite(true));
-        box.raycastTarget = false;
-        var gold = UIBuilder.Rect("GoldRect", card, new Vector2(0, -40), new Vector2(300, 90));
-        Coin("Coin", gold, new Vector2(-70, 0), 76);
-        Label("Amount", gold, "+" + StarRewardPanel.PlainCoins, 60, Gold, new Vector2(40, 0), new Vector2(200, 80), TextAnchor.MiddleLeft, true).rectTransform.pivot = new Vector2(0.33f, 0.5f);
-        c.GoldRectTransform = gold;
-        c.AdGetBtn = Button("AdGetBtn", card, PlayGlyph + "  Watch for " + StarRewardPanel.VideoCoins, new Vector2(0, -190), new Vector2(620, 120), Gold, 48, Night);
-        c.CloseBtn = Button("CloseBtn", card, "Collect " + StarRewardPanel.PlainCoins, new Vector2(0, -330), new Vector2(620, 110), CardLight, 44, Ink);
-        NavigationScope.Declare(root.gameObject, defaultButtons: c.CloseBtn);
-        return root.gameObject;
+        var card = Dialog<StarRewardPanelCtrl>(UIConst.StarRewardPanel, parent, new Vector2(0, 40), new Vector2(860, 1060), "Star reward", out var c);
+        Body(card, "Body", "You opened a star gift box!", new Vector2(0, 345), new Vector2(760, 60), 42);
+
+        // The box the player opened (the home page's art), in a glow.
+        var art = UIBuilder.Rect("Gift", card, new Vector2(0, 110), new Vector2(420, 360));
+        NoTaps(UIBuilder.Image("Glow", art, Vector2.Zero, new Vector2(400, 400), new Color((byte)255, (byte)198, (byte)74, (byte)34), UISprites.Circle(128)));
+        NoTaps(UIBuilder.Image("Box", art, new Vector2(0, -10), new Vector2(280, 280), Color.White, MenuTemplates.GiftSprite(true)));
+        NoTaps(Star("Spark1", art, new Vector2(-170, 120), 54, Gold));
+        NoTaps(Star("Spark2", art, new Vector2(175, 60), 40, Ink));
+
+        // The plain reward.
+        var coin = Coin("GoldRectTransform", card, new Vector2(-110, -125), 100);
+        c.GoldRectTransform = coin.rectTransform;
+        NoTaps(Label("Amount", card, "+" + RewardRules.StarCoins, 84, Gold, new Vector2(-40, -125), new Vector2(260, 110), TextAnchor.MiddleLeft, true)).rectTransform.pivot = new Vector2(0, 0.5f);
+
+        c.AdGetBtn = Button("AdGetBtn", card, PlayGlyph + "  Watch a video: +" + RewardRules.StarAdCoins, new Vector2(0, -265), new Vector2(660, 128), Gold, 48, Night);
+        c.CloseBtn = Button("CloseBtn", card, "Collect +" + RewardRules.StarCoins, new Vector2(0, -415), new Vector2(500, 108), CardLight, 44, Ink);
+        // Enter and Escape both collect the plain reward (closing is what pays it).
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.CloseBtn);
+        return card.parent!.gameObject;
     }
 }

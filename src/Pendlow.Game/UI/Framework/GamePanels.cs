@@ -24,6 +24,8 @@ public static class GamePanels
         Panel(UIConst.HomePagePanel, MenuTemplates.BuildHomePage, static p => new HomePagePanel(p), preload: true),
 
         // Rewards
+        Panel(UIConst.DrawCardPanel, RewardTemplates.BuildDrawCard, static p => new DrawCardPanel(p), PanelLayer.Popup),
+        Panel(UIConst.DallySongDeliveryPanel, RewardTemplates.BuildDallySongDelivery, static p => new DallySongDeliveryPanel(p), PanelLayer.Popup),
         Panel(UIConst.StarRewardPanel, RewardTemplates.BuildStarReward, static p => new StarRewardPanel(p), PanelLayer.Popup),
     });
 }

@@ -201,26 +201,11 @@ public sealed class SettlementPanel : UIBasePanel
         if (SettlementRules.OffersDelivery(n)) OpenDallySongDelivery();
     }
 
-    /// <summary>
-    /// Opens the daily song delivery. Until that panel exists in the game this logs and does nothing.
-    /// </summary>
-    public static void OpenDallySongDelivery() =>
-        OpenIfAvailable(UIConst.DallySongDeliveryPanel, "DallySongDeliveryPanel is not available yet; the delivery is skipped");
+    /// <summary>Opens the daily song delivery over the result screen.</summary>
+    public static void OpenDallySongDelivery() => InGamePanels.Open(UIConst.DallySongDeliveryPanel);
 
-    /// <summary>Opens the card draw. Until that panel exists in the game this logs and does nothing.</summary>
-    public void OnDrawCardBtn() =>
-        OpenIfAvailable(UIConst.DrawCardPanel, "DrawCardPanel is not available yet; the card draw is skipped");
-
-    /// <summary>Opens a panel the game may not have yet; without it, logs <paramref name="skipped"/> instead.</summary>
-    private static void OpenIfAvailable(string panel, string skipped)
-    {
-        if (!InGamePanels.Exists(panel))
-        {
-            Tools.Debug(DebugColor.Yellow, skipped);
-            return;
-        }
-        InGamePanels.Open(panel);
-    }
+    /// <summary>Opens the card draw over the result screen.</summary>
+    public void OnDrawCardBtn() => InGamePanels.Open(UIConst.DrawCardPanel);
 
     /// <summary>The bonus text pulses, then the key icons fly to the coin counter and the skin bonus is paid.</summary>
     public void TextRollAnim()
