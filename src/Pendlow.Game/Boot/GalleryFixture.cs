@@ -37,6 +37,12 @@ public static class GalleryFixture
             data.likeMusicIds = songs.Take(4).Select(static s => s.id).ToList();
             data.gold = RichGold;
             data.totalGameCounts = 40;
+            // Two cards of the day turned, a free turn waiting for the pack; the first two milestones claimed.
+            var cards = data.cardDataList;
+            if (cards != null && cards.Count >= 2) { cards[0].isFlipped = 1; cards[1].isFlipped = 1; }
+            data.drawCardCnt = 2;
+            data.finishGameToDrawCnt = RewardRules.GamesPerFreeTurn;
+            data.deliveryCounts = 2;
             game.m_GameScoreNum = 776;
             game.m_CurMusicStarNum = 3;
             game.m_GameAddGoldNum = 100;

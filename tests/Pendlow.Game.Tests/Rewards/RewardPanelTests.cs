@@ -40,6 +40,7 @@ public class RewardPanelTests
         Assert.True(panel.IsShown);
 
         f.Press(panel.m_Ctrl!.CloseBtn);
+        InGameFixture.Click(panel.m_Ctrl.CloseBtn); // a second click as the panel goes
         Assert.False(panel.IsShown);
         Assert.Equal(gold + 200, Player.Gold);
         Assert.Contains("Audio/bonus_coin", f.In.Sounds);
@@ -84,6 +85,23 @@ public class RewardPanelTests
         Assert.Equal(gold + 600, Player.Gold);
         Restart();
         Assert.Equal(gold + 600, Player.Gold);
+    }
+
+    [Fact]
+    public void A_claim_left_open_when_the_game_quit_is_offered_again_at_home_after_a_restart()
+    {
+        using var f = new MenuFixture();
+        int gold = Player.Gold;
+        Player.OnChangeGetRewardTotalStarNum(10);
+        f.In.Open<StarRewardPanel>().Close(); // the window closed with the reward unchosen
+        Restart();
+        Assert.Equal(1, Player.StarRewardOwed);
+        f.OpenHome();
+        f.Step(3);
+        var panel = f.Mgr.GetPanel<StarRewardPanel>()!;
+        Assert.True(panel.IsShown);
+        f.Press(panel.m_Ctrl!.CloseBtn);
+        Assert.Equal((gold + 200, 0), (Player.Gold, Player.StarRewardOwed));
     }
 
     // ------------------------------------------------------------------ daily song delivery
@@ -194,7 +212,10 @@ public class RewardPanelTests
         var panel = f.In.Open<DrawCardPanel>();
         var c = panel.m_Ctrl!;
         Assert.True(panel.canDraw);
+        Assert.Equal((1, 1), (f.In.AnalyticsCount(AnalyticsEvents.Show_RewardCard), f.In.AnalyticsCount(AnalyticsEvents.Click_RewardCard)));
         Assert.False(c.CloseBtn!.interactable);          // the shuffle plays
+        InGameFixture.Click(c.CloseBtn);
+        Assert.True(panel.IsShown);
         Assert.False(MenuFixture.Seen(c.FlipNowBtn));
         f.Step((int)(RewardTemplates.ShuffleSeconds * 60) + 5);
         Assert.True(c.CloseBtn.interactable);
@@ -236,6 +257,12 @@ public class RewardPanelTests
 
         f.In.RewardReady = false;
         f.Press(c.Btn_Card_1);
+        f.Step(3);
+        Assert.True(f.Mgr.GetPanel<NotAdPanel>()?.IsShown);
+        Assert.False(Turned(0));
+        f.Press(f.Mgr.GetPanel<NotAdPanel>()!.m_Ctrl!.OkBtn);
+
+        f.Press(c.FlipNowBtn);
         f.Step(3);
         Assert.True(f.Mgr.GetPanel<NotAdPanel>()?.IsShown);
         Assert.False(Turned(0));

@@ -25,8 +25,8 @@ public static partial class RewardTemplates
         item.MusicImage = UIBuilder.Image("MusicImage", cell.transform, new Vector2(-275, 0), new Vector2(220, 220), Cyan, UISprites.RoundedRect(32));
         item.MusicImage.raycastTarget = false;
         NoTaps(Label("Glyph", item.MusicImage.transform, NoteGlyph, 96, new Color((byte)20, (byte)18, (byte)42, (byte)160), Vector2.Zero, new Vector2(200, 200)));
-        NoTaps(Label("Kicker", cell.transform, "TODAY'S SONG", 32, Cyan, new Vector2(-140, 55), new Vector2(400, 50), TextAnchor.MiddleLeft, true)).rectTransform.pivot = new Vector2(0, 0.5f);
-        var name = NoTaps(Label("NameText", cell.transform, "", 50, Ink, new Vector2(-140, -10), new Vector2(390, 110), TextAnchor.MiddleLeft, true));
+        NoTaps(Label("Kicker", cell.transform, "TODAY'S SONG", 32, Cyan, new Vector2(-140, 85), new Vector2(400, 50), TextAnchor.MiddleLeft, true)).rectTransform.pivot = new Vector2(0, 0.5f);
+        var name = NoTaps(Label("NameText", cell.transform, "", 50, Ink, new Vector2(-140, -20), new Vector2(390, 130), TextAnchor.MiddleLeft, true));
         name.rectTransform.pivot = new Vector2(0, 0.5f);
         name.horizontalOverflow = HorizontalWrapMode.Wrap;
         name.resizeTextForBestFit = true; name.resizeTextMinSize = 30; name.resizeTextMaxSize = 50;
@@ -86,6 +86,7 @@ public static partial class RewardTemplates
         }
         NoTaps(Label("Start", card, "0", 32, InkDim, new Vector2(left, -160), new Vector2(80, 60)));
 
+        c.HintText = NoTaps(Label("HintText", card, "", 42, InkDim, new Vector2(0, -400), new Vector2(820, 70)));
         var get = Button("GetBtn", card, "", new Vector2(0, -400), new Vector2(520, 124), Gold, 52, Night);
         c.GetText = UIBuilder.Label(get.targetGraphic!.transform, "Claim", 52, Night);
         c.GetText.raycastTarget = false;

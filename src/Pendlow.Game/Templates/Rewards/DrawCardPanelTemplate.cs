@@ -73,7 +73,7 @@ public static partial class RewardTemplates
         item.m_IsPackage = pack;
         item.m_Rect = root;
 
-        var glow = NoTaps(UIBuilder.Image("Glow", root, Vector2.Zero, CardSize + new Vector2(90, 90), new Color((byte)255, (byte)230, (byte)120, (byte)90), UISprites.RoundedRect(60)));
+        var glow = NoTaps(UIBuilder.Image("Glow", root, Vector2.Zero, CardSize + new Vector2(28, 28), new Color((byte)255, (byte)214, (byte)96, (byte)150), UISprites.RoundedRect(46)));
         glow.gameObject.SetActive(false);
         item.m_Lgiht = glow.gameObject;
 

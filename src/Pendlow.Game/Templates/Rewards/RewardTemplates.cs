@@ -36,13 +36,9 @@ public static partial class RewardTemplates
         return g;
     }
 
-    private static readonly Dictionary<string, Sprite> s_Discs = new();
-
     /// <summary>A filled disc with a rim, anti-aliased (milestone markers).</summary>
     public static Sprite DiscSprite(int size, Color fill, Color rim, float rimWidth = 0.1f)
     {
-        string key = size + "/" + fill.PackedValue + "/" + rim.PackedValue + "/" + rimWidth;
-        if (s_Discs.TryGetValue(key, out var cached)) return cached;
         var px = new Color[size * size];
         float c = size / 2f, r = size / 2f - 1f, inner = r * (1f - rimWidth);
         for (int y = 0; y < size; y++)
@@ -53,7 +49,7 @@ public static partial class RewardTemplates
                 var col = d > inner ? rim : fill;
                 px[y * size + x] = new Color(col.R, col.G, col.B, (byte)(col.A * a));
             }
-        var tex = new Texture(size, size, px, "disc" + key);
-        return s_Discs[key] = new Sprite(tex, name: "disc");
+        var tex = new Texture(size, size, px, "disc" + fill.PackedValue);
+        return new Sprite(tex, name: "disc");
     }
 }

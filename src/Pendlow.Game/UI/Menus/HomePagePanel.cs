@@ -63,6 +63,8 @@ public sealed class HomePagePanel : UIBasePanel
         c.Setting?.OnLayout();
         c.MusicList?.m_DailyMusicItem?.OnSetBtnState();
         c.Store?.OnInit();
+        // A gift box claimed before the game quit with its reward still unchosen: the reward is offered again.
+        if (PlayerDataMgr.Instance.StarRewardOwed > 0) InGamePanels.Open(UIConst.StarRewardPanel);
     }
 
     public override void Close(Action? callBack = null)

@@ -57,7 +57,17 @@ public sealed class DallySongDeliveryPanel : UIBasePanel
         int claimed = player.DeliveryCounts;
         Active(c.mask1, claimed > 0);
         Active(c.mask2, claimed > 1);
-        Active(c.GetBtn, RewardRules.DeliveryClaimable(currentLevel, claimed) && (currentLevel < 3 || music_id != 0));
+        bool claimable = RewardRules.DeliveryClaimable(currentLevel, claimed) && (currentLevel < 3 || music_id != 0);
+        Active(c.GetBtn, claimable);
+        if (c.HintText != null) c.HintText.text = claimable ? "" : Hint(g);
+    }
+
+    /// <summary>How many more results reach the next milestone, as the player reads it.</summary>
+    private static string Hint(int resultsToday)
+    {
+        int next = resultsToday < RewardRules.DeliveryAt1 ? RewardRules.DeliveryAt1 : resultsToday < RewardRules.DeliveryAt2 ? RewardRules.DeliveryAt2 : RewardRules.DeliveryAt3;
+        int left = next - resultsToday;
+        return left == 1 ? "One more song for the next reward" : left + " more songs for the next reward";
     }
 
     private void Milestone(Image? image, Text? label, bool reached)

@@ -18,4 +18,6 @@ public sealed class DallySongDeliveryPanelCtrl : UIBasePanelCtrl
     /// <summary>Covers over claimed milestones 1 and 2.</summary>
     public GameObject? mask1, mask2;
     public DeliveryItem? deliveryItem;
+    /// <summary>What the next milestone needs, shown while there is nothing to claim.</summary>
+    public Text? HintText;
 }
