@@ -29,7 +29,17 @@ public sealed class UserSongs
             Log.Info($"songs: {pending.Count} song(s) to analyse in the background ({string.Join(", ", pending.Select(s => s.Name))})");
             _worker = Task.Run(() =>
             {
-                foreach (var song in pending) AnalyseAndKeep(song, progress: null);
+                foreach (var song in pending)
+                {
+                    int shown = -1;
+                    AnalyseAndKeep(song, p =>
+                    {
+                        int tenth = (int)(p * 10);
+                        if (tenth == shown) return;
+                        shown = tenth;
+                        Log.Progress($"songs: {(song.Charts.Count > 0 ? "measuring" : "making charts for")} \"{song.Title}\": {tenth * 10}%");
+                    });
+                }
             });
         }
         if (lib.Songs.Count > 0) Log.Info($"songs: {lib.Songs.Count(s => s.Problem == null && s.Charts.Count > 0)} of {lib.Songs.Count} own songs playable");
