@@ -46,6 +46,9 @@ Game:
   --miss NOTE_ID        the bot lets this note pass (repeatable)
   --revive yes|no       whether the bot takes the revive offer
   --report FILE         write what happened as JSON
+  --bot-input touch|keys  the bot touches tiles (the default) or presses the lane keys
+  --bot-jitter MS       with keys: a random timing error of up to MS ms per press
+  --seed N              seed of that random error (default 1)
 
 Panel gallery:
   --panel NAME          open only that panel, over fixture data, then quit; "list" prints
@@ -72,7 +75,7 @@ arrow keys move between buttons.
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
         "--frames", "--frame-ms", "--screenshot", "--data-dir", "--content", "--keys", "--log",
-        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--shots", "--panel", "--fixture", "--add-song",
+        "--play", "--song", "--songs", "--miss", "--revive", "--report", "--bot-input", "--bot-jitter", "--seed", "--shots", "--panel", "--fixture", "--add-song",
     };
 
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -118,6 +121,8 @@ arrow keys move between buttons.
             return Fail("--screenshot needs the window; it cannot be combined with --headless");
         if (o.Fixture != null && o.Panel == null) return Fail("--fixture needs --panel");
         if (o.Panel != null && (o.Autoplay || o.Play != null)) return Fail("--panel cannot be combined with --autoplay, --tour or --play");
+        if (seen.Contains("--bot-jitter") && !o.BotKeys) return Fail("--bot-jitter needs --bot-input keys (the touch bot has no timing error)");
+        if ((o.BotKeys || seen.Contains("--bot-jitter") || seen.Contains("--seed")) && !o.Autoplay) return Fail("--bot-input, --bot-jitter and --seed need --autoplay");
         if (o.Shots != null && !o.Tour)
             return Fail("--shots needs --tour (it writes one picture per screen the tour visits)");
         if (o.Shots != null && o.Headless)
@@ -184,6 +189,21 @@ arrow keys move between buttons.
                 if (!PanelGallery.Fixtures.Contains(value.ToLowerInvariant()))
                     return $"--fixture needs one of {string.Join(", ", PanelGallery.Fixtures)}, not \"{value}\"";
                 o.Fixture = value.ToLowerInvariant(); return null;
+            case "--bot-input":
+                switch (value)
+                {
+                    case "keys": o.BotKeys = true; return null;
+                    case "touch": o.BotKeys = false; return null;
+                    default: return $"--bot-input needs touch or keys, not \"{value}\"";
+                }
+            case "--bot-jitter":
+                if (!double.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var jitter)
+                    || !double.IsFinite(jitter) || jitter < 0 || jitter > 1000)
+                    return $"--bot-jitter needs milliseconds from 0 to 1000, not \"{value}\"";
+                o.BotJitterMs = jitter; return null;
+            case "--seed":
+                if (!NonNegativeInt(value, out var seed)) return $"--seed needs a whole number, not \"{value}\"";
+                o.Seed = seed; return null;
             case "--revive":
                 switch (value.ToLowerInvariant())
                 {

@@ -65,6 +65,23 @@ public static class Input
     /// <summary>When this frame's input was taken, on the same clock as the events' times.</summary>
     public static double frameInputTime { get; private set; }
 
+    /// <summary>
+    /// The clock events are timed on: the monotonic clock in the window; the simulated frame time in
+    /// the headless host, so a bot's sub-frame press times mean the same there. A host setting, kept
+    /// across scenes.
+    /// </summary>
+    public static Func<double> Clock { get; set; } = InputEventQueue.Now;
+
+    /// <summary>
+    /// Seconds between an event of this frame and the moment the frame took its input (0 for an event
+    /// stamped later than that), at most <paramref name="most"/>.
+    /// </summary>
+    public static float LagOf(in InputEvent e, float most)
+    {
+        double lag = frameInputTime - e.time;
+        return lag <= 0 ? 0f : lag >= most ? most : (float)lag;
+    }
+
     public static bool multiTouchEnabled { get; set; } = true;
     public static int touchCount => _count;
     public static Touch GetTouch(int index) => _touches[index];
@@ -113,7 +130,7 @@ public static class Input
     /// </summary>
     public static void SetKeyboard(KeyboardState state)
     {
-        double now = InputEventQueue.Now();
+        double now = Clock();
         for (int k = 0; k < KeySlots; k++)
         {
             bool was = _setState.IsKeyDown((Keys)k), isDown = state.IsKeyDown((Keys)k);
@@ -125,7 +142,7 @@ public static class Input
     /// <summary>Queues a release of every held key (the window lost focus: their key-ups may never come).</summary>
     public static void ReleaseAllKeys()
     {
-        double now = InputEventQueue.Now();
+        double now = Clock();
         for (int k = 0; k < KeySlots; k++) if (_held[k]) Events.PushKey((Keys)k, false, now);
         _setState = default;
     }
@@ -144,7 +161,7 @@ public static class Input
     /// <summary>Takes the frame's events from the queue and brings the key state up to date with them.</summary>
     private static void TakeEvents()
     {
-        frameInputTime = InputEventQueue.Now();
+        frameInputTime = Clock();
         _frameEventCount = Events.DrainInto(ref _frameEvents);
         Array.Clear(_downThisFrame);
         Array.Clear(_upThisFrame);

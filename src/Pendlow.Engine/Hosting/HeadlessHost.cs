@@ -20,13 +20,17 @@ public static class HeadlessHost
         using var signals = new QuitSignals();
         try
         {
+            // Input events are timed on the simulated frames, as the window times them on the real clock.
+            double simulated = 0;
+            Input.Clock = () => simulated;
             build(options);
-            while (loop.RunFrame(dt)) { }
+            do simulated += dt; while (loop.RunFrame(dt));
         }
         finally
         {
             loop.Quit();
             AudioSystem.Shutdown();
+            Input.Clock = InputEventQueue.Now;
         }
         return Application.exitCode;
     }

@@ -14,6 +14,10 @@ public sealed class KeyTouchSource : IInputSource
 {
     /// <summary>Finger ids of keys start here, clear of the mouse (0) and touch-screen fingers.</summary>
     public const int FirstFingerId = 1000;
+    /// <summary>Finger ids from here on belong to other sources (the bot's start at 2000).</summary>
+    public const int EndFingerId = 2000;
+
+    public static bool IsKeyFinger(int fingerId) => fingerId >= FirstFingerId && fingerId < EndFingerId;
 
     private readonly Dictionary<Keys, Held> _held = new();
     private readonly List<Keys> _released = new();

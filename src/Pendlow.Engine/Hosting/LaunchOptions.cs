@@ -41,6 +41,12 @@ public sealed class LaunchOptions
     /// <summary>Whether the bot accepts the revive offer; null leaves it to the game.</summary>
     public bool? Revive { get; set; }
     public string? Report { get; set; }
+    /// <summary>The bot presses the lane keys (through the keyboard path) instead of touching tiles.</summary>
+    public bool BotKeys { get; set; }
+    /// <summary>Largest random timing error of the bot's key presses, milliseconds (0: none).</summary>
+    public double BotJitterMs { get; set; }
+    /// <summary>Seed of the bot's random timing error.</summary>
+    public int Seed { get; set; } = 1;
     /// <summary>The gallery: opens only this panel (or every panel: "all"; several: comma-separated) over <see cref="Fixture"/>.</summary>
     public string? Panel { get; set; }
     /// <summary>The gallery's player data ("new" or "rich").</summary>

@@ -23,6 +23,28 @@ public sealed class SongReport
     /// <summary>The coins the run collected (completion bonus and coin tiles) before the result screen.</summary>
     [JsonPropertyName("runCoins")] public int RunCoins { get; set; }
     [JsonPropertyName("fallFrames")] public int FallFrames { get; set; }
+    /// <summary>The timing errors of the song's hits (press time − note time, late positive).</summary>
+    [JsonPropertyName("hitErrors")] public HitErrorStats HitErrors { get; set; } = new();
+}
+
+/// <summary>Count, mean and spread (standard deviation) of hit errors, in milliseconds.</summary>
+public sealed class HitErrorStats
+{
+    private double m_Sum, m_SumSquares;
+
+    [JsonPropertyName("count")] public int Count { get; set; }
+    [JsonPropertyName("meanMs")] public double MeanMs { get; set; }
+    [JsonPropertyName("spreadMs")] public double SpreadMs { get; set; }
+
+    public void Add(float errorSeconds)
+    {
+        Count++;
+        m_Sum += errorSeconds;
+        m_SumSquares += (double)errorSeconds * errorSeconds;
+        double mean = m_Sum / Count;
+        MeanMs = Math.Round(mean * 1000.0, 2);
+        SpreadMs = Math.Round(Math.Sqrt(Math.Max(0, m_SumSquares / Count - mean * mean)) * 1000.0, 2);
+    }
 }
 
 public sealed class JudgmentCounts

@@ -84,6 +84,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         if (o.Replay) text += ", replaying once";
         if (o.Miss.Count > 0) text += ", missing note(s) " + string.Join(",", o.Miss);
         if (o.Revive is bool r) text += r ? ", taking the revive" : ", declining the revive";
+        if (o.BotKeys) text += ", on the lane keys" + (o.BotJitterMs > 0 ? " with up to " + o.BotJitterMs + " ms of timing error (seed " + o.Seed + ")" : "");
         return text;
     }
 
@@ -101,6 +102,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         EventManager.OnClickJudgeNotice.AddEventHandler(h_Judge);
         EventManager.OnGameStart.AddEventHandler(h_Start);
         EventManager.OnShowSettlementPanel.AddEventHandler(h_Settlement);
+        HookHitErrors();
     }
 
     protected override void OnDestroy()
@@ -111,6 +113,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         EventManager.OnShowSettlementPanel.RemoveEventHandler(h_Settlement!);
         EventManager.OnAccomplished.RemoveEventHandler(h_Accomplished!);
         EventManager.OnRewardPaid.RemoveEventHandler(h_Reward!);
+        UnhookHitErrors();
     }
 
     // ------------------------------------------------------------------ what happened
@@ -138,6 +141,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         m_Judged.Clear();
         m_MissedNotes.Clear();
         m_SkippedOnce.Clear();
+        StartKeySong();
         SetPhase(Phase.Playing, "playing song " + Current.Id);
     }
 
@@ -159,6 +163,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
                 // A missed tile reports itself each frame until the run pauses: one miss per note and rollback.
                 if (m_MissedNotes.Add(scoreId)) { song.Judgments.Miss++; m_Judged.Remove(scoreId); }
                 m_SkippedOnce.Add(scoreId);
+                if (KeysMode) ForgetUnjudgedKeyPlans();
                 return;
             default: return;
         }
@@ -175,6 +180,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
             song.Score = data.m_GameScoreNum;
             song.Stars = data.m_CurMusicStarNum;
         }
+        if (KeysMode) ReleaseKeys();
         m_ResultCounted = false;
         m_CardDrawTaken = false;
         m_CardTapped = false;
@@ -432,12 +438,14 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
                 continue;
             }
             if (e is not ShortNoteEntity && e is not LongNoteEntity) continue;
-            if (pos.Y > line + reach) continue;
+            if (pos.Y > line + reach && !KeysMode) continue;
             // Let it pass until it is judged a miss; after a revive the note comes back and is played.
             if (m_Options.Miss.Contains(e.ScoreId) && !m_SkippedOnce.Contains(e.ScoreId)) continue;
+            if (KeysMode) { PlanKey((PlayableNoteEntity)e); continue; }
             var kind = e is LongNoteEntity ? SlotKind.Hold : SlotKind.Tap;
             Press(kind, ToScreen(new Vector3(pos.X, line, 0)), e);
         }
+        if (KeysMode) SendKeys();
     }
 
     private static Vector3 GoldCentre(GoldEntity gold)

@@ -44,6 +44,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     // The start delay is over; the music starts in this frame's step, once the clock has reached 0.
     private bool m_MusicDue;
     private RunClock? m_Clock;
+    private readonly LaneKeyJudge m_LaneKeys = new();
 
     /// <summary>The scene's run clock, which this root advances.</summary>
     public RunClock Clock => m_Clock ??= RunClock.Current;
@@ -146,6 +147,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         if (IsOpenDebug) CountFrames(dt);
         if (m_MusicDue && Clock.Time >= 0f) StartMusic();
         CountDownToMidnight(dt);
+        JudgeLaneKeys();
         if (Input.touchCount > 0) DispatchTouches();
     }
 
@@ -172,6 +174,13 @@ public sealed class GameRoot : Singleton<GameRoot>
             GamerTimer = 0;
             EventManager.OnCntTimeNotity.BroadCastEvent();
         }
+    }
+
+    private void JudgeLaneKeys()
+    {
+        bool live = BeginFall && (Input.KeyTouchesEnabled?.Invoke() ?? true);
+        var notes = NoteCtrl != null && !NoteCtrl.gameObject.IsDestroyed ? NoteCtrl : NoteCtrl.HasInstance ? NoteCtrl.Instance : null;
+        m_LaneKeys.OnFrame(notes, Clock, live);
     }
 
     private void DispatchTouches()

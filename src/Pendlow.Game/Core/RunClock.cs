@@ -38,6 +38,24 @@ public sealed class RunClock : IFrameStartSystem
     /// <summary>The last measured difference song position − clock, in seconds (0 when no song plays).</summary>
     public float LastDrift { get; private set; }
 
+    /// <summary>
+    /// Seconds the player hears the music late by (the audio offset): a press is judged this much
+    /// earlier than it came. 0 by default.
+    /// </summary>
+    public float AudioOffset { get; set; }
+
+    /// <summary>
+    /// Seconds the screen shows a frame late by (the visual offset): tiles are drawn this much further
+    /// along their fall. It moves the drawing only, never a key's judgment. 0 by default.
+    /// </summary>
+    public float VisualOffset { get; set; }
+
+    /// <summary>The chart time a press with this frame's input is judged at (the frame's own time).</summary>
+    public float JudgedTime() => Time - AudioOffset;
+
+    /// <summary>The chart time a key event of this frame is judged at: its own time, not the frame's.</summary>
+    public float JudgedTime(in InputEvent e) => Time - Input.LagOf(e, Pendlow.Engine.Hosting.GameLoop.MaxFrameSeconds) - AudioOffset;
+
     private float m_SmoothedDrift;
     private float m_ReviveShift;
     private bool m_ReviveShiftPending;
@@ -58,7 +76,7 @@ public sealed class RunClock : IFrameStartSystem
     }
 
     /// <summary>y of a note's bottom edge: 10.24 + (time − clock − delay) × speed.</summary>
-    public float NoteY(int timeMs, float moveSpeed) => (timeMs / 1000f - Time - StartDelay) * moveSpeed + PlayfieldConfig.ScreenTop;
+    public float NoteY(int timeMs, float moveSpeed) => (timeMs / 1000f - Time - VisualOffset - StartDelay) * moveSpeed + PlayfieldConfig.ScreenTop;
 
     /// <summary>A song load: the clock at 0, no delay, no music, nothing carried over from the last run.</summary>
     public void Reset()

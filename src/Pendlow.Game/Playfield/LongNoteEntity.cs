@@ -32,6 +32,9 @@ public class LongNoteEntity : PlayableNoteEntity
 
     public CombeType mCombeType { get => _mCombeType; set => _mCombeType = value; }
     public float m_PerfectDis => 3f;
+    public override float PerfectDistance => m_PerfectDis;
+    /// <summary>The hold reached the tile's top (its number shows).</summary>
+    public bool HoldCompleted => m_Completed;
     public float m_NoteHeight => PlayfieldConfig.LongTickLen;
     public float m_TopLen => 0.88f;
     public float m_DownLen => 1.88f;
@@ -173,7 +176,7 @@ public class LongNoteEntity : PlayableNoteEntity
         base.SelectedState();
         FxEnable(true);
         Data.OnChangeNoteClickNum();
-        mCombeType = Judge(m_PointerDataWorldPos, m_PerfectDis);
+        mCombeType = JudgeHit(m_PerfectDis);
         LineOfJudgment.Current?.OnShowClickFx(true);
         EventManager.OnClickJudgeNotice.BroadCastEvent(mCombeType, ScoreId, false);
         if (m_NoteTable != null && m_NoteTable.line_ornament_fx_id != 0 && m_LineDecorateFx != null) m_LineDecorateFx.enabled = true;
@@ -189,10 +192,24 @@ public class LongNoteEntity : PlayableNoteEntity
     private int HoldState => m_Animator != null && m_Animator.HasState(0, Animator.StringToHash(m_AnimName))
         ? Animator.StringToHash(m_AnimName) : Animator.StringToHash(PlayfieldTemplates.LongHoldState);
 
-    public void OnLongPress()
+    // A key holds at the line; its progress is the time held since the note, so a visual offset that
+    // moves the tile does not move the hold's count.
+    private float KeyProgressAt(float judgedTime) => (judgedTime - NoteTime) * Data.MoveSpeed + 1.2f;
+
+    /// <summary>The key holding this tile was let go at <paramref name="judgedTime"/>: the hold counts to then and ends.</summary>
+    public void ReleaseByKey(float judgedTime)
+    {
+        if (!m_HeldByKey) return;
+        if (m_IsPointerDown && m_State == NoteState.Selected) Progress(KeyProgressAt(judgedTime));
+        m_HeldByKey = false;
+        if (m_State == NoteState.Selected) FxEnable(false);
+    }
+
+    public void OnLongPress() => Progress(m_HeldByKey ? KeyProgressAt(Clock.JudgedTime()) : m_PointerDataWorldPos.Y - transform.position.Y + 1.2f);
+
+    private void Progress(float p)
     {
         float L = Length;
-        float p = m_PointerDataWorldPos.Y - transform.position.Y + 1.2f;
         float b = Math.Clamp(p, 0f, L);
         if (m_SelectedFxTrans != null) { var mp = m_SelectedFxTrans.localPosition; m_SelectedFxTrans.localPosition = new Vector3(mp.X, b, mp.Z); }
         if (m_Line != null)

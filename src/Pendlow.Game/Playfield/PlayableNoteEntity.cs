@@ -24,6 +24,18 @@ public abstract class PlayableNoteEntity : NoteEntityBase
     public int m_InputIndex = -1;
     public GameObject? m_FxObj;
 
+    /// <summary>The judgment a lane key's press gave this tile (None: taken by a touch, judged by its place).</summary>
+    protected CombeType m_KeyJudgment = CombeType.None;
+    private float m_KeyError;
+    /// <summary>A lane key holds this tile (released by the key, not by a touch of the list).</summary>
+    public bool m_HeldByKey;
+
+    /// <summary>The distance from the line within which a touch is Perfect.</summary>
+    public abstract float PerfectDistance { get; }
+
+    /// <summary>The note's time in seconds (chart time on the line when the tile's bottom edge meets it).</summary>
+    public float NoteTime => (mTable?.time_begin ?? 0) / 1000f;
+
     private Sprite? m_RememberedSprite;
     private Action<int>? h_TextNoteFinish;
     private Action? h_GameResume;
@@ -50,7 +62,52 @@ public abstract class PlayableNoteEntity : NoteEntityBase
         EventManager.OnCreateTextNoteFinishNotity.RemoveEventHandler(h_TextNoteFinish!);
         EventManager.OnGameResume.RemoveEventHandler(h_GameResume!);
         m_InputIndex = -1;
+        m_HeldByKey = false;
+        m_KeyJudgment = CombeType.None;
         ReturnFxObj();
+    }
+
+    // A lane key's touch is only the key's place on the line: this tile is judged by the key's time instead.
+    public override void InputDownEvent(Vector3 inputPos, int inputIndex)
+    {
+        if (inputIndex >= 0 && inputIndex < Input.touchCount && Pendlow.Engine.Hosting.KeyTouchSource.IsKeyFinger(Input.GetTouch(inputIndex).fingerId)) return;
+        base.InputDownEvent(inputPos, inputIndex);
+    }
+
+    /// <summary>
+    /// A lane key pressed <paramref name="errorSeconds"/> from the note's time (late positive): takes
+    /// the tile when inside the Great window, with the judgment that time gives. False: not taken.
+    /// </summary>
+    public bool PressByKey(float errorSeconds)
+    {
+        if (m_State != NoteState.Enable) return false;
+        var judge = HitWindows.Judge(errorSeconds, PerfectDistance, Data.MoveSpeed);
+        if (judge == CombeType.None) return false;
+        m_KeyJudgment = judge;
+        m_KeyError = errorSeconds;
+        m_InputIndex = -1;
+        m_PointerDataWorldPos = new Vector3(transform.position.X, LineOfJudgment.LineY, transform.position.Z);
+        m_HeldByKey = this is LongNoteEntity;
+        State = NoteState.Selected;
+        return true;
+    }
+
+    /// <summary>
+    /// The hit's judgment: a key's by its time, a touch's by where it landed. Either way its timing error
+    /// goes to the scene's hit-error log (a touch's is the frame's time from the note's).
+    /// </summary>
+    protected CombeType JudgeHit(float perfectDis)
+    {
+        var key = m_KeyJudgment;
+        m_KeyJudgment = CombeType.None;
+        if (GameServices.Current.Run.IsOpenDebug) return CombeType.Perfect;
+        if (key != CombeType.None)
+        {
+            HitErrorLog.Current.Add(m_KeyError);
+            return key;
+        }
+        HitErrorLog.Current.Add(Clock.JudgedTime() - NoteTime);
+        return Judge(m_PointerDataWorldPos, perfectDis);
     }
 
     /// <summary>Takes the named hit effect from the pool (returning the one shown before) and plays it on the tile.</summary>

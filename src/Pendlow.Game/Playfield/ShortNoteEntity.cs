@@ -19,6 +19,8 @@ public class ShortNoteEntity : PlayableNoteEntity
     /// <summary>The glow the hit animation flashes; cleared when the animation is cut short.</summary>
     public SpriteRenderer? m_Flash;
 
+    public override float PerfectDistance => m_PerfectDis;
+
     private float DrawnHeight => mSr?.size.Y ?? PlayfieldConfig.StandardNoteHeight;
 
     public override void OnInit(BaseTable table)
@@ -117,7 +119,7 @@ public class ShortNoteEntity : PlayableNoteEntity
     public override void SelectedState()
     {
         FxEnable(true);
-        var judge = Judge(m_PointerDataWorldPos, m_PerfectDis);
+        var judge = JudgeHit(m_PerfectDis);
         EventManager.OnClickJudgeNotice.BroadCastEvent(judge, ScoreId, false);
         Data.OnChangeNoteClickNum();
         LineOfJudgment.Current?.OnShowClickFx(true);

@@ -35,19 +35,17 @@ public class LaneKeyTests
     }
 
     [Fact]
-    public void A_lane_key_press_judges_the_tile_at_the_line_in_its_lane_Perfect_and_no_other()
+    public void A_lane_key_press_on_a_note_due_now_judges_that_tile_Perfect_and_no_other()
     {
         using var f = new PlayfieldFixture();
         try
         {
             f.SetChart(Note(1, 2, 5000), Note(2, 3, 5000));
             f.Parts.Notes.OnInit(null);
-            foreach (var id in new[] { 1, 2 })
-            {
-                var t = f.Tile<ShortNoteEntity>(id);
-                t.transform.localPosition = new Vector3(t.transform.localPosition.X, LineOfJudgment.LineY, t.transform.localPosition.Z);
-            }
             new GameObject("GameRoot").AddComponent<GameRoot>();
+            EventManager.OnGameStart.BroadCastEvent();
+            // The clock puts both notes on the line (the frame below steps it by one frame).
+            PlayfieldFixture.Clock.Seek(5f - Dt);
             LaneKeys.Register(Camera.main!);
             Input.AddSource(new KeyTouchSource());
 
