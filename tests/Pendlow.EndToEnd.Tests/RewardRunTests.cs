@@ -35,8 +35,12 @@ public class RewardRunTests
         Assert.Equal(new[] { 3, 6, 10 }, turned.Select(x => x.AfterSongNumber));
         Assert.Equal(cards[..2].OrderBy(i => i), turned[..2].Select(x => x.Song).OrderBy(i => i));
         Assert.Equal(cards[2], turned[2].Song);
-        // Ten three-star songs reach all five boxes: one taken with a video, the others collected.
-        Assert.Equal(new[] { 600, 200, 200, 200, 200 }, r.Rewards.Where(x => x.Kind == "star").Select(x => x.Amount));
+        // Every box the day's stars reach is paid once: the first taken with a video, the others collected. The
+        // delivered song is a random pick and may be one already played with three stars, so nine or ten
+        // songs' stars count: four or five boxes.
+        int reached = Math.Min(5, r.Profile.TotalStars / 5);
+        Assert.InRange(reached, 4, 5);
+        Assert.Equal(new[] { 600 }.Concat(Enumerable.Repeat(200, reached - 1)), r.Rewards.Where(x => x.Kind == "star").Select(x => x.Amount));
 
         Assert.Equal(0, r.Profile.StartGold);
         Assert.Equal(Paid(r), r.Profile.Gold);

@@ -89,7 +89,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         // Wheel up shows what is above: content moves down.
         delta.Y *= -1;
         if (vertical && !horizontal) { if (MathF.Abs(delta.X) > MathF.Abs(delta.Y)) delta.Y = delta.X; delta.X = 0; }
-        if (horizontal && !vertical) { if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = delta.Y; delta.Y = 0; }
+        // A plain wheel on a horizontal view: turning it towards the player shows what lies to the right.
+        if (horizontal && !vertical) { if (MathF.Abs(delta.Y) > MathF.Abs(delta.X)) delta.X = -delta.Y; delta.Y = 0; }
         _velocity = Vector2.Zero;
         var position = content.anchoredPosition + delta * scrollSensitivity;
         // The wheel never over-scrolls: it stops at the ends.

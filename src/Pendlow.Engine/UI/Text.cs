@@ -204,6 +204,8 @@ public class Text : Graphic, ILayoutElement
             if (_text.Length == 0) return 0;
             if (_prefWidth >= 0) return _prefWidth;
             var f = font;
+            // One line (a label, a list row's name): measured as it is, with no new strings.
+            if (_text.IndexOf('\n') < 0) return _prefWidth = f.Measure(_text, _fontSize).X;
             float max = 0;
             foreach (var para in _text.Split('\n')) max = MathF.Max(max, f.Measure(para.TrimEnd('\r'), _fontSize).X);
             return _prefWidth = max;

@@ -53,6 +53,32 @@ public class HomePageTests
         Assert.InRange(list.CreatedViewsHolderCount, made, made + 2);
     }
 
+    [Fact]
+    public void Once_the_rows_exist_dragging_the_list_and_switching_tabs_allocate_nothing()
+    {
+        using var f = new MenuFixture();
+        var home = f.OpenHome();
+        var list = home.m_Ctrl!.MusicList!.m_MusicListAdapter!;
+        var view = list.viewport!.GetWorldRect();
+        var centre = RectTransformUtility.WorldToScreenPoint(null, new Microsoft.Xna.Framework.Vector3(view.center.X - 200, view.center.Y, 0));
+        var tabs = Enum.GetValues<MusicTitleType>();
+        void Work()
+        {
+            f.Drag(centre, centre + new Microsoft.Xna.Framework.Vector2(0, 600));
+            f.Step(20);
+            f.Drag(centre, centre - new Microsoft.Xna.Framework.Vector2(0, 600));
+            f.Step(20);
+            foreach (var tab in tabs) { MenuFixture.Game.OnChangeTitleIndexByMusicTitleType(tab); f.Step(); }
+        }
+        Work(); Work(); // every row holder and every path exists now
+        int rows = list.CreatedViewsHolderCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Work();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(rows, list.CreatedViewsHolderCount);
+    }
+
     public static TheoryData<MusicTitleType, int[]> Tabs() => new()
     {
         { MusicTitleType.Hot, MenuFixture.Songs.Where(s => s.Tag == 2).Select(s => s.Id).ToArray() },
@@ -237,10 +263,15 @@ public class HomePageTests
         var home = f.OpenHome();
         var longRow = MenuFixture.Row(home, 101);
         var shortRow = MenuFixture.Row(home, 102);
-        Assert.NotNull(longRow.m_MusicNameSq);
-        Assert.Null(shortRow.m_MusicNameSq);
-        f.In.Seconds(6f); // 3 s still, 1.5 s rest, then moving left
-        Assert.True(longRow.m_MusicNameRect!.anchoredPosition.X < -1f);
+        Assert.True(longRow.m_MusicNameSq.IsRunning);
+        Assert.False(shortRow.m_MusicNameSq.IsRunning);
+        f.In.Seconds(4.4f); // 3 s still, then the 1.5 s rest
+        Assert.Equal(0f, longRow.m_MusicNameRect!.anchoredPosition.X);
+        f.In.Seconds(3.1f); // scrolled left all the way
+        float over = longRow.m_MusicNameRect.rect.width - longRow.m_MusicNameMask!.rect.width;
+        Assert.Equal(-over, longRow.m_MusicNameRect.anchoredPosition.X, 1f);
+        f.In.Seconds(3f); // rested, then on the way back
+        Assert.InRange(longRow.m_MusicNameRect.anchoredPosition.X, -over + 1, -1);
         Assert.Equal(0f, shortRow.m_MusicNameRect!.anchoredPosition.X);
     }
 }

@@ -30,10 +30,16 @@ internal sealed class MenuFixture : IDisposable
     private sealed class Finger : IInputSource
     {
         public readonly List<(TouchPhase, Vector2)> Next = new();
+        public float Wheel;
+        public Vector2 WheelAt;
         public void Poll(InputFrameBuilder f)
         {
             foreach (var (ph, p) in Next) f.AddTouch(0, ph, p);
             Next.Clear();
+            // The mouse wheel, as the window's mouse source reports it (notches this frame).
+            Input.mouseScrollDelta = Wheel;
+            if (Wheel != 0) Input.mousePosition = WheelAt;
+            Wheel = 0;
         }
     }
 
@@ -77,6 +83,23 @@ internal sealed class MenuFixture : IDisposable
         Assert.True(SongButtons.TouchPoint(rt, out var p), $"{button.gameObject.name} cannot be touched (hidden or covered)");
         _finger.Next.Add((TouchPhase.Began, p)); Step();
         _finger.Next.Add((TouchPhase.Ended, p)); Step();
+    }
+
+    /// <summary>Turns the mouse wheel by some notches with the pointer at a screen point (negative: towards the player).</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        _finger.WheelAt = at;
+        _finger.Wheel = notches;
+        Step();
+    }
+
+    /// <summary>Presses and releases keys (held together) over two frames.</summary>
+    public void Key(params Microsoft.Xna.Framework.Input.Keys[] keys)
+    {
+        Input.SetKeyboard(new Microsoft.Xna.Framework.Input.KeyboardState(keys));
+        Step();
+        Input.SetKeyboard(default);
+        Step();
     }
 
     /// <summary>Drags the finger from one screen point to another over a few frames.</summary>

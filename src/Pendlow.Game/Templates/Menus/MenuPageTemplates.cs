@@ -40,7 +40,7 @@ public static partial class MenuTemplates
         t.music_Singer = Label("music_Singer", root, "", 32, InkDim, new Vector2(226, -34), new Vector2(420, 46), TextAnchor.MiddleLeft, false, Anchors.MiddleLeft);
         t.music_Singer.rectTransform.pivot = new Vector2(0, 0.5f);
 
-        t.ChaBtn = SmallEntry(root, "ChaBtn", "\u2694", "Challenge", new Vector2(-200, 50), Pink);
+        t.ChaBtn = SmallEntry(root, "ChaBtn", "\u265B", "Challenge", new Vector2(-200, 50), Pink);
         t.DeliveryBtn = SmallEntry(root, "DeliveryBtn", "\u2709", "Delivery", new Vector2(-80, 50), Cyan);
 
         var push = UIBuilder.RoundedImage("PushBg", root, new Vector2(-190, -60), new Vector2(300, 84), new Color((byte)0, (byte)0, (byte)0, (byte)90), 42, false, Anchors.MiddleRight).Centred();

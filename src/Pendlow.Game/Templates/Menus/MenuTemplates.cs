@@ -77,6 +77,10 @@ public static partial class MenuTemplates
         (c.StoreBtn, c.StoreBtnTransition) = BottomButton(bar, "StoreBtn", "\u25C6", "Skins", HomePageBtnType.Store, 1);
         (c.SearchBtn, c.SearchBtnTransition) = BottomButton(bar, "SearchBtn", "", "Search", HomePageBtnType.Search, 2);
         (c.SettingBtn, c.SettingBtnTransition) = BottomButton(bar, "SettingBtn", "\u2699", "Settings", HomePageBtnType.Setting, 3);
+
+        c.Keys = root.gameObject.AddComponent<MenuKeys>();
+        // Escape with no back button in view (the settings' back shows on the about page only) goes back to the songs.
+        NavigationScope.Declare(root.gameObject, onBack: c.Keys.OnEscape);
         return root.gameObject;
     }
 

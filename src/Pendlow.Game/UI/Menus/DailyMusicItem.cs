@@ -21,7 +21,8 @@ public sealed class DailyMusicItem : MainPanelBaseItem
     public PlayerMusicData? m_PlayerMusicData;
     public GlobalEnum.MusicType m_State = GlobalEnum.MusicType.SpecialUnlock;
     public int m_AudioPlaying;
-    public Sequence? m_MusicNameSq, m_SingerNameSq;
+    /// <summary>The scroll of the song name and of the singer name.</summary>
+    public readonly TextScroll m_MusicNameSq = new() { BackAndForth = false, StartDelay = 1.5f }, m_SingerNameSq = new() { BackAndForth = false, StartDelay = 1.5f };
 
     public RectTransform? m_MusicNameRect, m_MusicNameMask, m_SingerNameRect, m_SingerNameMask;
     public Text? m_MusicNameText, m_SingerNameText, m_CountDownText, m_HardText;
@@ -78,8 +79,8 @@ public sealed class DailyMusicItem : MainPanelBaseItem
         Unbind(m_ListenBtn, c_Listen); Unbind(m_LikeBtn, c_Like); Unbind(m_PlayBtn, c_Play);
         EventManager.OnCntTimeNotity.RemoveEventHandler(h_Time!);
         EventManager.OnMusicListPlaying.RemoveEventHandler(h_Playing!);
-        m_MusicNameSq?.Kill(); m_MusicNameSq = null;
-        m_SingerNameSq?.Kill(); m_SingerNameSq = null;
+        m_MusicNameSq.Stop();
+        m_SingerNameSq.Stop();
     }
 
     private static void Bind(Component? c, Action<PointerEventData>? a) { if (c != null && a != null) UIEvent.AddListener(c.gameObject, EventTriggerType.PointerClick, a); }
@@ -100,7 +101,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
             if (sprite != null) PutCover(sprite);
             else
             {
-                m_CoverImage.sprite = UISprites.RoundedRect(20);
+                m_CoverImage.sprite = CoverPlaceholder;
                 m_CoverImage.type = Image.Type.Sliced;
                 m_CoverImage.color = MusicItem.MenuStyleTint(song.id);
                 covers?.Request(song.cover, c_Cover!);
@@ -108,10 +109,10 @@ public sealed class DailyMusicItem : MainPanelBaseItem
         }
         if (m_MusicNameText != null) { m_MusicNameText.text = song.name; m_MusicNameText.color = Color.White; }
         Fit(m_MusicNameText, m_MusicNameRect);
-        TextRollAnim(m_MusicNameRect, m_MusicNameMask, ref m_MusicNameSq);
+        TextRollAnim(m_MusicNameRect, m_MusicNameMask, m_MusicNameSq);
         if (m_SingerNameText != null) { m_SingerNameText.text = song.singer; m_SingerNameText.color = SongRowLook.SingerColor; }
         Fit(m_SingerNameText, m_SingerNameRect);
-        TextRollAnim(m_SingerNameRect, m_SingerNameMask, ref m_SingerNameSq);
+        TextRollAnim(m_SingerNameRect, m_SingerNameMask, m_SingerNameSq);
         OnStopAudio();
         if (song.id == GameDataMgr.Instance.UiMainPlayingMusicId) OnMusicListPlaying();
     }
@@ -242,18 +243,13 @@ public sealed class DailyMusicItem : MainPanelBaseItem
         MenuActions.StartSong(m_MusicData.id);
     }
 
-    /// <summary>Waits 1.5 s, scrolls a long text left in 3 s, rests 1.5 s and starts over; a short text stays.</summary>
-    public void TextRollAnim(RectTransform? rect, RectTransform? maskRect, ref Sequence? sequence)
+    /// <summary>Waits 1.5 s, scrolls a long text left in 3 s, rests 1.5 s and jumps back to the start, over and over; a short text stays.</summary>
+    public void TextRollAnim(RectTransform? rect, RectTransform? maskRect, TextScroll sequence) => sequence.Start(rect, maskRect);
+
+    protected override void Update()
     {
-        if (rect == null || maskRect == null) return;
-        rect.anchoredPosition = Vector2.Zero;
-        float over = rect.rect.width - maskRect.rect.width;
-        sequence?.Kill();
-        sequence = null;
-        if (over <= 0) return;
-        var target = (ITweenAnchoredTarget)rect;
-        sequence = DOTween.Sequence().SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart).SetDelay(1.5f);
-        sequence.Append(target.DOAnchorPosX(-over, 3f).SetEase(Ease.Linear));
-        sequence.AppendInterval(1.5f);
+        float dt = Time.deltaTime;
+        m_MusicNameSq.Step(dt);
+        m_SingerNameSq.Step(dt);
     }
 }

@@ -37,12 +37,17 @@ public sealed class HomePagePanel : UIBasePanel
         var mgr = m_UIMgr;
         if (mgr == null || mPanelRoot == null || mgr.IsOpen(this)) return;
         var game = GameDataMgr.Instance;
+        // Prices and counts are drawn from ready texts, so binding rows while scrolling builds none.
+        int most = 0;
+        foreach (var song in MusicListDataMgr.Instance.AllMusicDatas) most = Math.Max(most, song.unlock_num);
+        NumberText.Warm(Math.Max(most, 1000));
         game.OnChangeShowHomeCounts();
         game.OnChangeShowHomeNum();
         GameServices.Current.Adverts.HideBanner();
         GameServices.Log(AnalyticsEvents.Show_Home);
         if (!BaseOpen(param)) return;
         var c = m_Ctrl = (HomePagePanelCtrl)mCtrlBase!;
+        if (c.Keys != null) c.Keys.m_Home = this;
         Listen(EventManager.OnChangeGoldNotity.Subscribe(h_Gold));
         Listen(EventManager.OnChangeSectionGetGiftStarNum.Subscribe(h_Stars));
         Listen(EventManager.OnMusicItemPlayGame.Subscribe(h_ItemPlay));

@@ -13,4 +13,5 @@ public sealed class HomePagePanelCtrl : UIBasePanelCtrl
     public SettingPanel? Setting;
     public Text? GoldText, StarNumText;
     public RectTransform? TitleRect, ContentRect;
+    public MenuKeys? Keys;
 }

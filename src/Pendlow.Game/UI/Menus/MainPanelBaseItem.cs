@@ -1,3 +1,5 @@
+using Pendlow.Engine.Rendering;
+using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game;
@@ -12,6 +14,10 @@ public class MainPanelBaseItem : UIFEventAutoRelease
     public int RectHeight = 200;
 
     public MainPanelItemType ItemType => m_ItemType;
+
+    private Sprite? m_CoverPlaceholder;
+    /// <summary>The tinted tile a cover shows until its picture arrives (looked up once per element).</summary>
+    protected Sprite CoverPlaceholder => m_CoverPlaceholder ??= UISprites.RoundedRect(20);
 
     /// <summary>Binds the element to its data.</summary>
     public virtual void OnInit<T>(T data) { }

@@ -33,8 +33,11 @@ public sealed class MenuCovers : Singleton<MenuCovers>
         var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
         if (net == null) return;
         m_Waiting[coverId] = new List<Action<int, Sprite>> { callback };
-        net.LoadMusicIcon(coverId, sprite => Arrived(coverId, sprite));
+        Load(net, coverId);
     }
+
+    // Apart from Request: the captured id would make Request itself allocate on every call.
+    private void Load(NetworkManager net, int coverId) => net.LoadMusicIcon(coverId, sprite => Arrived(coverId, sprite));
 
     private void Arrived(int coverId, Sprite sprite)
     {

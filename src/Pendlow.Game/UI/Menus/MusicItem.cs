@@ -22,7 +22,8 @@ public class MusicItem : MainPanelBaseItem
     public MusicData? m_MusicData;
     public PlayerMusicData? m_PlayerMusicData;
     public GlobalEnum.MusicType m_State = GlobalEnum.MusicType.Free;
-    public Sequence? m_MusicNameSq, m_SingerNameSq;
+    /// <summary>The scroll of the song name and of the singer name.</summary>
+    public readonly TextScroll m_MusicNameSq = new(), m_SingerNameSq = new();
     public float m_Timer = 6f;
     public float m_DelayTime = 1.5f;
     public int m_AudioPlaying;
@@ -59,7 +60,6 @@ public class MusicItem : MainPanelBaseItem
     private Action<int, Sprite>? c_Cover;
     private Action<AudioClip>? c_Audio;
     private Action<int>? c_AudioFailed;
-    private TweenCallback? c_NameAgain, c_SingerAgain;
     private int m_ShownCover = -1, m_AudioWanted;
     private float m_BuyGuardUntil = -1f;
 
@@ -73,8 +73,6 @@ public class MusicItem : MainPanelBaseItem
         c_Cover = OnCoverArrived;
         c_Audio = OnAudioArrived;
         c_AudioFailed = _ => GameDataMgr.Instance.OnSetPlayingMusicOnMainPanel(false);
-        c_NameAgain = MusicNameTextRollAnim;
-        c_SingerAgain = SingerNameTextRollAnim;
     }
 
     // The template sets the buttons after the component is added, so the first binding may wait for Start.
@@ -96,8 +94,8 @@ public class MusicItem : MainPanelBaseItem
     protected override void OnDisable()
     {
         StopAllCoroutines();
-        m_MusicNameSq?.Kill(); m_MusicNameSq = null;
-        m_SingerNameSq?.Kill(); m_SingerNameSq = null;
+        m_MusicNameSq.Stop();
+        m_SingerNameSq.Stop();
         if (!m_Bound) return;
         m_Bound = false;
         Unbind(m_ListenBtn, c_Listen);
@@ -122,6 +120,8 @@ public class MusicItem : MainPanelBaseItem
 
     private void Bind(MusicData song)
     {
+        // Bound again to the same song (the list redraws its rows): running scrolls go on.
+        bool same = ReferenceEquals(m_MusicData, song);
         m_MusicData = song;
         SongRowLook.Difficulty(m_HardText, m_HardOutline, song.hard);
         if (m_TagImage != null)
@@ -160,10 +160,10 @@ public class MusicItem : MainPanelBaseItem
         ShowCover(song);
         if (m_MusicNameText != null) { m_MusicNameText.text = song.name; m_MusicNameText.color = Color.White; }
         FitWidth(m_MusicNameText, m_MusicNameRect);
-        MusicNameTextRollAnim();
+        if (!same || !m_MusicNameSq.IsRunning) MusicNameTextRollAnim();
         if (m_SingerNameText != null) { m_SingerNameText.text = song.singer; m_SingerNameText.color = SongRowLook.SingerColor; }
         FitWidth(m_SingerNameText, m_SingerNameRect);
-        SingerNameTextRollAnim();
+        if (!same || !m_SingerNameSq.IsRunning) SingerNameTextRollAnim();
         if (m_NormalBg != null && m_NormalBgSprites.Count > 0) m_NormalBg.sprite = m_NormalBgSprites[0];
     }
 
@@ -189,7 +189,7 @@ public class MusicItem : MainPanelBaseItem
         if (sprite != null) { PutCover(song.cover, sprite); return; }
         // A tinted tile with the initial until the picture arrives.
         m_ShownCover = -1;
-        m_CoverImage.sprite = UISprites.RoundedRect(20);
+        m_CoverImage.sprite = CoverPlaceholder;
         m_CoverImage.type = Image.Type.Sliced;
         m_CoverImage.color = MenuStyleTint(song.id);
         if (m_CoverLetter != null) m_CoverLetter.text = song.name.Length > 0 ? InitialOf(song.name) : "?";
@@ -374,28 +374,25 @@ public class MusicItem : MainPanelBaseItem
 
     // ------------------------------------------------------------------ text scroll
 
-    public void MusicNameTextRollAnim() => Roll(m_MusicNameRect, m_MusicNameMask, ref m_MusicNameSq, c_NameAgain);
-
-    public void SingerNameTextRollAnim() => Roll(m_SingerNameRect, m_SingerNameMask, ref m_SingerNameSq, c_SingerAgain);
-
-    private void Roll(RectTransform? text, RectTransform? mask, ref Sequence? seq, TweenCallback? again)
+    /// <summary>A name wider than its mask stays still 4.5 s, then scrolls left in 3 s, rests 1.5 s, scrolls back in 3 s, rests, and so on.</summary>
+    public void MusicNameTextRollAnim()
     {
-        if (text == null || mask == null) return;
-        float over = text.rect.width - mask.rect.width;
-        if (over <= 0)
-        {
-            seq?.Kill();
-            seq = null;
-            text.anchoredPosition = Vector2.Zero;
-            return;
-        }
-        seq?.Kill();
-        var target = (ITweenAnchoredTarget)text;
-        seq = DOTween.Sequence().SetAutoKill(true).SetEase(Ease.Linear);
-        seq.Append(target.DOAnchorPosX(0, m_Timer * 0.5f).SetEase(Ease.Linear));
-        seq.Append(target.DOAnchorPosX(0, m_DelayTime).SetEase(Ease.Linear));
-        seq.Append(target.DOAnchorPosX(-over, m_Timer * 0.5f).SetEase(Ease.Linear));
-        seq.Append(target.DOAnchorPosX(-over, m_DelayTime).SetEase(Ease.Linear));
-        if (again != null) seq.OnComplete(again);
+        m_MusicNameSq.MoveSeconds = m_Timer * 0.5f;
+        m_MusicNameSq.RestSeconds = m_DelayTime;
+        m_MusicNameSq.Start(m_MusicNameRect, m_MusicNameMask);
+    }
+
+    public void SingerNameTextRollAnim()
+    {
+        m_SingerNameSq.MoveSeconds = m_Timer * 0.5f;
+        m_SingerNameSq.RestSeconds = m_DelayTime;
+        m_SingerNameSq.Start(m_SingerNameRect, m_SingerNameMask);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        m_MusicNameSq.Step(dt);
+        m_SingerNameSq.Step(dt);
     }
 }

@@ -104,14 +104,31 @@ public sealed class MusicListAdapter : ListAdapter<ListItemModel, MusicListViews
     /// <summary>The value a tab compares, found by the tab's member name in the matching enumeration (0 when none matches).</summary>
     public static int ValueByName(TitleIndex titleIndex, MusicTitleType titleType)
     {
-        string name = titleType.ToString();
-        switch (titleIndex)
+        int t = (int)titleType;
+        if (t < 0 || t >= TagValues.Length) return 0;
+        return titleIndex switch
         {
-            case TitleIndex.Tag: return Enum.TryParse<TitleTag>(name, out var t) && Enum.IsDefined(t) ? (int)t : 0;
-            case TitleIndex.SongType: return Enum.TryParse<TitleSongType>(name, out var s) && Enum.IsDefined(s) ? (int)s : 0;
-            case TitleIndex.Hard: return Enum.TryParse<TitleHard>(name, out var h) && Enum.IsDefined(h) ? (int)h : 0;
-            default: return 0;
+            TitleIndex.Tag => TagValues[t],
+            TitleIndex.SongType => SongTypeValues[t],
+            TitleIndex.Hard => HardValues[t],
+            _ => 0,
+        };
+    }
+
+    // Worked out once by name, so choosing a tab builds no text.
+    private static readonly int[] TagValues = ByName<TitleTag>(), SongTypeValues = ByName<TitleSongType>(), HardValues = ByName<TitleHard>();
+
+    private static int[] ByName<TEnum>() where TEnum : struct, Enum
+    {
+        var tabs = Enum.GetValues<MusicTitleType>();
+        var values = new int[tabs.Length];
+        foreach (var tab in tabs)
+        {
+            string name = tab.ToString();
+            foreach (var member in Enum.GetValues<TEnum>())
+                if (member.ToString() == name) { values[(int)tab] = Convert.ToInt32(member, System.Globalization.CultureInfo.InvariantCulture); break; }
         }
+        return values;
     }
 
     public void OnDataRetrieved(List<ListItemModel> entries)

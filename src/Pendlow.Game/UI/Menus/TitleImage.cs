@@ -94,7 +94,7 @@ public sealed class TitleImage : MainPanelBaseItem
         if (music_Singer != null) music_Singer.text = song.singer;
         if (music_Icon == null || m_IconCover == song.cover) return;
         m_IconCover = song.cover;
-        music_Icon.sprite = UISprites.RoundedRect(20);
+        music_Icon.sprite = CoverPlaceholder;
         music_Icon.color = MusicItem.MenuStyleTint(song.id);
         RequestCoverData(song.cover, c_Icon!);
     }
@@ -110,7 +110,7 @@ public sealed class TitleImage : MainPanelBaseItem
         int cover = song?.cover ?? id;
         if (PushCover == null || m_PushCoverId == cover) return;
         m_PushCoverId = cover;
-        PushCover.sprite = UISprites.RoundedRect(16);
+        PushCover.sprite = CoverPlaceholder;
         PushCover.color = MusicItem.MenuStyleTint(id);
         RequestCoverData(cover, c_PushCover!);
     }
