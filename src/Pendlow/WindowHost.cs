@@ -9,6 +9,8 @@ public static class WindowHost
     public static int Run(LaunchOptions options, Action<LaunchOptions> build)
     {
         Application.isHeadless = false;
+        bool offThread = Application.loadsOffMainThread;
+        Application.loadsOffMainThread = true;
         var previousOpener = Application.UrlOpener;
         Application.UrlOpener = BrowserOpener.Open;
         var previousDocuments = Application.DocumentOpener;
@@ -30,6 +32,7 @@ public static class WindowHost
             // Also after a crash: the game gets its quit call, so the profile is saved.
             window?.EndLoop();
             window?.Dispose();
+            Application.loadsOffMainThread = offThread;
             Application.UrlOpener = previousOpener;
             Application.DocumentOpener = previousDocuments;
         }

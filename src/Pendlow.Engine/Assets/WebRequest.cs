@@ -12,16 +12,18 @@ public enum WebRequestResult { InProgress = 0, Success = 1, ConnectionError = 2,
 public sealed class WebRequest : AssetOperation
 {
     private readonly bool _wantTexture;
+    private readonly int _maxSide;
     private byte[]? _bytes;
     private string? _text;
     private Texture? _texture;
     private bool _textureTried;
     private Action<WebRequest>? _completed;
 
-    private WebRequest(string url, bool wantTexture)
+    private WebRequest(string url, bool wantTexture, int maxSide = 0)
     {
         this.url = url;
         _wantTexture = wantTexture;
+        _maxSide = maxSide;
     }
 
     /// <summary>Reads the file at a "file://" address; bytes, text and texture come from the same data.</summary>
@@ -29,6 +31,9 @@ public sealed class WebRequest : AssetOperation
 
     /// <summary>As <see cref="Get"/>, and fails when the data is not a picture.</summary>
     public static WebRequest GetTexture(string url) => Start(new WebRequest(url ?? "", true));
+
+    /// <summary>As <see cref="GetTexture(string)"/>, the picture made smaller on the reading thread so no side passes <paramref name="maxSide"/>.</summary>
+    public static WebRequest GetTexture(string url, int maxSide) => Start(new WebRequest(url ?? "", true, maxSide));
 
     private static WebRequest Start(WebRequest r) { r.Schedule(); return r; }
 
@@ -65,7 +70,7 @@ public sealed class WebRequest : AssetOperation
             if (!_textureTried && _bytes != null)
             {
                 _textureTried = true;
-                _texture = Texture.Decode(_bytes, Path.GetFileNameWithoutExtension(localPath ?? url));
+                _texture = Texture.Decode(_bytes, Path.GetFileNameWithoutExtension(localPath ?? url))?.Downscaled(_maxSide);
             }
             return _texture;
         }
@@ -107,6 +112,9 @@ public sealed class WebRequest : AssetOperation
         }
         return uri.LocalPath;
     }
+
+    // A file read and a decode: nothing of the scene is touched.
+    protected override bool WorksOffMainThread => true;
 
     protected override void Execute()
     {

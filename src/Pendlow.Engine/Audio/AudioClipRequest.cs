@@ -30,6 +30,9 @@ public sealed class AudioClipRequest : AssetOperation
         remove => _completed -= value;
     }
 
+    // A file read and a decode: nothing of the scene is touched.
+    protected override bool WorksOffMainThread => true;
+
     protected override void Execute()
     {
         clip = AudioClip.Load(path);

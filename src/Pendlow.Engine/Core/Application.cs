@@ -16,6 +16,11 @@ public static class Application
 
     public static bool isFocused { get; set; } = true;
     public static bool isHeadless { get; set; } = true;
+    /// <summary>
+    /// Whether file reads and decodes of asset requests run on worker threads (the hosts set it, so
+    /// no frame waits on a disk or a decoder); off, they run inside the frame step, one frame later.
+    /// </summary>
+    public static bool loadsOffMainThread { get; set; }
     public static bool isPlaying => true;
 
     /// <summary>Set when the game asks to quit; the host ends the loop.</summary>

@@ -93,9 +93,13 @@ public static class DeviceMessages
     }
 }
 
-/// <summary>Delivers the device side's messages once per frame, after LateUpdate.</summary>
-public sealed class DeviceMessagePump : IFrameSystem
+/// <summary>
+/// Delivers the device side's messages once per frame, at its start (before the scripts and
+/// routines), so a routine waiting on an answer goes on in the frame the answer arrives.
+/// </summary>
+public sealed class DeviceMessagePump : IFrameStartSystem
 {
     public int Order => -1000;
-    public void Step(float deltaTime, float unscaledDeltaTime) => DeviceMessages.Pump();
+    public void FrameStart(float deltaTime) => DeviceMessages.Pump();
+    public void Step(float deltaTime, float unscaledDeltaTime) { }
 }

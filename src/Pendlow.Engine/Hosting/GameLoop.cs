@@ -10,6 +10,9 @@ namespace Pendlow.Engine.Hosting;
 /// </summary>
 public sealed class GameLoop
 {
+    /// <summary>Frames whose own work takes longer than this are written to the debug log (a player would feel them).</summary>
+    public const double SlowFrameMs = 8.0;
+
     /// <summary>A stall longer than this (debugger, window drag) counts as this much time.</summary>
     public const float MaxFrameSeconds = 0.25f;
 
@@ -70,6 +73,8 @@ public sealed class GameLoop
         LastWorkMs = (_clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
         TotalWorkMs += LastWorkMs;
         if (LastWorkMs > MaxWorkMs) MaxWorkMs = LastWorkMs;
+        // Written after the frame's figures are taken, so the line itself counts in no frame.
+        if (LastWorkMs > SlowFrameMs) Log.Debug(Log.Level.Warning, $"slow frame {FrameCount}: {LastWorkMs:F1} ms, {LastAllocatedBytes / 1024} KB allocated");
         if ((_maxFrames.HasValue && FrameCount >= _maxFrames.Value) || Application.quitRequested) Finished = true;
         return !Finished;
     }

@@ -13,6 +13,8 @@ public static class HeadlessHost
     {
         Application.isHeadless = true;
         Application.isFocused = true;
+        bool offThread = Application.loadsOffMainThread;
+        Application.loadsOffMainThread = true;
         AudioSystem.UseNullOutput();
         var ctx = new NullRenderContext();
         var loop = new GameLoop(ctx, options.Frames);
@@ -24,12 +26,23 @@ public static class HeadlessHost
             double simulated = 0;
             Input.Clock = () => simulated;
             build(options);
-            do simulated += dt; while (loop.RunFrame(dt));
+            var assets = Scene.Current.GetSystem<AssetOperationSystem>();
+            int waitMs = Math.Max(1, (int)Math.Ceiling(options.FrameMs));
+            while (true)
+            {
+                simulated += dt;
+                if (!loop.RunFrame(dt)) break;
+                // A simulated frame lasts at least as long as a load's real work in it, as a window's
+                // frame would: loads take the frames they would take in a window.
+                if (!ReferenceEquals(assets, Scene.Current.GetSystem<AssetOperationSystem>())) assets = Scene.Current.GetSystem<AssetOperationSystem>();
+                assets.WaitForWork(waitMs);
+            }
         }
         finally
         {
             loop.Quit();
             AudioSystem.Shutdown();
+            Application.loadsOffMainThread = offThread;
             Input.Clock = InputEventQueue.Now;
         }
         return Application.exitCode;

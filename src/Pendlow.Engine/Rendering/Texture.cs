@@ -40,6 +40,37 @@ public sealed class Texture
     /// <summary>A 1 x 1 white texture for flat colours.</summary>
     public static Texture White => _white ??= new Texture(1, 1, new[] { Color.White }, "white");
 
+    /// <summary>
+    /// This picture made smaller by a whole factor so that neither side passes <paramref name="maxSide"/>
+    /// (each pixel the mean of its block); the picture itself when it is small enough.
+    /// </summary>
+    public Texture Downscaled(int maxSide)
+    {
+        if (maxSide <= 0 || (width <= maxSide && height <= maxSide)) return this;
+        int f = Math.Max((width + maxSide - 1) / maxSide, (height + maxSide - 1) / maxSide);
+        int w = Math.Max(1, width / f), h = Math.Max(1, height / f);
+        var px = new Color[w * h];
+        int n = f * f;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (int dy = 0; dy < f; dy++)
+                {
+                    int row = (y * f + dy) * width + x * f;
+                    for (int dx = 0; dx < f; dx++)
+                    {
+                        var c = Pixels[row + dx];
+                        r += c.R; g += c.G; b += c.B; a += c.A;
+                    }
+                }
+                px[y * w + x] = new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+        }
+        return new Texture(w, h, px, name) { Bilinear = Bilinear };
+    }
+
     /// <summary>Decodes a PNG or JPEG; null (and a log line) when the bytes are not a picture.</summary>
     public static Texture? Decode(byte[] bytes, string name = "")
     {

@@ -93,6 +93,58 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
         while (_spareData.Count + _ending.Count + busy < sources) _spareData.Push(new AudioData(null!, null!, false, 0f, null));
     }
 
+    /// <summary>The built-in sounds ("Audio/win"): every sound file of the resource folder's Audio folder.</summary>
+    public static IReadOnlyList<string> BuiltInSounds()
+    {
+        var folder = Path.Combine(Application.assetsPath, "Audio");
+        if (!Directory.Exists(folder)) return Array.Empty<string>();
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder))
+        {
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            if (ext is ".ogg" or ".wav" or ".mp3") names.Add("Audio/" + Path.GetFileNameWithoutExtension(file));
+        }
+        return names.ToArray();
+    }
+
+    /// <summary>
+    /// Decodes the sounds not loaded yet on a worker thread; <see cref="KeepDecoded"/> takes them on the
+    /// main thread. Start-up does this, so no screen decodes a sound when it first plays it.
+    /// </summary>
+    public BackgroundWork<(string Path, AudioClip? Clip)[]> DecodeAsync(IReadOnlyList<string> paths)
+    {
+        AudioResources.EnsureRegistered();
+        var wanted = new List<string>(paths.Count);
+        foreach (var p in paths) if (!string.IsNullOrEmpty(p) && !m_NameToAudioClip.ContainsKey(p) && !_missing.Contains(p)) wanted.Add(p);
+        return BackgroundWork<(string, AudioClip?)[]>.Start("decoding the sounds", () =>
+        {
+            var done = new (string, AudioClip?)[wanted.Count];
+            for (int i = 0; i < wanted.Count; i++)
+            {
+                AudioClip? clip = null;
+                try { clip = LoadClip(wanted[i]); }
+                catch (Exception e) { Log.Error("sound " + wanted[i] + " could not be decoded: " + e.Message); }
+                done[i] = (wanted[i], clip);
+            }
+            return done;
+        });
+    }
+
+    /// <summary>Keeps what <see cref="DecodeAsync"/> decoded (a sound loaded meanwhile stays as it is).</summary>
+    public void KeepDecoded((string Path, AudioClip? Clip)[] decoded)
+    {
+        foreach (var (path, clip) in decoded)
+        {
+            if (m_NameToAudioClip.ContainsKey(path)) continue;
+            if (clip == null)
+            {
+                if (_missing.Add(path)) Tools.Debug(DebugColor.Red, MissingClipText + path);
+                continue;
+            }
+            m_NameToAudioClip[path] = clip;
+        }
+    }
+
     /// <summary>Reads a sound from the built-in resource folder.</summary>
     protected virtual AudioClip? LoadClip(string path)
     {

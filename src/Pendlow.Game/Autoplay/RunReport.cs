@@ -23,6 +23,16 @@ public sealed class SongReport
     /// <summary>The coins the run collected (completion bonus and coin tiles) before the result screen.</summary>
     [JsonPropertyName("runCoins")] public int RunCoins { get; set; }
     [JsonPropertyName("fallFrames")] public int FallFrames { get; set; }
+    /// <summary>
+    /// Milliseconds from the press that started the song to its start tile on screen, less the loading
+    /// screen's fixed minimum; null for a song no press started (the first-launch guide song, --play).
+    /// </summary>
+    [JsonPropertyName("loadMs")] public double? LoadMs { get; set; }
+    /// <summary>The longest frame of the game's own work from the press that started the song to the next press (load, play, result screen).</summary>
+    [JsonPropertyName("frameMsMax")] public double FrameMsMax { get; set; }
+    /// <summary>Memory when the song's result screen had paid out: the process's resident set and the managed heap, in MB.</summary>
+    [JsonPropertyName("workingSetMb")] public double WorkingSetMb { get; set; }
+    [JsonPropertyName("managedMb")] public double ManagedMb { get; set; }
     /// <summary>The timing errors of the song's hits (press time − note time, late positive).</summary>
     [JsonPropertyName("hitErrors")] public HitErrorStats HitErrors { get; set; } = new();
 }
@@ -104,6 +114,8 @@ public sealed class RunReport
     [JsonPropertyName("showerFrames")] public int ShowerFrames { get; set; }
     [JsonPropertyName("showerAllocatedBytesPerFrame")] public double ShowerAllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("allocatingShowerFrames")] public int AllocatingShowerFrames { get; set; }
+    /// <summary>The most memory the process held at once (resident set), in MB.</summary>
+    [JsonPropertyName("peakWorkingSetMb")] public double PeakWorkingSetMb { get; set; }
     [JsonPropertyName("rewards")] public List<RewardReport> Rewards { get; set; } = new();
     [JsonPropertyName("profile")] public ProfileReport Profile { get; set; } = new();
     [JsonPropertyName("startup")] public StartupReport Startup { get; set; } = new();

@@ -62,6 +62,11 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
     // A first launch plays the guide song before the song asked for; it is played, then the bot goes home for that song.
     private bool m_GuideRun;
     private string? m_PendingButton;
+    // The song being loaded and played since the last press that starts one: its load time and longest frame.
+    private float m_PressAt = -1f;
+    private double? m_LoadMs;
+    private double m_WindowMax;
+    private SongReport? m_Windowed;
     private MenuTour? m_Tour;
 
     private Action<CombeType, int, bool>? h_Judge;
@@ -129,6 +134,10 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
             Id = data.m_CurPlayMusicData?.id ?? 0,
             Notes = data.m_CurPlayMusicScore?.Count ?? 0,
         };
+        Current.LoadMs = m_LoadMs;
+        m_LoadMs = null;
+        Current.FrameMsMax = Math.Round(m_WindowMax, 4);
+        m_Windowed = Current;
         Report.Songs.Add(Current);
         if (Report.Songs.Count == 1 && m_Options.Song is int wanted && Current.Id != wanted && PlayerDataMgr.Instance.IsNoviceGuide)
         {
@@ -247,6 +256,11 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
             m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fallFrame);
             if (m_WasShower && shower) m_Stats.AddShower(loop.LastAllocatedBytes);
             if (fallFrame && Current != null) Current.FallFrames++;
+            if (loop.LastWorkMs > m_WindowMax)
+            {
+                m_WindowMax = loop.LastWorkMs;
+                if (m_Windowed != null) m_Windowed.FrameMsMax = Math.Round(m_WindowMax, 4);
+            }
         }
         // Room for the frame list is made while nothing falls, so the list never grows inside the fall.
         if (!falling && !shower && !m_WasFalling && !m_WasShower) m_Stats.Reserve();
@@ -350,6 +364,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         {
             Doing = "pressed " + button.name;
             Log.Progress("autoplay: pressed " + button.name);
+            StartWindow();
             // A song load follows: no second press while it runs, but its start tile is tapped as soon as it shows.
             m_NextPressAt = m_PhaseTime + (button.GetComponentInParent<MusicItem>()?.IsLocked == true ? 1f : 5f);
         }
@@ -370,7 +385,11 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         var tile = SongButtons.PlayScreenReady() ? PlayfieldView.WaitingTile() : null;
         if (tile == null) { m_WaitingSeen = -1f; return false; }
         if (tile is RetryNoteEntity && m_Options.Revive != true) return false; // declined: let the countdown run out
-        if (m_WaitingSeen < 0f) m_WaitingSeen = m_PhaseTime;
+        if (m_WaitingSeen < 0f)
+        {
+            m_WaitingSeen = m_PhaseTime;
+            if (tile is StartNoteEntity && m_PressAt >= 0f) MeasureLoad();
+        }
         if (m_PhaseTime - m_WaitingSeen < WaitingTapDelay) return true;
         if (IsSlotTile(tile)) return true;
         var point = ToScreen(PlayfieldView.Centre(tile));
@@ -465,8 +484,13 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         {
             m_ResultCounted = true;
             var song = Current;
-            // The result screen's own payment: what the gold grew by, less the rewards paid meanwhile.
-            if (song != null) song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart - (m_RewardCoins - m_RewardCoinsAtStart);
+            if (song != null)
+            {
+                // The result screen's own payment: what the gold grew by, less the rewards paid meanwhile.
+                song.CoinsPaid = PlayerDataMgr.Instance.Gold - m_GoldAtStart - (m_RewardCoins - m_RewardCoinsAtStart);
+                song.WorkingSetMb = Megabytes(Environment.WorkingSet);
+                song.ManagedMb = Megabytes(GC.GetTotalMemory(false));
+            }
             Current = null;
             if (m_GuideRun)
             {
@@ -505,10 +529,33 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         if (!Press(SlotKind.Button, point, null)) return;
         Log.Progress("autoplay: pressed " + button.name);
         bool gifts = m_PendingButton == "gifts";
+        if (!gifts) StartWindow();
         m_PendingButton = null;
         if (gifts) SetPhase(Phase.Gifts, "opening the star gift boxes at home");
         else SetPhase(Phase.WaitForSong, "waiting for the next song after " + button.name);
     }
+
+    /// <summary>A press that starts a song (a play button, next, replay): the song's window of frames begins.</summary>
+    private void StartWindow()
+    {
+        // The clock starts with the release that clicks the button (next frame), as a player's tap does.
+        m_PressAt = Time.unscaledTime + (Time.unscaledDeltaTime > 0 ? Time.unscaledDeltaTime : 1f / 60f);
+        m_LoadMs = null;
+        m_WindowMax = 0;
+        m_Windowed = null;
+    }
+
+    /// <summary>Press to start tile, less the loading screen's fixed minimum (longer when it showed a notice).</summary>
+    private void MeasureLoad()
+    {
+        // The fixed waits: the song load's two settling waits, or the loading screen's minimum if longer.
+        float minimum = NetworkManager.HasInstance && NetworkManager.Instance!.LoadNotice.Length > 0 ? LoadingPanel.NoticeSeconds : LoadingPanel.MinSeconds;
+        double fixedMs = 1000.0 * Math.Max(minimum, 2 * NetworkManager.StepSettleSeconds);
+        m_LoadMs = Math.Round((Time.unscaledTime - m_PressAt) * 1000.0 - fixedMs, 1);
+        m_PressAt = -1f;
+    }
+
+    private static double Megabytes(long bytes) => Math.Round(bytes / (1024.0 * 1024.0), 1);
 
     // ------------------------------------------------------------------ the end
 
@@ -554,6 +601,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         Report.Startup.FirstScreen = StartupClock.FirstScreen;
         Report.Startup.FirstScreenMs = Math.Round(StartupClock.FirstScreenMs, 1);
         Report.Startup.FirstScreenFrame = StartupClock.FirstScreenFrame;
+        Report.PeakWorkingSetMb = Megabytes(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64);
         if (m_Options.Report is not { } path) return;
         try
         {

@@ -35,6 +35,8 @@ public sealed class ObjectPoolMgr : Singleton<ObjectPoolMgr>
             return;
         }
         var queue = QueueFor(templateName);
+        // The take and return lines are made now: the first take of a name may come while tiles fall.
+        LinesFor(templateName);
         for (int i = 0; i < poolSize; i++)
         {
             var copy = Templates.Instantiate(templateName, transform);

@@ -249,12 +249,37 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_LoadList.Add(static done => PreparePanel(HomePagePanel, done));
         m_LoadList.Add(static done => PreparePanel(PlayingPanel, done));
         m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
-        m_LoadList.Add(static done =>
+        // The built-in sounds decode on a worker from the start; the last step waits for them if need be.
+        var sounds = DecodeSounds();
+        m_LoadList.Add(done => AfterSounds(sounds, () =>
         {
             GameServices.Current.Playfield.Activate();
             done();
-        });
+        }));
         Run();
+    }
+
+    /// <summary>Starts decoding the built-in sounds on a worker, so no screen decodes one when it first plays it.</summary>
+    private static BackgroundWork<(string Path, AudioClip? Clip)[]>? DecodeSounds() =>
+        EffectsAudioMgr.HasInstance ? EffectsAudioMgr.Instance!.DecodeAsync(EffectsAudioMgr.BuiltInSounds()) : null;
+
+    /// <summary>Keeps the decoded sounds and goes on; at once when they are ready, else in the frame they are.</summary>
+    private void AfterSounds(BackgroundWork<(string Path, AudioClip? Clip)[]>? work, Action next)
+    {
+        if (work == null || work.IsDone) { Keep(work); next(); return; }
+        StartCoroutine(WaitForSounds(work, next));
+    }
+
+    private static IEnumerator WaitForSounds(BackgroundWork<(string Path, AudioClip? Clip)[]> work, Action next)
+    {
+        yield return work;
+        Keep(work);
+        next();
+    }
+
+    private static void Keep(BackgroundWork<(string Path, AudioClip? Clip)[]>? work)
+    {
+        if (work?.Result != null && EffectsAudioMgr.HasInstance) EffectsAudioMgr.Instance!.KeepDecoded(work.Result);
     }
 
     public void GetMusicList(Action callBack)
@@ -624,8 +649,17 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         StartCoroutine(LoadCover(path, id, callback));
     }
 
+    private readonly CoverSprites m_Covers = new();
+
     private IEnumerator LoadCover(string path, int id, Action<Sprite>? callback)
     {
+        if (m_Covers.TryGet(id, out var kept))
+        {
+            // As a read would, the picture arrives in a later frame.
+            yield return null;
+            callback?.Invoke(kept);
+            yield break;
+        }
         if (path.Length == 0 && MusicListDataMgr.Instance.AllMusicDatas.Find(m => m.cover == id) is { } song)
         {
             // No cover shipped with the song: paint one in the pack's style, once, off the main thread.
@@ -645,7 +679,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         }
         else
         {
-            var request = WebRequest.GetTexture(FileUrl(full));
+            var request = WebRequest.GetTexture(FileUrl(full), CoverSprites.MaxSide);
             yield return request;
             error = request.result == WebRequestResult.Success ? null : request.error ?? "the picture could not be read";
             texture = request.texture;
@@ -658,6 +692,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         string name = id.ToString(CultureInfo.InvariantCulture);
         texture.name = name;
         var sprite = new Sprite(texture, new Rectangle(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), name: name);
+        m_Covers.Keep(id, sprite);
         callback?.Invoke(sprite);
     }
 

@@ -21,10 +21,10 @@ public class StartupLoadTests : IDisposable
 
         Assert.Equal(Enumerable.Range(0, 12).Select(i => i / 11f), _f.Progress.Select(p => p.Progress));
         Assert.Equal(_f.Progress[^1].Frame, Assert.Single(_f.Finished));
-        // The profile is read at once after the long-tile styles; menu song, three panels and the play
-        // field all follow in the frame in which the remote configuration arrived.
-        Assert.Equal(_f.Progress[4].Frame + 1, _f.Progress[5].Frame);
-        Assert.All(_f.Progress.Skip(7), p => Assert.Equal(_f.Progress[6].Frame + 1, p.Frame));
+        // The profile is read at once after the long-tile styles (answers come at a frame's start, so in
+        // that frame); menu song, three panels and the play field follow the remote configuration.
+        Assert.Equal(_f.Progress[4].Frame, _f.Progress[5].Frame);
+        Assert.All(_f.Progress.Skip(7), p => Assert.Equal(_f.Progress[6].Frame, p.Frame));
         Assert.Equal(new[] { "HomePagePanel", "PlayingPanel", "SettlementPanel" }, prepared);
         Assert.True(activated);
         Assert.False(_f.Network.IsLoading);
@@ -46,8 +46,8 @@ public class StartupLoadTests : IDisposable
         _f.Network.OnInint();
         _f.Frames(delay + 3);
         var skin = _f.Device.Requests.Single(r => r.Request == "skin");
-        // The answer arrives at the end of frame `delay`; the next step starts with the next frame.
-        Assert.Equal(delay + 1, skin.Frame);
+        // The answer arrives at the start of frame `delay`, before the queue's routine: the next step starts in that frame.
+        Assert.Equal(delay, skin.Frame);
         Assert.Equal(_f.Progress[1].Frame, delay);
     }
 

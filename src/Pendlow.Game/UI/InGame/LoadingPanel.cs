@@ -63,7 +63,7 @@ public sealed class LoadingPanel : UIBasePanel
         var timer = TimeMgr.Instance;
         timer?.AddTask(0.1f, true, m_UpdateLoading, false);
         m_FinishAction = null;
-        m_MinDuration = 1f;
+        m_MinDuration = MinSeconds;
         m_NoticeHeld = false;
         timer?.AddTask(1f, true, m_CountDown, false);
 
@@ -105,6 +105,9 @@ public sealed class LoadingPanel : UIBasePanel
         TimeMgr.Instance?.RemoveTask(m_CountDown);
         Tools.Notify(m_FinishAction);
     }
+
+    /// <summary>Seconds the screen stays up at least, however quick the load.</summary>
+    public const float MinSeconds = 1f;
 
     /// <summary>Seconds the screen stays once a load finished with a notice (another song was loaded), so it can be read.</summary>
     public const float NoticeSeconds = 3f;
