@@ -18,11 +18,15 @@ public static class UISprites
     {
         radius = Math.Clamp(radius, 1, 256);
         // Keyed by the radius itself: rows set this sprite as they are bound, so the lookup allocates nothing.
-        if (RoundCache.TryGetValue(radius, out var s)) return s;
-        var key = "round" + radius;
+        return RoundCache.TryGetValue(radius, out var s) ? s : RoundCache[radius] = PaintRoundedRect(radius);
+    }
+
+    // Apart from the lookup: the painting lambda captures the radius, which would allocate on every call.
+    private static Sprite PaintRoundedRect(int radius)
+    {
         int size = radius * 2 + 2;
         var tex = Paint(size, size, "ui_round" + radius, (x, y) => Coverage(RoundedSdf(x, y, size, size, radius)));
-        return RoundCache[radius] = new Sprite(tex, border: new Vector4(radius, radius, radius, radius), name: key);
+        return new Sprite(tex, border: new Vector4(radius, radius, radius, radius), name: "round" + radius);
     }
 
     /// <summary>The outline of a rounded rectangle, <paramref name="thickness"/> pixels wide, nine-sliced.</summary>

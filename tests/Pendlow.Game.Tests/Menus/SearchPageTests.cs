@@ -142,6 +142,7 @@ public class SearchPageTests
             _ => music.GetMusicDataByType(section, -1),
         };
         Assert.Equal(Ids(expected), SecondIds(page));
+        Assert.Equal(expected.Count == 0, page.m_SecondEmptyObj!.activeInHierarchy);
         // Escape backs out to the browse view.
         f.Key(Keys.Escape);
         Assert.Equal(0, page.OpenIndex);
@@ -221,6 +222,28 @@ public class SearchPageTests
     }
 
     [Fact]
+    public void In_a_full_list_the_arrows_move_through_its_rows_and_enter_presses_the_one_focused()
+    {
+        var (f, page) = Open();
+        using var _ = f;
+        EventManager.OnOpenSearchMusicListByType.BroadCastEvent("Classic");
+        f.Step(3);
+        var second = page.m_SecondSearchObj!.transform;
+        f.Key(Keys.Down);
+        var focused = f.Events.keyboard.Focused;
+        Assert.NotNull(focused);
+        bool inList = false;
+        for (var t = focused!.transform; t != null; t = t.parent) if (t == second) inList = true;
+        Assert.True(inList, focused.name + " is not in the list");
+        // Move until a play button has the focus, then Enter starts its song.
+        for (int i = 0; i < 12 && f.Events.keyboard.Focused?.name != "PlayBtn"; i++) f.Key(Keys.Right);
+        for (int i = 0; i < 12 && f.Events.keyboard.Focused?.name != "PlayBtn"; i++) f.Key(Keys.Down);
+        Assert.Equal("PlayBtn", f.Events.keyboard.Focused?.name);
+        f.Key(Keys.Enter);
+        Assert.Equal(1, f.SongsStarted);
+    }
+
+    [Fact]
     public void Pressing_a_song_cards_cover_starts_that_song()
     {
         var (f, page) = Open();
@@ -281,9 +304,18 @@ public class SearchPageTests
             rounds[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Assert.Equal(made, list.CreatedViewsHolderCount);
-        // No row is made any more; what is left is the text measuring of the rows bound anew as they
-        // come into view (a few bytes a frame on average, none in frames that bind nothing).
+        // The same number of frames untouched: what the frame loop itself costs in this process (tweens
+        // and routines other tests left running), measured the same way.
         const int framesPerRound = 20 + 20 + 1 + 2 * 8;
-        Assert.True(rounds.Min() / framesPerRound < 16, $"bytes per round of {framesPerRound} scrolling frames: {string.Join(", ", rounds)}");
+        var idle = new long[rounds.Length];
+        for (int i = 0; i < idle.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Step(framesPerRound);
+            idle[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        // No row is made any more, and binding the rows that come into view allocates next to nothing.
+        Assert.True((rounds.Min() - idle.Min()) / framesPerRound < 16,
+            $"bytes per round of {framesPerRound} scrolling frames: {string.Join(", ", rounds)}; idle: {string.Join(", ", idle)}");
     }
 }

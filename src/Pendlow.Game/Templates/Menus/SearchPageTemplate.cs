@@ -94,6 +94,11 @@ public static partial class MenuTemplates
         secondList.crossPaddingStart = secondList.crossPaddingEnd = 32;
         secondList.paddingStart = 10; secondList.paddingEnd = 40;
         page.m_SecondSearchListAdapter = secondList;
+        var empty = UIBuilder.Rect("m_SecondEmptyObj", second, new Vector2(0, -ListTop - 160), new Vector2(900, 240), Anchors.TopCenter);
+        Label("Icon", empty, "\u266A", 110, Muted, new Vector2(0, 50), new Vector2(200, 130), TextAnchor.MiddleCenter, true);
+        Label("Text", empty, "No songs here yet", 44, InkDim, new Vector2(0, -60), new Vector2(900, 70));
+        empty.gameObject.SetActive(false);
+        page.m_SecondEmptyObj = empty.gameObject;
         second.gameObject.SetActive(false);
         page.m_SecondSearchObj = second.gameObject;
 
@@ -109,6 +114,9 @@ public static partial class MenuTemplates
         var clear = RoundButton("m_ClearInputBtn", field.transform, CloseGlyph, new Vector2(-62, 0), 80, new Color(226, 222, 240), UIBuilder.TextDark, Anchors.MiddleRight);
         page.m_ClearInputBtn = clear;
         UIBuilder.SetShown(clear.transform, false);
+        // The keyboard in the results and in a full list: Escape clears the search or backs out of the list.
+        NavigationScope.Declare(results.gameObject, backButton: clear.gameObject);
+        NavigationScope.Declare(second.gameObject, backButton: close.gameObject);
 
         root.gameObject.SetActive(true);
         return page;

@@ -96,9 +96,7 @@ public sealed class SearchItemMusicCard : SearchItemBase
         MenuActions.StartSong(m_MusicData.id);
     }
 
-    internal static Color CoverTint(int id)
-    {
-        Color[] tints = { PanelStyle.Pink, PanelStyle.Cyan, PanelStyle.Gold, PanelStyle.Green, new Color(170, 120, 255) };
-        return tints[(id & 0x7fffffff) % tints.Length];
-    }
+    internal static Color CoverTint(int id) => Tints[(id & 0x7fffffff) % Tints.Length];
+
+    private static readonly Color[] Tints = { PanelStyle.Pink, PanelStyle.Cyan, PanelStyle.Gold, PanelStyle.Green, new Color(170, 120, 255) };
 }

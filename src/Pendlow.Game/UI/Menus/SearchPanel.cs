@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Input;
 using Pendlow.Engine;
 using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
@@ -8,7 +7,8 @@ namespace Pendlow.Game;
 /// <summary>
 /// The search page of the home screen. Three views, one at a time: 0 the browse sections (empty
 /// search text), 1 the results of the typed text, 2 the full list of a section or card, with its
-/// title and a close button. Escape backs out of view 2, and clears the search in view 1.
+/// title and a close button. Views 1 and 2 are keyboard scopes of their own: Escape presses the clear
+/// button or the close button.
 /// </summary>
 public sealed class SearchPanel : MonoBehaviour
 {
@@ -20,6 +20,8 @@ public sealed class SearchPanel : MonoBehaviour
     public GameObject? m_SearchClassify;
     public Text? m_SearchSecondTitle;
     public Button? m_SecondSearchPanelCloseButton;
+    /// <summary>The line the full list shows when it has no songs (no favourites yet, no song with that many stars).</summary>
+    public GameObject? m_SecondEmptyObj;
 
     private Action<string>? h_Input, h_OpenByType;
     private Action? h_Clear, h_Close, h_Playing;
@@ -111,6 +113,7 @@ public sealed class SearchPanel : MonoBehaviour
             default: songs = new List<MusicData>(); break;
         }
         if (m_SearchSecondTitle != null) m_SearchSecondTitle.text = title;
+        SetActive(m_SecondEmptyObj, songs.Count == 0);
         var second = m_SecondSearchListAdapter;
         if (second != null)
         {
@@ -129,20 +132,6 @@ public sealed class SearchPanel : MonoBehaviour
         if (results != null && results.gameObject.activeInHierarchy && results.Data.Count > 0) results.Refresh();
         var second = m_SecondSearchListAdapter;
         if (second != null && m_SecondSearchObj != null && m_SecondSearchObj.activeInHierarchy && second.Data.Count > 0) second.Refresh();
-    }
-
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(Keys.Escape) || !IsFrontPage()) return;
-        if (OpenIndex == 2) OnSecondSearchPanelCloseButton();
-        else if (OpenIndex == 1) OnClearInputBtn();
-    }
-
-    /// <summary>Keys act on this page only while no pop-up lies over the home page.</summary>
-    private bool IsFrontPage()
-    {
-        var top = UIManager.Instance?.GetTopPanel();
-        return top == null || top.mUiname == UIConst.HomePagePanel;
     }
 
     private static void SetActive(GameObject? go, bool on)
