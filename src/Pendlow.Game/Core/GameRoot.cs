@@ -45,6 +45,7 @@ public sealed class GameRoot : Singleton<GameRoot>
     private bool m_MusicDue;
     private RunClock? m_Clock;
     private readonly LaneKeyJudge m_LaneKeys = new();
+    private readonly PauseKeys m_PauseKeys = new();
 
     /// <summary>The scene's run clock, which this root advances.</summary>
     public RunClock Clock => m_Clock ??= RunClock.Current;
@@ -149,6 +150,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         CountDownToMidnight(dt);
         JudgeLaneKeys();
         if (Input.touchCount > 0) DispatchTouches();
+        m_PauseKeys.OnFrame(Time.unscaledDeltaTime, BeginFall, Input.KeyTouchesEnabled?.Invoke() ?? true);
     }
 
     private void CountFrames(float dt)
@@ -296,6 +298,19 @@ public sealed class GameRoot : Singleton<GameRoot>
             m_MusicDue = false;
             Clock.DropReviveShift();
         }
+        SetEventSystem(true);
+    }
+
+    /// <summary>The run stops where it is, for the same song to load again (a restart): a trip home without the home page.</summary>
+    public void EndRunForRestart()
+    {
+        GameServices.Current.Music.Pause(SongName());
+        GameServices.Current.Playfield.DestroyNotes();
+        BeginFall = false;
+        SkinDataMgr.Instance.ResetSkin();
+        TimeMgr.Instance?.RemoveTask(m_OnDelayEnd);
+        m_MusicDue = false;
+        Clock.DropReviveShift();
         SetEventSystem(true);
     }
 

@@ -21,13 +21,20 @@ public static partial class InGameTemplates
 
     public static GameObject BuildPause(Transform? parent)
     {
-        var card = Dialog<PausePanelCtrl>(UIConst.PausePanel, parent, new Vector2(820, 620), "Paused", out var c);
-        var disc = UIBuilder.Image("Icon", card, new Vector2(0, 60), new Vector2(170, 170), new Color((byte)255, (byte)255, (byte)255, (byte)24), UISprites.Circle(128));
+        var card = Dialog<PausePanelCtrl>(UIConst.PausePanel, parent, new Vector2(820, 960), "Paused", out var c);
+        var disc = UIBuilder.Image("Icon", card, new Vector2(0, 230), new Vector2(170, 170), new Color((byte)255, (byte)255, (byte)255, (byte)24), UISprites.Circle(128));
         UIBuilder.Image("BarL", disc.transform, new Vector2(-24, 0), new Vector2(26, 80), Ink, UISprites.RoundedRect(6));
         UIBuilder.Image("BarR", disc.transform, new Vector2(24, 0), new Vector2(26, 80), Ink, UISprites.RoundedRect(6));
-        Label("Body", card, "Take a breath. The song waits for you.", 42, InkDim, new Vector2(0, -85), new Vector2(740, 60));
-        c.CloseBtn = Button("CloseBtn", card, PlayGlyph + "  Resume", new Vector2(0, -200), new Vector2(520, 120), Gold, 52, Night);
-        // Enter and Escape both resume.
+        c.Body = Label("Body", card, "Take a breath. The song waits for you.", 42, InkDim, new Vector2(0, 90), new Vector2(740, 60));
+        c.CountText = Label("CountText", card, "3", 160, Gold, new Vector2(0, -120), new Vector2(400, 200), TextAnchor.MiddleCenter, true);
+        c.CountText.gameObject.SetActive(false);
+        var buttons = UIBuilder.Rect("Buttons", card, new Vector2(0, -170), new Vector2(820, 420));
+        c.Buttons = buttons.gameObject;
+        var plain = new Color((byte)255, (byte)255, (byte)255, (byte)36);
+        c.CloseBtn = Button("CloseBtn", buttons, PlayGlyph + "  Resume", new Vector2(0, 135), new Vector2(520, 112), Gold, 50, Night);
+        c.RestartBtn = Button("RestartBtn", buttons, "Restart", new Vector2(0, 0), new Vector2(520, 112), plain, 50, Ink);
+        c.QuitBtn = Button("QuitBtn", buttons, "Quit to home", new Vector2(0, -135), new Vector2(520, 112), plain, 50, Ink);
+        // Enter resumes, Escape too; the arrows move between the three.
         NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.CloseBtn);
         return card.parent!.gameObject;
     }

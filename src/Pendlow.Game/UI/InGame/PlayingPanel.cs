@@ -629,6 +629,20 @@ public sealed class PlayingPanel : UIBasePanel
 
     // ------------------------------------------------------------ buttons
 
+    /// <summary>Plays the song again from its start tile (the pause menu's Restart, R held): this run stops, then the song loads afresh.</summary>
+    public void RestartSong()
+    {
+        int id = Game.m_CurPlayMusicData?.id ?? 0;
+        if (id == 0) return;
+        Game.ResetGameAddGoldNum();
+        OnCloseSkinsBtn();
+        Close(() =>
+        {
+            if (GameRoot.HasInstance) GameRoot.Instance!.EndRunForRestart();
+            InGamePanels.PlayGame(id);
+        });
+    }
+
     public void OnBackHomeBtn()
     {
         if (Player.IsNoviceGuide)
