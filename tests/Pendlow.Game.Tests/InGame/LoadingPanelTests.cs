@@ -99,6 +99,23 @@ public class LoadingPanelTests
     }
 
     [Fact]
+    public void A_second_load_starts_its_bar_empty_not_where_the_last_one_finished()
+    {
+        using var f = new InGameFixture().Returning();
+        var panel = OpenLoading(f, new List<string>());
+        EventManager.OnLoadProgressNotity.BroadCastEvent(1f);
+        EventManager.OnLoadingFinishNotity.BroadCastEvent();
+        f.Seconds(1.2f);
+        Assert.False(panel.IsShown);
+
+        OpenLoading(f, new List<string>());
+        Assert.True(panel.IsShown);
+        Assert.EndsWith("0.00%", panel.m_Ctrl!.ProgressNum!.text);
+        Assert.DoesNotContain("100", panel.m_Ctrl.ProgressNum.text);
+        Assert.Equal(0f, panel.m_Ctrl.ProgressImage!.rectTransform.sizeDelta.X);
+    }
+
+    [Fact]
     public void A_silent_content_service_is_explained_on_the_panel_until_it_recovers()
     {
         using var f = new InGameFixture().Returning();

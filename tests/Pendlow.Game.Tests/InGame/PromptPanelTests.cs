@@ -7,7 +7,7 @@ namespace Pendlow.Game.Tests.InGame;
 public class PromptPanelTests
 {
     [Fact]
-    public void Pausing_and_closing_the_pause_screen_raises_one_pause_and_one_resume()
+    public void Pausing_and_resuming_raises_one_pause_and_one_resume_after_the_count_in()
     {
         using var f = new InGameFixture().Returning();
         var pause = Counter.Of(f, EventManager.OnGamePause);
@@ -15,13 +15,25 @@ public class PromptPanelTests
         var panel = f.Open<PausePanel>();
         Assert.Equal((1, 0), (pause.N, resume.N));
         Assert.Equal(1, f.BannerShown);
+        f.Frames(1);
         Assert.True(InGameFixture.Click(panel.m_Ctrl!.CloseBtn));
+        // Counting in: 3, 2, 1 over a second and a half, the menu's buttons out of the way.
+        Assert.True(panel.IsShown && panel.CountingIn);
+        Assert.False(panel.m_Ctrl.Buttons!.activeSelf);
+        Assert.Equal("3", panel.m_Ctrl.CountText!.text);
+        f.Seconds(0.75f);
+        Assert.Equal("2", panel.m_Ctrl.CountText.text);
+        Assert.Equal(0, resume.N);
+        f.Seconds(0.8f);
         Assert.False(panel.IsShown);
         Assert.Equal((1, 1), (pause.N, resume.N));
         Assert.Equal(1, f.BannerHidden);
-        // reopening binds once, not twice
+        // reopening binds once, not twice, and shows the menu again
         f.Open<PausePanel>();
+        Assert.True(panel.m_Ctrl.Buttons.activeSelf);
+        f.Frames(1);
         InGameFixture.Click(panel.m_Ctrl.CloseBtn);
+        f.Seconds(1.6f);
         Assert.Equal((2, 2), (pause.N, resume.N));
     }
 

@@ -1,4 +1,5 @@
 using Pendlow.Engine;
+using Pendlow.Engine.UI;
 using Pendlow.Game.Tests.InGame;
 using Pendlow.Game.Tests.Menus;
 using static Pendlow.Game.GlobalEnum;
@@ -123,6 +124,16 @@ public class RewardPanelTests
         Assert.Equal(results >= 9, c.level3!.sprite == c.gold);
         Assert.Equal(Player.TodayDeliveryData!.name, c.deliveryItem!.NameText!.text);
         Assert.Equal(1, f.In.AnalyticsCount(AnalyticsEvents.Show_Delivery));
+    }
+
+    [Fact]
+    public void The_delivered_song_name_stays_clear_of_its_play_button()
+    {
+        using var f = new MenuFixture();
+        var item = f.In.Open<DallySongDeliveryPanel>().m_Ctrl!.deliveryItem!;
+        var name = item.NameText!.rectTransform.GetWorldRect();
+        var play = ((RectTransform)item.PlayBtn!.transform).GetWorldRect();
+        Assert.True(name.xMax <= play.xMin, $"the name ends at {name.xMax}, under the play button from {play.xMin}");
     }
 
     [Fact]

@@ -26,7 +26,8 @@ public static partial class RewardTemplates
         item.MusicImage.raycastTarget = false;
         NoTaps(Label("Glyph", item.MusicImage.transform, NoteGlyph, 96, new Color((byte)20, (byte)18, (byte)42, (byte)160), Vector2.Zero, new Vector2(200, 200)));
         NoTaps(Label("Kicker", cell.transform, "TODAY'S SONG", 32, Cyan, new Vector2(-140, 85), new Vector2(400, 50), TextAnchor.MiddleLeft, true)).rectTransform.pivot = new Vector2(0, 0.5f);
-        var name = NoTaps(Label("NameText", cell.transform, "", 50, Ink, new Vector2(-140, -20), new Vector2(390, 130), TextAnchor.MiddleLeft, true));
+        // Ends short of the play button (its left edge is at 235) so a long name shrinks instead of running under it.
+        var name = NoTaps(Label("NameText", cell.transform, "", 50, Ink, new Vector2(-140, -20), new Vector2(355, 130), TextAnchor.MiddleLeft, true));
         name.rectTransform.pivot = new Vector2(0, 0.5f);
         name.horizontalOverflow = HorizontalWrapMode.Wrap;
         name.resizeTextForBestFit = true; name.resizeTextMinSize = 30; name.resizeTextMaxSize = 50;

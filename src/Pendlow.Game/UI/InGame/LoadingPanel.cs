@@ -56,6 +56,8 @@ public sealed class LoadingPanel : UIBasePanel
         Listen(EventManager.OnLoadProgressNotity.Subscribe(h_Progress));
         Listen(EventManager.OnLoadingFinishNotity.Subscribe(h_Finish));
         WatchLoadStatus();
+        // A new load starts from nothing: the last load's full bar must not show for its first frames.
+        OnLoadProgressNotity(0f);
         ShowLine();
 
         Tools.Notify(m_Param?.OpenAction);
