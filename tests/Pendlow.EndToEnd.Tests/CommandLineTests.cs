@@ -60,6 +60,8 @@ public class CommandLineParseTests
     [InlineData("--song -1", "--song")]
     [InlineData("--songs 0", "--songs")]
     [InlineData("--miss x", "--miss")]
+    [InlineData("--shots pics", "--shots needs --tour")]
+    [InlineData("--tour --headless --shots pics", "--shots needs the window")]
     [InlineData("--keys DFJ", "four")]
     [InlineData("--keys DFJD", "twice")]
     [InlineData("--keys DF-K", "letters and digits")]

@@ -81,6 +81,10 @@ public sealed partial class MenuTour
         Add("listening to a song", () => Rt(FirstListenable()?.m_ListenBtn), "MusicListPanel/Preview", before: () => Songs?.m_MusicListAdapter?.ScrollTo(0, 0f, 0f), settle: 1.5f);
         Add("opening the challenge", () => Rt(Songs?.m_TitleImage?.ChaBtn), UIConst.ChallengePanel);
         Add("closing the challenge", () => CloseOf(UIConst.ChallengePanel));
+        // The delivery entry shows once the player has finished more than three songs.
+        Add("opening the song delivery", () => Songs?.m_TitleImage?.DeliveryBtn is { } d && d.gameObject.activeInHierarchy ? Rt(d) : null,
+            UIConst.DallySongDeliveryPanel, optional: true);
+        Add("closing the song delivery", () => CloseOf(UIConst.DallySongDeliveryPanel), optional: true);
         Add("opening the skin store", () => Rt(Home?.StoreBtn), "StorePanel");
         AddStoreSteps();
         Add("opening the search", () => Rt(Home?.SearchBtn), "SearchPanel");

@@ -191,7 +191,8 @@ public static partial class MenuTemplates
         empty.gameObject.SetActive(false);
         p.m_EmptyCard = empty;
 
-        var topBtn = RoundButton("TopBtn", area, "\u25B2", new Vector2(-90, 110), 110, new Color((byte)255, (byte)198, (byte)74, (byte)230), Night, Anchors.BottomRight).Centred();
+        // Over the covers at the left, where it hides no button of the rows.
+        var topBtn = RoundButton("TopBtn", area, "\u25B2", new Vector2(100, 110), 104, new Color((byte)255, (byte)198, (byte)74, (byte)235), Night, Anchors.BottomLeft).Centred();
         UIBuilder.SetShown(topBtn.transform, false);
         p.m_TopBtn = topBtn;
         return p;
