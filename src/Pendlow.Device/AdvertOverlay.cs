@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Rendering;
+using Pendlow.Engine.UI;
 
 namespace Pendlow.Device;
 
@@ -86,6 +87,9 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
         return true;
     }
 
+    public const string CloseGlyph = "\u2715";
+    public static readonly Color CloseColor = new(230, 230, 235);
+
     /// <summary>The advert's card in screen pixels (y up).</summary>
     public static RectangleF Card => new(Screen.width * 0.1f, Screen.height * 0.3f, Screen.width * 0.8f, Screen.height * 0.4f);
 
@@ -112,7 +116,9 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
         string heading = Kind == AdvertKind.Reward ? "Rewarded advert" : "Advert";
         float title = Fit(bold, heading, h * 0.04f, card.Width * 0.8f);
         Centered(ctx, bold, heading, title, card.Top - card.Height * 0.2f, Color.White);
-        Centered(ctx, regular, Placement, title * 0.6f, card.Top - card.Height * 0.38f, new Color(170, 180, 210));
+        // What the player is waiting for; the placement is the game's own name for it and stays in the log.
+        string line = Kind == AdvertKind.Reward ? "Watch to the end for your reward" : "The game goes on after this";
+        Centered(ctx, regular, line, Fit(regular, line, title * 0.6f, card.Width * 0.85f), card.Top - card.Height * 0.38f, new Color(170, 180, 210));
         Centered(ctx, regular, CountdownText(), title * 0.6f, card.Y + card.Height * 0.34f, new Color(250, 220, 120));
 
         // How much of the advert has been watched.
@@ -121,11 +127,12 @@ public sealed class AdvertOverlay : IOverlayDrawer, ITouchInterceptor
         float watched = _total > 0 ? Math.Clamp(1f - SecondsLeft / _total, 0f, 1f) : 1f;
         if (watched > 0) Quad(ctx, new RectangleF(track.X, track.Y, track.Width * watched, track.Height), new Color(250, 220, 120));
 
+        // A round close button with the cross the game's own panels use.
         var b = CloseButton();
-        Quad(ctx, b, new Color(230, 230, 235));
-        float xs = b.Height * 0.6f;
-        var m = bold.Measure("X", xs);
-        ctx.DrawText(bold, "X", xs, new Vector2(b.X + (b.Width - m.X) / 2f, b.Top - (b.Height - xs) / 2f), new Color(20, 20, 30));
+        ctx.DrawQuad(UISprites.Circle(128).texture, new Vector2(b.X, b.Y), new Vector2(b.Right, b.Y), new Vector2(b.Right, b.Top), new Vector2(b.X, b.Top), Vector2.Zero, Vector2.One, CloseColor);
+        float xs = b.Height * 0.5f;
+        var m = bold.Measure(CloseGlyph, xs);
+        ctx.DrawText(bold, CloseGlyph, xs, new Vector2(b.X + (b.Width - m.X) / 2f, b.Top - (b.Height - m.Y) / 2f), new Color(20, 20, 30));
     }
 
     /// <summary>Rebuilt only when the whole second changes.</summary>

@@ -124,7 +124,9 @@ public class AdvertOverResultScreenTests : IDisposable
             Assert.True(Near(px, new Color(36, 44, 78)), $"pixel at ({fx}, {fy}) of the advert's card is {px}");
         }
         var close = AdvertOverlay.CloseButton();
-        Assert.True(Near(frame.At(close.X + 2, close.Y + 2), new Color(230, 230, 235)), "the close button is not drawn on top");
+        // A round button: its face (left of the cross) is drawn on top, its corner shows the cover.
+        Assert.True(Near(frame.At(close.X + close.Width * 0.15f, close.Y + close.Height / 2f), AdvertOverlay.CloseColor), "the close button is not drawn on top");
+        Assert.True(Near(frame.At(close.X + 1, close.Y + 1), new Color(12, 14, 22), 10), "the close button is a square");
         // The cover dims the whole screen, the banner strip at the bottom included.
         Assert.True(Near(frame.At(Screen.width * 0.5f, 2f), new Color(12, 14, 22), 10), $"bottom of the screen shows {frame.At(Screen.width * 0.5f, 2f)}");
         Assert.DoesNotContain(Scene.Current.Overlays, o => o is BannerStrip);

@@ -1,4 +1,6 @@
 using Microsoft.Xna.Framework;
+using Pendlow.Engine;
+using Pendlow.Engine.UI;
 using static Pendlow.Game.GlobalEnum;
 
 namespace Pendlow.Game.Tests.InGame;
@@ -201,6 +203,21 @@ public class SettlementPanelTests
     [InlineData(1e6f, short.MaxValue)] // far outside the 16-bit range: held at its edge, not wrapped
     public void Bonuses_round_to_the_nearest_with_halves_to_even(float x, int expected) =>
         Assert.Equal(expected, SettlementRules.Nearest(x));
+
+    [Theory]
+    [InlineData(9)]      // no coins: "0"
+    [InlineData(12340)]  // four digits
+    public void The_coins_won_sit_centred_under_the_score_with_their_coin(int score)
+    {
+        using var f = new InGameFixture().Returning();
+        var c = Finish(f, score, 1).m_Ctrl!;
+        var num = c.GoldNum!;
+        var icon = ((RectTransform)num.rectTransform.parent!.Find("CoinIcon")!).GetWorldRect();
+        var box = num.rectTransform.GetWorldRect();
+        float right = box.xMin + num.preferredWidth * box.width / num.rectTransform.rect.width;
+        var score_ = c.MusicScoreNum!.rectTransform.GetWorldRect();
+        Assert.InRange((icon.xMin + right) / 2f - score_.center.X, -0.02f * score_.width, 0.02f * score_.width);
+    }
 
     [Theory]
     [InlineData("Ode to Joy", "Traditional")]

@@ -146,7 +146,7 @@ public sealed class SettlementPanel : UIBasePanel
             if (on) c.goldaddtext.text = "+" + skin!.gold + "%";
         }
 
-        if (c.GoldNum != null) c.GoldNum.text = NumberText.Get(rewardGold);
+        ShowGold(c);
         MusicNameAnim();
 
         for (int i = 0; i < c.StarList.Count; i++) c.StarList[i].color = i < s ? m_Normal : m_Clear;
@@ -275,6 +275,20 @@ public sealed class SettlementPanel : UIBasePanel
         GameServices.Current.Adverts.ShowReward(MultiPlacement, OnMultiRewardComplete);
     }
 
+    /// <summary>Writes the coins won and centres the coin and its number together under the score.</summary>
+    private void ShowGold(SettlementPanelCtrl c)
+    {
+        var num = c.GoldNum;
+        if (num == null) return;
+        num.text = NumberText.Get(rewardGold);
+        var row = num.rectTransform.parent as RectTransform;
+        var icon = row?.Find("CoinIcon") as RectTransform;
+        if (row == null || icon == null) return;
+        float left = icon.anchoredPosition.X - icon.sizeDelta.X / 2f;
+        float right = num.rectTransform.anchoredPosition.X + num.preferredWidth;
+        row.anchoredPosition = new Vector2(-(left + right) / 2f, row.anchoredPosition.Y);
+    }
+
     private void OnMultiRewardComplete()
     {
         // A reward that arrives after the panel closed, or twice, pays nothing more.
@@ -282,7 +296,7 @@ public sealed class SettlementPanel : UIBasePanel
         rewardGold += SettlementRules.MultiBonus;
         Player.OnGoldChange(SettlementRules.MultiBonus);
         var c = m_Ctrl!;
-        if (c.GoldNum != null) c.GoldNum.text = NumberText.Get(rewardGold);
+        ShowGold(c);
         OnPlayGoldEffect(c.MultiGoldBtn?.transform.position ?? Vector3.Zero);
         OnSetMultiGoldBtnStyle(false);
     }
