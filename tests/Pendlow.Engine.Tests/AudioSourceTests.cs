@@ -92,6 +92,39 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_mix_groups_volume_and_the_master_scale_its_sources_in_the_mix_and_leave_others_alone()
+    {
+        var music = FreshSource(Constant(0.5f, Rate * 4));
+        music.group = AudioSystem.MusicGroup;
+        music.Play();
+        try
+        {
+            AudioSystem.SetGroupVolume(AudioSystem.MusicGroup, 0.5f);
+            AudioListener.volume = 0.8f;
+            Frames(5);
+            using (var rec = new Recorder())
+            {
+                Frames(10);
+                Assert.Equal(0.5f * 0.5f * 0.8f, rec.Samples.Max(), 2);
+            }
+            AudioSystem.SetGroupVolume(AudioSystem.EffectsGroup, 0f); // another group: no effect here
+            AudioSystem.SetGroupVolume(AudioSystem.MusicGroup, 1f);
+            Frames(5);
+            using (var rec = new Recorder())
+            {
+                Frames(10);
+                Assert.Equal(0.5f * 0.8f, rec.Samples.Max(), 2);
+            }
+        }
+        finally
+        {
+            AudioSystem.SetGroupVolume(AudioSystem.MusicGroup, 1f);
+            AudioSystem.SetGroupVolume(AudioSystem.EffectsGroup, 1f);
+            AudioListener.volume = 1f;
+        }
+    }
+
+    [Fact]
     public void Pause_holds_time_and_silence_and_unpause_continues_from_there()
     {
         var src = FreshSource(Constant(0.5f, Rate * 4));

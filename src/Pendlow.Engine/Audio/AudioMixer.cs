@@ -26,6 +26,9 @@ internal sealed class AudioMixer
     /// <summary>The loudest sample the mixer hands out (about −0.2 dB below full scale).</summary>
     public const float Ceiling = 0.98f;
 
+    /// <summary>Gain of each mix group (a source's <see cref="AudioSource.group"/>); group 0 is never turned down.</summary>
+    public readonly float[] GroupGain = { 1f, 1f, 1f, 1f };
+
     // The limiter: the gain drops at once to keep each frame under the ceiling, holds a few
     // milliseconds (so it does not ripple within one wave of a low note) and recovers smoothly.
     // Below the ceiling it passes the sum unchanged. State of the mixing thread only.

@@ -14,6 +14,11 @@ public sealed class AudioSource : Behaviour
 
     private AudioClip? _clip;
     private float _volume = 1f;
+
+    /// <summary>The mix group whose volume also applies (<see cref="AudioSystem.SetGroupVolume"/>); 0: none.</summary>
+    public int group;
+
+    private float GroupGain => (uint)group < (uint)AudioSystem.Mixer.GroupGain.Length ? AudioSystem.Mixer.GroupGain[group] : 1f;
     private float _pitch = 1f;
     private volatile int _state = Stopped;
     // Next clip frame the mixer reads (fractional when resampling).
@@ -284,7 +289,7 @@ public sealed class AudioSource : Behaviour
         int ch = c.channels;
         int total = c.samples;
         double step = c.frequency / (double)outputRate * _pitch;
-        float gain = mute ? 0f : _volume * c.Gain / 32768f;
+        float gain = mute ? 0f : _volume * GroupGain * c.Gain / 32768f;
         double pos = _position;
         int w = HistoryWrite;
         const int mask = HistoryLength - 1;
@@ -359,7 +364,7 @@ public sealed class AudioSource : Behaviour
         long total = c.samples;
         int ch = c.channels;
         double step = c.frequency / (double)outputRate * _pitch;
-        float gain = mute ? 0f : _volume * c.Gain;
+        float gain = mute ? 0f : _volume * GroupGain * c.Gain;
         // The cursor counts frames from its last seek onward, through loops.
         double pos = _streamPos;
         long lap = total > 0 ? (long)(pos / total) : 0;

@@ -42,6 +42,18 @@ public static class AudioSystem
     public static int Underruns => _output is DeviceAudioOutput d ? d.Underruns : 0;
 
     /// <summary>Opens the sound card; on any failure logs one line and keeps the null output.</summary>
+    /// <summary>Mix groups the game turns up and down as a whole (its music, its effects).</summary>
+    public const int MusicGroup = 1, EffectsGroup = 2;
+
+    /// <summary>Sets a mix group's volume (0..1), applied by the mixer to every source of the group.</summary>
+    public static void SetGroupVolume(int group, float volume)
+    {
+        if (group <= 0 || group >= Mixer.GroupGain.Length) return;
+        Mixer.GroupGain[group] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    }
+
+    public static float GroupVolume(int group) => group >= 0 && group < Mixer.GroupGain.Length ? Mixer.GroupGain[group] : 1f;
+
     public static void UseDeviceOutput()
     {
         if (_output.IsDevice) return;

@@ -88,6 +88,7 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
         {
             var src = gameObject.AddComponent<AudioSource>();
             src.playOnAwake = false;
+            src.group = AudioSystem.EffectsGroup;
             m_FreeAudioSources.Enqueue(src);
         }
         while (_spareData.Count + _ending.Count + busy < sources) _spareData.Push(new AudioData(null!, null!, false, 0f, null));
@@ -193,6 +194,7 @@ public class EffectsAudioMgr : Singleton<EffectsAudioMgr>
         if (m_FreeAudioSources.Count > 0) return m_FreeAudioSources.Dequeue();
         var src = gameObject.AddComponent<AudioSource>();
         src.playOnAwake = false;
+        src.group = AudioSystem.EffectsGroup;
         return src;
     }
 

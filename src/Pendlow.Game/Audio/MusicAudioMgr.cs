@@ -170,6 +170,7 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         }
         var src = gameObject.AddComponent<AudioSource>();
         src.playOnAwake = false;
+        src.group = AudioSystem.MusicGroup;
         return src;
     }
 

@@ -137,6 +137,7 @@ public sealed class GameRoot : Singleton<GameRoot>
             return;
         }
         player.OnDailyReset(GameServices.Current.Device.Now);
+        DesktopSettings.ApplyAll();
         GameServices.Current.Panels.Open(player.IsNoviceGuide ? "PlayingPanel" : "HomePagePanel");
         // Counted once the first screen is open, whichever it is.
         player.OnChangeRunNum();
@@ -231,6 +232,7 @@ public sealed class GameRoot : Singleton<GameRoot>
         });
         SongName(); // made now: the music starts from a timer while tiles already fall
         float delay = GameServices.Current.Playfield.JudgeLineOffsetTime;
+        DesktopSettings.ApplyToClock();
         Clock.Start(delay);
         m_IsDelayEnd = false;
         m_MusicDue = false;

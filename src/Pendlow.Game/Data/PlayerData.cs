@@ -51,4 +51,18 @@ public class PlayerData
     public int isCheckSignIn;
     /// <summary>Star gift boxes claimed whose reward is not paid yet.</summary>
     public int starRewardOwed;
+
+    // The desktop's own settings. A profile written before them lacks these keys and loads the defaults.
+    /// <summary>Milliseconds the music is heard late by: presses are judged that much earlier.</summary>
+    public int audioOffsetMs;
+    /// <summary>Milliseconds the screen shows late by: tiles are drawn that much further along.</summary>
+    public int visualOffsetMs;
+    /// <summary>Volumes in percent.</summary>
+    public int masterVolume = 100;
+    public int musicVolume = 100;
+    public int effectsVolume = 100;
+    /// <summary>1: the HUD shows the hit-error bar.</summary>
+    public int hitErrorBar = 1;
+    /// <summary>The four lane keys and the start key as physical key positions (empty: D F J K and Space).</summary>
+    public List<int>? laneKeys;
 }

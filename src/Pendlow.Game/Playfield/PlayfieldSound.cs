@@ -67,6 +67,7 @@ public static class PlayfieldSound
         var go = new GameObject("PlayfieldSound" + sources.Count);
         var s = go.AddComponent<AudioSource>();
         s.playOnAwake = false;
+        s.group = AudioSystem.EffectsGroup;
         sources.Add(s);
         return s;
     }

@@ -56,6 +56,32 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void The_desktop_settings_are_saved_and_a_profile_without_them_loads_their_defaults()
+    {
+        using var f = new DataFixture().WithNewPlayer();
+        var p = DataFixture.Profile;
+        p.OnStartOfLaunch(FixedNow);
+        DesktopSettings.SetAudioOffset(42);
+        DesktopSettings.SetVisualOffset(-900); // beyond the limit: kept at it
+        DesktopSettings.SetMusicVolume(30);
+        DesktopSettings.SetHitErrorBar(false);
+        Assert.True(p.SaveData());
+        p.OnInitFromSaveFile();
+        Assert.Equal((42, -DesktopSettings.OffsetLimitMs, 100, 30, 100, false),
+            (DesktopSettings.AudioOffsetMs, DesktopSettings.VisualOffsetMs, DesktopSettings.MasterVolume, DesktopSettings.MusicVolume, DesktopSettings.EffectsVolume, DesktopSettings.HitErrorBar));
+
+        // A profile of an earlier version: none of the new keys (they close the object).
+        string saved = File.ReadAllText(f.SavePath, Encoding.UTF8);
+        int cut = saved.IndexOf(",\"audioOffsetMs\"", StringComparison.Ordinal);
+        Assert.True(cut > 0);
+        File.WriteAllText(f.SavePath, saved[..cut] + "}", new UTF8Encoding(true));
+        p.OnInitFromSaveFile();
+        Assert.False(p.IsNewUser);
+        Assert.Equal((0, 0, 100, 100, 100, true),
+            (DesktopSettings.AudioOffsetMs, DesktopSettings.VisualOffsetMs, DesktopSettings.MasterVolume, DesktopSettings.MusicVolume, DesktopSettings.EffectsVolume, DesktopSettings.HitErrorBar));
+    }
+
+    [Fact]
     public void Names_keep_their_own_letters_in_the_file()
     {
         using var f = new DataFixture();

@@ -239,12 +239,33 @@ public static partial class InGameTemplates
         Label("Amount", bonus, "+" + GameDataMgr.RewardGoldNum, 64, Ink, new Vector2(95, 0), new Vector2(200, 90), TextAnchor.MiddleLeft, true);
         done.gameObject.SetActive(false);
 
+        BuildHitErrorBar(root);
         OnlyButtonsCatchTaps(root);
         // Escape closes the skin list while it is open; otherwise it goes home (the fallback by name).
         // While tiles fall the keys are the play field's (Escape pauses there), not the HUD's.
         NavigationScope.Declare(root.gameObject, backButton: c.CloseSkinsBtn.gameObject).takesKeys =
             static () => !(GameRoot.HasInstance && GameRoot.Instance!.BeginFall);
         return root.gameObject;
+    }
+
+    /// <summary>The hit-error bar below the judgment line: a faint track, a centre mark and a pool of ticks.</summary>
+    private static void BuildHitErrorBar(RectTransform root)
+    {
+        var holder = UIBuilder.Rect("HitErrorBarHolder", root, new Vector2(0, -430), new Vector2(2 * HitErrorBar.HalfWidth + 20, 40));
+        var bar = holder.gameObject.AddComponent<HitErrorBar>();
+        var track = UIBuilder.Rect("HitErrorBar", holder, Vector2.Zero, new Vector2(2 * HitErrorBar.HalfWidth + 20, 40));
+        bar.m_Bar = track.gameObject;
+        UIBuilder.Image("Track", track, Vector2.Zero, new Vector2(2 * HitErrorBar.HalfWidth, 6), new Color((byte)255, (byte)255, (byte)255, (byte)50)).raycastTarget = false;
+        UIBuilder.Image("Centre", track, Vector2.Zero, new Vector2(4, 36), Ink).raycastTarget = false;
+        bar.m_Ticks = new Image[HitErrorLog.Kept];
+        for (int i = 0; i < bar.m_Ticks.Length; i++)
+        {
+            var t = UIBuilder.Image("Tick" + i, track, Vector2.Zero, new Vector2(6, 28), Gold);
+            t.raycastTarget = false;
+            t.enabled = false;
+            bar.m_Ticks[i] = t;
+        }
+        track.gameObject.SetActive(false);
     }
 
     /// <summary>Height of the screen, as a share from the bottom, that the revive mask leaves light.</summary>
