@@ -7,7 +7,12 @@ namespace Pendlow.Game;
 /// <summary>Assembles the scene once the host is ready; the host then runs it frame by frame.</summary>
 public static class GameBoot
 {
-    public static void Build(LaunchOptions options) => BuildScene(options);
+    public static void Build(LaunchOptions options)
+    {
+        // The program's hosts build through here (tests build their scenes directly): warm the code up.
+        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(Scene).Assembly);
+        BuildScene(options);
+    }
 
     public static SceneAssembly.Parts BuildScene(LaunchOptions options)
     {

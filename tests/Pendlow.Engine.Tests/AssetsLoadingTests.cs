@@ -266,4 +266,68 @@ public sealed class AssetsLoadingTests : IDisposable
         Assert.Null(r.bytes);
         Assert.True(log.Contains(fragment));
     }
+    // ---- work off the main thread ----
+
+    [Fact]
+    public void With_loads_off_the_main_thread_a_picture_is_read_and_decoded_while_no_frame_runs_and_taken_in_the_next_frame()
+    {
+        var picture = _dir.Write("c.png", RedGreenPng());
+        var sound = _dir.Write("s.wav", TinyWav());
+        bool before = Application.loadsOffMainThread;
+        Application.loadsOffMainThread = true;
+        try
+        {
+            int main = Environment.CurrentManagedThreadId;
+            int workedOn = main;
+            var tex = WebRequest.GetTexture("file://" + picture);
+            var clip = Audio.AudioClipRequest.Load(sound);
+            var work = BackgroundWork<int>.Start("test work", () => workedOn = Environment.CurrentManagedThreadId);
+            var assets = Scene.Current.GetSystem<AssetOperationSystem>();
+            // No frame runs, yet the files are read and decoded: the frame will only take the results.
+            for (int i = 0; i < 500 && assets.Working; i++) assets.WaitForWork(10);
+            Assert.False(assets.Working);
+            Assert.NotEqual(main, workedOn);
+            Assert.False(tex.isDone); // results are handed over on the main thread, in a frame
+            Assert.False(clip.isDone);
+
+            Scene.Current.Step(0.016f);
+            Assert.True(tex.isDone && clip.isDone && work.IsDone);
+            Assert.Equal(new Color(255, 0, 0, 255), tex.texture!.GetPixel(0, 0));
+            Assert.NotNull(clip.clip);
+            Assert.Equal(workedOn, work.Result);
+        }
+        finally { Application.loadsOffMainThread = before; }
+        // Where loads run in the frame, the game's own work is done at once, on this thread.
+        var inline = BackgroundWork<int>.Start("inline work", () => Environment.CurrentManagedThreadId);
+        Assert.True(inline.IsDone);
+        Assert.Equal(Environment.CurrentManagedThreadId, inline.Result);
+    }
+
+    [Fact]
+    public void A_picture_asked_for_smaller_is_shrunk_by_a_whole_factor_to_the_mean_of_its_blocks()
+    {
+        var big = new Texture(4, 2, new[]
+        {
+            new Color(0, 0, 0, 255), new Color(100, 0, 0, 255), new Color(8, 8, 8, 255), new Color(8, 8, 8, 255),
+            new Color(0, 100, 0, 255), new Color(0, 0, 100, 255), new Color(8, 8, 8, 255), new Color(8, 8, 8, 255),
+        });
+        var half = big.Downscaled(2);
+        Assert.Equal((2, 1), (half.width, half.height));
+        Assert.Equal(new Color(25, 25, 25, 255), half.GetPixel(0, 0));
+        Assert.Equal(new Color(8, 8, 8, 255), half.GetPixel(1, 0));
+        Assert.Same(big, big.Downscaled(4));
+    }
+
+    /// <summary>A short mono 16-bit WAV file.</summary>
+    private static byte[] TinyWav()
+    {
+        const int rate = 8000, frames = 800;
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write(Encoding.ASCII.GetBytes("RIFF")); w.Write(36 + frames * 2); w.Write(Encoding.ASCII.GetBytes("WAVE"));
+        w.Write(Encoding.ASCII.GetBytes("fmt ")); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write(Encoding.ASCII.GetBytes("data")); w.Write(frames * 2);
+        for (int i = 0; i < frames; i++) w.Write((short)(Math.Sin(i * 0.3) * 8000));
+        return ms.ToArray();
+    }
 }

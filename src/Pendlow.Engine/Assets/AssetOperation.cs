@@ -170,10 +170,12 @@ public sealed class BackgroundWork<T> : AssetOperation
 
     private BackgroundWork(string what, Func<T> work) { _what = what; _work = work; }
 
+    /// <summary>Starts the work on a worker; where loads run in the frame (tests), it is done at once.</summary>
     public static BackgroundWork<T> Start(string what, Func<T> work)
     {
         var w = new BackgroundWork<T>(what, work);
-        w.Schedule();
+        if (Application.loadsOffMainThread) w.Schedule();
+        else w.Run();
         return w;
     }
 

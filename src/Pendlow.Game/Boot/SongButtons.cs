@@ -41,15 +41,6 @@ public static class SongButtons
         return vh.Item is MusicItem row && row.m_PlayBtn != null ? Shown(row.transform, row.m_PlayBtn.name) : null;
     }
 
-    /// <summary>The song that the home page's list would start for the bot (null when the list is not up).</summary>
-    public static bool IsListed(int songId)
-    {
-        var list = ScenePanels.Shown<HomePagePanel>()?.m_Ctrl?.MusicList?.m_MusicListAdapter;
-        if (list == null || !list.IsInitialized) return false;
-        for (int i = 0; i < list.Data.Count; i++) if (list.Data[i].MusicData?.id == songId) return true;
-        return false;
-    }
-
     private static bool Inside(ListViewBase list, RectTransform row)
     {
         var view = list.viewport;

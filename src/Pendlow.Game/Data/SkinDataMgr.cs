@@ -113,14 +113,14 @@ public class SkinDataMgr : SingletonData<SkinDataMgr>
 
     public LongNoteTable? OnGetLongNoteTable(int id) => m_CurSkinTable == null ? null : FindLong(id);
 
-    private ShortNoteTable? FindShort(int id)
+    internal ShortNoteTable? FindShort(int id)
     {
         for (int i = 0; i < m_ShortNoteTables.Count; i++)
             if (m_ShortNoteTables[i].id == id) return m_ShortNoteTables[i];
         return null;
     }
 
-    private LongNoteTable? FindLong(int id)
+    internal LongNoteTable? FindLong(int id)
     {
         for (int i = 0; i < m_LongNoteTables.Count; i++)
             if (m_LongNoteTables[i].id == id) return m_LongNoteTables[i];

@@ -125,6 +125,29 @@ public sealed class GameSpriteCtrl : Singleton<GameSpriteCtrl>
         }
     }
 
+    /// <summary>
+    /// The pictures a skin's play field uses (backdrops, tiles and their decorations), as the buffers
+    /// above load them; start-up paints the player's skin ahead with them.
+    /// </summary>
+    public static List<int> PictureIds(SkinTable skin)
+    {
+        var skins = SkinDataMgr.Instance;
+        var ids = new List<int>(skin.background_id);
+        foreach (int id in skin.short_id)
+        {
+            ids.Add(id);
+            if (skins.FindShort(id) is { ornament_id: not 0 } row) ids.Add(row.ornament_id);
+        }
+        foreach (int id in skin.long_id)
+        {
+            ids.Add(id);
+            if (skins.FindLong(id) is not { } row) continue;
+            foreach (int part in new[] { row.line_id, row.arch_id, row.ornament_id, row.line_ornament_id, row.line_ornament_fx_id })
+                if (part != 0) ids.Add(part);
+        }
+        return ids;
+    }
+
     /// <summary>The address of a sprite of the "Note" atlas.</summary>
     public static string AtlasAddress(int id) => SkinPictureLibrary.AtlasName + "/" + IdText.Of(id);
 

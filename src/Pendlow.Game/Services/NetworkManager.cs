@@ -249,13 +249,14 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_LoadList.Add(static done => PreparePanel(HomePagePanel, done));
         m_LoadList.Add(static done => PreparePanel(PlayingPanel, done));
         m_LoadList.Add(static done => PreparePanel(SettlementPanel, done));
-        // The built-in sounds decode on a worker from the start; the last step waits for them if need be.
+        // The built-in sounds decode on a worker from the start, and the player's skin is painted on
+        // one once its tables are in: the last step waits for both if need be.
         var sounds = DecodeSounds();
-        m_LoadList.Add(done => AfterSounds(sounds, () =>
+        m_LoadList.Add(done => AfterSounds(sounds, () => AfterPictures(PaintSkin(), () =>
         {
             GameServices.Current.Playfield.Activate();
             done();
-        }));
+        })));
         Run();
     }
 
@@ -274,6 +275,35 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     {
         yield return work;
         Keep(work);
+        next();
+    }
+
+    /// <summary>
+    /// Paints the pictures of the player's skin on a worker (the picture library locks its caches), so
+    /// the first song's load takes them ready instead of painting them in its frames.
+    /// </summary>
+    private static BackgroundWork<int>? PaintSkin()
+    {
+        var skin = SkinDataMgr.Instance.OnGetSkinTable(PlayerDataMgr.Instance.SkinId);
+        if (skin == null) return null;
+        var ids = GameSpriteCtrl.PictureIds(skin);
+        var library = SkinPictureLibrary.Shared;
+        return BackgroundWork<int>.Start("painting the skin's pictures", () =>
+        {
+            foreach (int id in ids) if (library.Has(id)) library.GetSprite(id);
+            return ids.Count;
+        });
+    }
+
+    private void AfterPictures(BackgroundWork<int>? work, Action next)
+    {
+        if (work == null || work.IsDone) { next(); return; }
+        StartCoroutine(WaitFor(work, next));
+    }
+
+    private static IEnumerator WaitFor(AsyncWait work, Action next)
+    {
+        yield return work;
         next();
     }
 

@@ -110,6 +110,26 @@ public class HomeElementsTests
     }
 
     [Fact]
+    public void With_the_vibration_switched_off_a_hit_on_the_line_does_not_vibrate()
+    {
+        using var f = new MenuFixture();
+        var buzz = new List<int>();
+        TestServices.Current.Vibrate = buzz.Add;
+        var line = new GameObject("LineOfJudgment").AddComponent<LineOfJudgment>();
+        var home = f.OpenHome();
+        f.Press(home.m_Ctrl!.SettingBtn);
+        Assert.True(MenuFixture.Player.IsOpenVibrate);
+        line.OnShowClickFx(true);
+        Assert.Equal(new[] { LineOfJudgment.HitVibrationMs }, buzz);
+        f.Press(home.m_Ctrl.Setting!.m_VibrationSwitchBtn);
+        line.OnShowClickFx(true);
+        Assert.Single(buzz);
+        f.Press(home.m_Ctrl.Setting.m_VibrationSwitchBtn);
+        line.OnShowClickFx(true);
+        Assert.Equal(2, buzz.Count);
+    }
+
+    [Fact]
     public void The_about_page_opens_the_shipped_texts_and_five_presses_on_the_version_toggle_the_developer_panel()
     {
         using var f = new MenuFixture();

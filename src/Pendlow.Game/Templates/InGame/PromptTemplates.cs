@@ -46,6 +46,7 @@ public static partial class InGameTemplates
             .horizontalOverflow = HorizontalWrapMode.Wrap;
         c.OkBtn = Button("OkBtn", card, "OK", new Vector2(0, -170), new Vector2(440, 116), Gold, 52, Night);
         c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(340, 210), 84, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.OkBtn);
         return card.parent!.gameObject;
     }
 
@@ -65,6 +66,7 @@ public static partial class InGameTemplates
         }
         c.SureBtn = Button("SureBtn", card, "Submit", new Vector2(0, -200), new Vector2(500, 120), Gold, 52, Night);
         c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(380, 280), 84, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.SureBtn);
         return card.parent!.gameObject;
     }
 
@@ -91,6 +93,7 @@ public static partial class InGameTemplates
         off.transform.SetAsFirstSibling();
         // The dimming mask covers the version label that opened the panel, so the panel closes itself.
         c.CloseBtn = RoundButton("CloseBtn", card, CloseGlyph, new Vector2(350, 260), 84, new Color((byte)255, (byte)255, (byte)255, (byte)30), Ink);
+        NavigationScope.Declare(card.parent!.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.CloseBtn);
         return card.parent!.gameObject;
     }
 
@@ -131,6 +134,8 @@ public static partial class InGameTemplates
             item.BindPlay();
             c.RandomMuiscItemList.Add(item);
         }
+        // Enter plays the first challenge, Escape closes.
+        NavigationScope.Declare(root.gameObject, backButton: c.CloseBtn.gameObject, defaultButtons: c.RandomMuiscItemList.Select(i => (Component?)i.PlayBtn).ToArray());
         return root.gameObject;
     }
 }

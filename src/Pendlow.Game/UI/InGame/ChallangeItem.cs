@@ -61,6 +61,8 @@ public sealed class ChallangeItem : MonoBehaviour
         var anim = PlayBtn?.gameObject.GetComponent<Animator>();
         if (anim != null) anim.enabled = !hasPlayed;
         if (hasPlayed && PlayBtn != null) PlayBtn.transform.localScale = Vector3.One;
+        // A done card takes no press, so Enter goes to the next card still to play.
+        if (PlayBtn != null) PlayBtn.interactable = !hasPlayed;
         if (PlayLabel != null) PlayLabel.text = hasPlayed ? "Done" : "Play";
     }
 
