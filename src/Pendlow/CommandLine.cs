@@ -169,7 +169,7 @@ arrow keys move between buttons.
             case "--keys":
                 var keys = ParseKeys(value, out var keyError);
                 if (keys == null) return keyError;
-                o.LaneKeys = keys; return null;
+                o.LaneKeys = keys; o.KeysGiven = true; return null;
             case "--play":
                 if (!NonNegativeInt(value, out var play)) return $"--play needs a song id (a whole number), not \"{value}\"";
                 o.Play = play; return null;

@@ -69,8 +69,9 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         // Keys come as the window's events, each with its time, so a tap between two frames is not lost.
-        Window.KeyDown += (_, e) => OnKey(e.Key, true);
-        Window.KeyUp += (_, e) => OnKey(e.Key, false);
+        // Keys by their place come from SDL's scan codes once its queue is watched; the layout's names for the rest.
+        Window.KeyDown += (_, e) => { if (!ByPlace(e.Key)) OnKey(e.Key, true); };
+        Window.KeyUp += (_, e) => { if (!ByPlace(e.Key)) OnKey(e.Key, false); };
         Activated += (_, _) => SetFocus(true);
         Deactivated += (_, _) => SetFocus(false);
         Exiting += (_, _) => _loop?.Quit();
@@ -85,6 +86,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _mouse.IgnorePress = () => _panel.HasContacts;
         _mouseEvents = new SdlMouseEvents(Input.Events);
         _mouse.ButtonsFromEvents = _mouseEvents.Installed;
+        if (_mouseEvents.Installed) _mouseEvents.KeyByPlace = OnKey;
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
@@ -164,6 +166,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         _minimised = now;
         Scene.Current.SendApplicationPause(now);
     }
+
+    private bool ByPlace(Keys key) => _mouseEvents?.KeyByPlace != null && ScanCodes.ByPlace(key);
 
     private void OnKey(Keys key, bool down)
     {

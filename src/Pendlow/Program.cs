@@ -101,6 +101,7 @@ public static class Program
         Font.FontFolder = Path.Combine(Application.assetsPath, "Fonts");
         Screen.systemMemorySize = SystemMemory.ReadMegabytes();
         Input.LaneKeys = options.LaneKeys;
+        Input.LaneKeysFromCommandLine = options.KeysGiven;
         Pendlow.Device.DeviceSide.Register();
         return null;
     }

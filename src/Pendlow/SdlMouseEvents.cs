@@ -15,7 +15,7 @@ namespace Pendlow;
 internal sealed class SdlMouseEvents : IDisposable
 {
     private const string Library = "SDL2";
-    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402, KeyDown = 0x300, KeyUp = 0x301;
     private const uint TouchMouseId = 0xFFFFFFFF;
     private const byte LeftButton = 1;
 
@@ -53,6 +53,9 @@ internal sealed class SdlMouseEvents : IDisposable
 
     public bool Installed => _installed;
 
+    /// <summary>Called with each key press and release by the key's place (its scan code); null: keys are left alone.</summary>
+    public Action<Microsoft.Xna.Framework.Input.Keys, bool>? KeyByPlace;
+
     public SdlMouseEvents(InputEventQueue queue)
     {
         _queue = queue;
@@ -72,6 +75,12 @@ internal sealed class SdlMouseEvents : IDisposable
     private int OnEvent(IntPtr userdata, IntPtr e)
     {
         uint type = (uint)Marshal.ReadInt32(e, 0);
+        // SDL_KeyboardEvent: type, timestamp, windowID (4 bytes each), state, repeat, 2 padding, then the keysym's scan code.
+        if (type is KeyDown or KeyUp)
+        {
+            if (KeyByPlace is { } keys && ScanCodes.ToKey(Marshal.ReadInt32(e, 16)) is { } key) keys(key, type == KeyDown);
+            return 1;
+        }
         if (type != MouseButtonDown && type != MouseButtonUp) return 1;
         if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId || Marshal.ReadByte(e, 16) != LeftButton) return 1;
         var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));

@@ -16,12 +16,14 @@ public class MenuTourTests
         expected.AddRange(Enum.GetNames<GlobalEnum.MusicTitleType>().Select(t => "MusicListPanel/" + t));
         expected.AddRange(new[] { "GiftBox", "MusicListPanel/Preview", "ChallengePanel", "StorePanel", "StorePanel/Preview", "StorePanel/InUse", "SearchPanel",
             "SearchPanel/New", "SearchPanel/Pop", "SearchPanel/Hot", "SearchPanel/Easy", "SearchPanel/MyFavorite", "SearchPanel/ZeroStar", "SearchPanel/Results",
-            "SettingPanel", "CommentPanel", "SettingPanel/About", "TipsPanel" });
+            "SettingPanel", "CommentPanel", "SettingPanel/About", "TipsPanel", "SettingPanel/Play", "SettingPanel/Calibration" });
         Assert.Equal(expected, run.Report.Screens.Where(s => s != "StarRewardPanel"));
         Assert.Contains("autoplay: pressed PlayBtn", run.Stdout + run.Stderr + File.ReadAllText(Path.Combine(data.Path, "Pendlow.log")));
         Assert.Single(run.Report.Songs);
         // The switches were toggled and restored: the saved profile has sound on.
         Assert.Equal(1, run.ProfileInt("OpenSound"));
+        // The play settings' + pressed once: the audio offset one step up, saved.
+        Assert.Equal(DesktopSettings.OffsetStepMs, run.ProfileInt("audioOffsetMs"));
         // The skin used in the store is the player's skin in the saved profile, so the next launch plays with it.
         Assert.NotEqual(ReturningPlayer.FirstLaunch.ProfileInt("skinId"), run.ProfileInt("skinId"));
     }

@@ -106,6 +106,9 @@ public static class Input
 
     /// <summary>The four lane keys, left to right (a setting: --keys). The game registers their touch points.</summary>
     public static Keys[] LaneKeys { get; set; } = DefaultLaneKeys();
+    /// <summary>The lane keys were given for this run (--keys): the saved binding does not replace them.</summary>
+    public static bool LaneKeysFromCommandLine { get; set; }
+
     /// <summary>The key that taps the start tile.</summary>
     public static Keys StartKey { get; set; } = Keys.Space;
 

@@ -20,6 +20,8 @@ public sealed class LaunchOptions
     public double FrameMs { get; set; } = DefaultFrameMs;
     /// <summary>The four lane keys, left to right.</summary>
     public Keys[] LaneKeys { get; set; } = Input.DefaultLaneKeys();
+    /// <summary>--keys was given: it wins over the keys saved in the profile, for this run.</summary>
+    public bool KeysGiven { get; set; }
     /// <summary>The whole log on the console too (--log debug); otherwise it shows warnings, errors and progress.</summary>
     public bool LogDebug { get; set; }
 

@@ -105,6 +105,11 @@ public sealed partial class MenuTour
         Add("pressing the version a fifth time", () => Rt(Home?.Setting?.m_VersionBtn), UIConst.TipsPanel);
         Add("closing the developer panel", () => CloseOf(UIConst.TipsPanel));
         Add("going back to the settings", () => Rt(Home?.Setting?.m_BackBtn));
+        Add("opening the play settings", () => Rt(Home?.Setting?.m_PlaySettingsBtn), "SettingPanel/Play");
+        Add("raising the audio offset", () => Rt(Home?.Setting?.m_Play?.m_AudioPlus), settle: 0.1f);
+        Add("opening the calibration", () => Rt(Home?.Setting?.m_Play?.m_CalibrateBtn), "SettingPanel/Calibration");
+        Add("going back to the play settings", () => Rt(Home?.Setting?.m_BackBtn));
+        Add("going back to the settings list", () => Rt(Home?.Setting?.m_BackBtn));
         Add("going back to the songs", () => Rt(Home?.MusicListBtn));
     }
 

@@ -151,6 +151,9 @@ public static partial class MenuTemplates
         Chevron(r3);
         s.m_LanguageBtn = SettingRow(list, "LanguageBtn", "A", "Language", 4, out var r4);
         Label("Value", r4, "English", 38, InkDim, new Vector2(-20, 0), new Vector2(300, 60), TextAnchor.MiddleRight, false).rectTransform.pivot = new Vector2(1, 0.5f);
+        s.m_PlaySettingsBtn = SettingRow(list, "PlaySettingsBtn", "\u25C9", "Timing, sound and keys", 5, out var r5);
+        Chevron(r5);
+        BuildPlaySettings(page, s);
 
         var about = UIBuilder.Rect("AboutUsObj", page, new Vector2(0, 450), new Vector2(1024, 807));
         s.m_AboutUsObj = about;
@@ -167,9 +170,62 @@ public static partial class MenuTemplates
         return s;
     }
 
-    private static Button SettingRow(RectTransform list, string name, string glyph, string label, int index, out RectTransform right)
+    /// <summary>The play settings page and its calibration page: rows of the settings list's style.</summary>
+    private static void BuildPlaySettings(RectTransform page, SettingPanel s)
     {
-        float y = 403.5f - 80 - index * 160;
+        var p = page.gameObject.AddComponent<PlaySettingsPage>();
+        s.m_Play = p;
+        const float top = 1450f / 2;
+        var list = UIBuilder.Rect("PlayObj", page, new Vector2(0, 60), new Vector2(1024, 1450));
+        s.m_PlayObj = p.m_PlayObj = list;
+        (p.m_AudioMinus, p.m_AudioValue, p.m_AudioPlus) = Stepper(SettingRowAt(list, "AudioOffsetRow", "\u266A", "Audio offset", 0, top, out var a));
+        (p.m_VisualMinus, p.m_VisualValue, p.m_VisualPlus) = Stepper(SettingRowAt(list, "VisualOffsetRow", "\u25A3", "Visual offset", 1, top, out var v));
+        p.m_CalibrateBtn = SettingRowAt(list, "CalibrateBtn", "\u25F4", "Calibrate the audio offset", 2, top, out var c);
+        Chevron(c);
+        (p.m_MasterMinus, p.m_MasterValue, p.m_MasterPlus) = Stepper(SettingRowAt(list, "MasterVolumeRow", "\u266B", "Master volume", 3, top, out _));
+        (p.m_MusicMinus, p.m_MusicValue, p.m_MusicPlus) = Stepper(SettingRowAt(list, "MusicVolumeRow", "\u266B", "Music volume", 4, top, out _));
+        (p.m_EffectsMinus, p.m_EffectsValue, p.m_EffectsPlus) = Stepper(SettingRowAt(list, "EffectsVolumeRow", "\u266B", "Effects volume", 5, top, out _));
+        p.m_HitBarBtn = SettingRowAt(list, "HitErrorBarBtn", "\u2194", "Hit-error bar", 6, top, out var h);
+        (p.m_HitBarOpen, p.m_HitBarClose) = Switch(h);
+        p.m_KeysBtn = SettingRowAt(list, "KeysBtn", "\u2328", "Keys", 7, top, out var k);
+        p.m_KeysValue = Label("Value", k, "D F J K", 36, InkDim, new Vector2(-10, 0), new Vector2(560, 60), TextAnchor.MiddleRight, false);
+        p.m_KeysValue.rectTransform.pivot = new Vector2(1, 0.5f);
+        p.m_ResetKeysBtn = SettingRowAt(list, "ResetKeysBtn", "\u21BA", "Reset keys to D F J K", 8, top, out var r);
+        Chevron(r);
+        list.gameObject.SetActive(false);
+
+        var cal = UIBuilder.Rect("CalibrationObj", page, new Vector2(0, 200), new Vector2(1024, 1100));
+        s.m_CalibrationObj = p.m_CalibrationObj = cal;
+        Label("Hint", cal, "A beat plays. Tap any key or click the circle on each beat, at least 16 times.", 40, InkDim, new Vector2(0, 470), new Vector2(900, 120))
+            .horizontalOverflow = HorizontalWrapMode.Wrap;
+        var tap = UIBuilder.Image("CalibTapBtn", cal, new Vector2(0, 170), new Vector2(380, 380), Faint, UISprites.Circle(128));
+        var tapBtn = tap.gameObject.AddComponent<Button>();
+        tapBtn.targetGraphic = tap; tapBtn.transition = Transition.Scale; tapBtn.pressedScale = 0.95f;
+        p.m_CalibTapBtn = tapBtn;
+        Label("Glyph", tap.transform, "TAP", 64, Gold, Vector2.Zero, new Vector2(300, 120), TextAnchor.MiddleCenter, true);
+        p.m_CalibText = Label("CalibText", cal, "Taps: 0 / 16", 48, Ink, new Vector2(0, -90), new Vector2(900, 70), TextAnchor.MiddleCenter, true);
+        p.m_CalibResult = Label("CalibResult", cal, "", 40, InkDim, new Vector2(0, -180), new Vector2(940, 70));
+        p.m_CalibSaveBtn = Button("CalibSaveBtn", cal, "Save the offset", new Vector2(0, -320), new Vector2(560, 116), Gold, 48, Night);
+        p.m_CalibAgainBtn = Button("CalibAgainBtn", cal, "Start again", new Vector2(0, -460), new Vector2(560, 116), Faint, 48, Ink);
+        cal.gameObject.SetActive(false);
+    }
+
+    /// <summary>A − value + group at a row's right end.</summary>
+    private static (Button minus, Text value, Button plus) Stepper(Button row)
+    {
+        var right = (RectTransform)row.transform.Find("Right")!;
+        var plus = RoundButton("Plus", right, "+", new Vector2(-45, 0), 84, Faint, Ink);
+        var value = Label("Value", right, "", 38, Ink, new Vector2(-190, 0), new Vector2(170, 60), TextAnchor.MiddleCenter, true);
+        var minus = RoundButton("Minus", right, "\u2212", new Vector2(-335, 0), 84, Faint, Ink);
+        return (minus, value, plus);
+    }
+
+    private static Button SettingRow(RectTransform list, string name, string glyph, string label, int index, out RectTransform right)
+        => SettingRowAt(list, name, glyph, label, index, 403.5f, out right);
+
+    private static Button SettingRowAt(RectTransform list, string name, string glyph, string label, int index, float top, out RectTransform right)
+    {
+        float y = top - 80 - index * 160;
         var holder = UIBuilder.Rect(name, list, new Vector2(0, y), new Vector2(940, 140));
         var body = UIBuilder.RoundedImage("Body", holder, Vector2.Zero, new Vector2(940, 140), RowColor, 36, true);
         body.raycastTarget = true;

@@ -12,9 +12,14 @@ namespace Pendlow.Game;
 public sealed class SettingPanel : MonoBehaviour
 {
     public const int DebugPresses = 5;
-    public const string SettingTitle = "Setting", AboutTitle = "About us";
+    public const string SettingTitle = "Setting", AboutTitle = "About us", PlayTitle = "Play settings", CalibrationTitle = "Calibration";
+    /// <summary>The pages: the settings list, about us, the play settings and their calibration.</summary>
+    public const int ListPage = 0, AboutPage = 1, PlayPage = 2, CalibrationPage = 3;
     public const string TermsFile = "Docs/terms.html", PolicyFile = "Docs/privacy.html";
 
+    public Button? m_PlaySettingsBtn;
+    public PlaySettingsPage? m_Play;
+    public RectTransform? m_PlayObj, m_CalibrationObj;
     public Button? m_LanguageBtn, m_VibrationSwitchBtn, m_SoundSwitchBtn, m_ScoreBtn, m_AboutUsBtn, m_BackBtn, m_TermsOfServiceBtn, m_PolicyBtn, m_VersionBtn;
     public RectTransform? m_SoundOpenIcon, m_SoundCloseIcon, m_VibOpenIcon, m_VibCloseIcon;
     public RectTransform? m_SettingObj, m_AboutUsObj;
@@ -45,6 +50,12 @@ public sealed class SettingPanel : MonoBehaviour
             Add(m_TermsOfServiceBtn, _ => OnTermsOfServiceBtn());
             Add(m_PolicyBtn, _ => OnPolicyBtn());
             Add(m_VersionBtn, _ => OnVersionBtn());
+            Add(m_PlaySettingsBtn, _ => OnSetPanelShow(PlayPage));
+            if (m_Play != null)
+            {
+                m_Play.m_OpenCalibration = () => OnSetPanelShow(CalibrationPage);
+                m_Play.m_CloseCalibration = () => OnSetPanelShow(PlayPage);
+            }
         }
         foreach (var (b, a) in m_Bound) UIEvent.AddListener(b.gameObject, EventTriggerType.PointerClick, a);
     }
@@ -78,10 +89,16 @@ public sealed class SettingPanel : MonoBehaviour
     public void OnSetPanelShow(int index)
     {
         m_PanelIndex = index;
-        Active(m_SettingObj, index == 0);
-        Active(m_AboutUsObj, index == 1);
-        if (m_TitleText != null) m_TitleText.text = index == 0 ? SettingTitle : AboutTitle;
-        Active(m_BackBtn?.transform, index != 0);
+        Active(m_SettingObj, index == ListPage);
+        Active(m_AboutUsObj, index == AboutPage);
+        Active(m_PlayObj, index == PlayPage);
+        Active(m_CalibrationObj, index == CalibrationPage);
+        if (m_TitleText != null) m_TitleText.text = index switch { AboutPage => AboutTitle, PlayPage => PlayTitle, CalibrationPage => CalibrationTitle, _ => SettingTitle };
+        Active(m_BackBtn?.transform, index != ListPage);
+        if (m_Play == null) return;
+        if (index == CalibrationPage) m_Play.StartCalibration();
+        else m_Play.StopCalibration();
+        if (index == PlayPage) m_Play.Refresh();
     }
 
     private static void Active(Transform? t, bool on)
@@ -115,16 +132,15 @@ public sealed class SettingPanel : MonoBehaviour
 
     public void OnAboutUsBtn() => OnSetPanelShow(1);
 
-    public void OnBackBtn()
-    {
-        if (m_PanelIndex == 1) OnSetPanelShow(0);
-    }
+    public void OnBackBtn() => Back();
 
-    /// <summary>Backs out of the about page; false on the settings list (nothing to back out of).</summary>
+    /// <summary>Backs out of a page (the calibration to the play settings, others to the list); false on the list itself.</summary>
     public bool Back()
     {
-        if (m_PanelIndex != 1) return false;
-        OnSetPanelShow(0);
+        if (m_PanelIndex == ListPage) return false;
+        // Escape while keys are asked for only stops asking.
+        if (m_PanelIndex == PlayPage && m_Play != null && m_Play.Capturing) return true;
+        OnSetPanelShow(m_PanelIndex == CalibrationPage ? PlayPage : ListPage);
         return true;
     }
 
