@@ -13,7 +13,8 @@ public class MenuTourTests
         var run = GameRun.Autoplay(data.Path, 30_000, "--tour");
         run.AssertCompleted();
         var expected = new List<string> { "HomePagePanel" };
-        expected.AddRange(Enum.GetNames<GlobalEnum.MusicTitleType>().Select(t => "MusicListPanel/" + t));
+        // Every tab but the player's own songs, which has none here.
+        expected.AddRange(Enum.GetNames<GlobalEnum.MusicTitleType>().Where(t => t != "MySongs").Select(t => "MusicListPanel/" + t));
         expected.AddRange(new[] { "GiftBox", "MusicListPanel/Preview", "ChallengePanel", "StorePanel", "StorePanel/Preview", "StorePanel/InUse", "SearchPanel",
             "SearchPanel/New", "SearchPanel/Pop", "SearchPanel/Hot", "SearchPanel/Easy", "SearchPanel/MyFavorite", "SearchPanel/ZeroStar", "SearchPanel/Results",
             "SettingPanel", "CommentPanel", "SettingPanel/About", "TipsPanel", "SettingPanel/Play", "SettingPanel/Calibration" });

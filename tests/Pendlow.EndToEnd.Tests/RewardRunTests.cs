@@ -65,16 +65,21 @@ public class RewardRunTests
             game.Signal(GameProcess.SIGKILL);
             game.WaitForExit();
         }
+        // The headless game runs faster than the test reads its output: the kill may land after the 4th result
+        // or after the 5th. Either way every milestone reached is on disk with its coins.
         var p = Profile(data.Path);
-        Assert.Equal((4, 1), (p.GetProperty("totalGameCounts").GetInt32(), p.GetProperty("deliveryCounts").GetInt32()));
+        int games = p.GetProperty("totalGameCounts").GetInt32(), milestones = p.GetProperty("deliveryCounts").GetInt32();
+        Assert.Contains((games, milestones), new[] { (4, 1), (5, 2) });
         int gold = p.GetProperty("gold").GetInt32();
-        Assert.True(gold >= 50 + 4 * 10, "gold on disk " + gold);
+        Assert.True(gold >= (milestones == 1 ? 50 : 150) + games * 10, "gold on disk " + gold);
 
-        // Started again the same day: the 5th result pays only its 100 (then the gift boxes reached open).
+        // Started again the same day: the next result pays only what was not paid yet (the 100 of the 5th, or
+        // nothing before the 9th), never the 50 again (then the gift boxes reached open).
         var run = GameRun.Autoplay(data.Path, 100_000, "--songs", "1");
         run.AssertCompleted();
         Assert.Equal(gold, run.Report.Profile.StartGold);
-        Assert.Equal(new[] { ("delivery", 100, 1) }, run.Report.Rewards.Where(x => x.Kind != "star").Select(x => (x.Kind, x.Amount, x.AfterSongNumber)));
+        var expected = milestones == 1 ? new[] { ("delivery", 100, 1) } : Array.Empty<(string, int, int)>();
+        Assert.Equal(expected, run.Report.Rewards.Where(x => x.Kind != "star").Select(x => (x.Kind, x.Amount, x.AfterSongNumber)));
         Assert.Equal(Paid(run.Report), run.ProfileInt("gold"));
     }
 }

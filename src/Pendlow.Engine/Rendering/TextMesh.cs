@@ -13,6 +13,10 @@ public sealed class TextMesh : Renderer
     public float characterSize = 0.5f;
     public Color color = Color.White;
     public TextAnchor anchor = TextAnchor.MiddleCenter;
+    /// <summary>A copy drawn under the text, a little down and right, so a light label reads on a light tile (none when clear).</summary>
+    public Color shadowColor = Color.Transparent;
+    /// <summary>The shadow's offset as a fraction of the line height.</summary>
+    public float shadowOffset = 0.06f;
 
     /// <summary>A reference raster size (kept for callers; the drawn size follows the view, see <see cref="RenderContext.TextRasterSize"/>).</summary>
     public const float RasterSize = 64f;
@@ -49,6 +53,12 @@ public sealed class TextMesh : Renderer
             float rad = MathHelper.ToRadians(angle), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
             float dx = left - p.X, dy = top - p.Y;
             corner = new Vector2(p.X + dx * cos - dy * sin, p.Y + dx * sin + dy * cos);
+        }
+        if (shadowColor.A > 0)
+        {
+            float o = worldHeight * shadowOffset;
+            var sc = new Color(shadowColor.R, shadowColor.G, shadowColor.B, (byte)(shadowColor.A * color.A / 255));
+            ctx.DrawText(font, text, worldHeight, corner + new Vector2(o, -o), sc, angle);
         }
         ctx.DrawText(font, text, worldHeight, corner, color, angle);
     }

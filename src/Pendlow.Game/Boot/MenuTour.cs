@@ -69,7 +69,7 @@ public sealed partial class MenuTour
     private void Build()
     {
         Add("looking at the home page", null, UIConst.HomePagePanel);
-        foreach (var tab in Enum.GetValues<MusicTitleType>())
+        foreach (var tab in MusicTitleListAdapter.Shown())
         {
             var t = tab;
             Add("choosing the " + t + " tab", () => TabButton(t), "MusicListPanel/" + t, before: () => Songs?.m_MusicTitleListAdapter?.ScrollTo((int)t, 0.3f, 0f));

@@ -13,7 +13,8 @@ public static partial class GlobalEnum
     /// <summary>Judgments of a tile.</summary>
     public enum CombeType { Miss = 0, Great = 1, Perfect = 2, None = 3 }
 
-    public enum TitleIndex { ALLSongs = 0, Tag = 1, SongType = 2, Like = 3, SpecialUnlockType = 4, Hard = 5 }
+    public enum TitleIndex { ALLSongs = 0, Tag = 1, SongType = 2, Like = 3, SpecialUnlockType = 4, Hard = 5, Own = 6 }
 
-    public enum MusicTitleType { ALLSongs = 0, Hot = 1, Classic = 2, Favorite = 3, New = 4, Special = 5, Hard = 6, Expert = 7, Crazy = 8 }
+    // MySongs (the player's own songs folder) is shown only while the catalogue holds such songs.
+    public enum MusicTitleType { ALLSongs = 0, Hot = 1, Classic = 2, Favorite = 3, New = 4, Special = 5, Hard = 6, Expert = 7, Crazy = 8, MySongs = 9 }
 }

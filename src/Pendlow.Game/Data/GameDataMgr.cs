@@ -204,6 +204,7 @@ public class GameDataMgr : SingletonData<GameDataMgr>
             case MusicTitleType.Hard:
             case MusicTitleType.Expert:
             case MusicTitleType.Crazy: m_TitleIndex = TitleIndex.Hard; break;
+            case MusicTitleType.MySongs: m_TitleIndex = TitleIndex.Own; break;
         }
         EventManager.OnChangeShowMusicListNotity.BroadCastEvent(m_TitleIndex, type);
     }

@@ -19,6 +19,9 @@ public class MusicData : BaseTable, IJsonOnDeserialized
     public int[] card_type = Array.Empty<int>();
     public int cover;
     // The player's own songs only: left out of written texts when empty, so saved records of the pack's songs stay as they were.
+    /// <summary>The <see cref="source"/> of the player's own songs.</summary>
+    public const string OwnSource = "user";
+
     /// <summary>Where the song comes from: null for the pack, "user" for the player's songs folder.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? source;

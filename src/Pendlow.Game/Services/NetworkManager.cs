@@ -608,7 +608,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
     {
         string id = musicId.ToString(CultureInfo.InvariantCulture);
         // The pack names its audio files by song id; the player's own songs keep their own file names.
-        bool own = MusicListDataMgr.Instance.GetMusicDataById(musicId)?.source == "user";
+        bool own = MusicListDataMgr.Instance.GetMusicDataById(musicId)?.source == MusicData.OwnSource;
         if (!own && Path.GetFileNameWithoutExtension(path) != id)
         {
             Tools.Debug(DebugColor.Red, "请检查逻辑，是否有问题。请求的id和获得的路径名称不相符，重新请求。路径为：" + path);

@@ -196,6 +196,8 @@ public static class PlayfieldTemplates
         text.characterSize = 0.55f;
         text.sortingOrder = TileTopOrder;
         text.text = typeof(T) == typeof(StartNoteEntity) ? StartNoteEntity.StartText : "TAP";
+        // The label's colour comes from the skin and is often as light as the tile: a dark shadow keeps it legible.
+        text.shadowColor = new Color(20, 18, 42, 190);
         var e = go.AddComponent<T>();
         e.mSr = sr;
         if (e is StartNoteEntity s) { s.m_Adorn = adorn; s.m_TextStart = text; }

@@ -106,6 +106,26 @@ public class HomePageTests
         Assert.All(tabs.Data.List, m => Assert.Equal(m.SongType == tab ? MusicTypeState.Selected : MusicTypeState.Normal, m.SongTypeState));
     }
 
+    [Fact]
+    public void The_players_own_songs_have_a_tab_of_their_own_only_when_there_are_some()
+    {
+        using (var plain = new MenuFixture())
+        {
+            var tabs = plain.OpenHome().m_Ctrl!.MusicList!.m_MusicTitleListAdapter!;
+            Assert.DoesNotContain(tabs.Data.List, m => m.SongType == MusicTitleType.MySongs);
+        }
+        // Two songs of the songs folder after the pack's, as the content service serves them.
+        string own = MenuFixture.Catalogue().TrimEnd(']')
+            + ",{\"id\":900001,\"level\":900001,\"name\":\"Tide Song\",\"singer\":\"Moana Reef\",\"bpm\":120,\"speed\":1,\"cover\":900001,\"hard\":2,\"source\":\"user\"}"
+            + ",{\"id\":900002,\"level\":900002,\"name\":\"Low Tide\",\"singer\":\"Moana Reef\",\"bpm\":120,\"speed\":1,\"cover\":900002,\"hard\":1,\"source\":\"user\"}]";
+        using var f = new MenuFixture(own);
+        var page = f.OpenHome().m_Ctrl!.MusicList!;
+        PressTab(f, page, MusicTitleType.MySongs);
+        Assert.Equal([900001, 900002], page.m_MusicListAdapter!.Data.List.Where(e => e.MusicData != null).Select(e => e.MusicData!.id));
+        PressTab(f, page, MusicTitleType.ALLSongs);
+        Assert.Contains(page.m_MusicListAdapter.Data.List, e => e.MusicData?.id == 900001);
+    }
+
     internal static void PressTab(MenuFixture f, MusicListPanel page, MusicTitleType tab)
     {
         var tabs = page.m_MusicTitleListAdapter!;

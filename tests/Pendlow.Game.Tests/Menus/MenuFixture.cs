@@ -49,9 +49,9 @@ internal sealed class MenuFixture : IDisposable
     public readonly List<string> Documents = new();
     private readonly Action<string> _oldDocuments;
 
-    public MenuFixture()
+    public MenuFixture(string? catalogue = null)
     {
-        In = new InGameFixture(Catalogue()).Returning();
+        In = new InGameFixture(catalogue ?? Catalogue()).Returning();
         Events = UIBuilder.EventSystem();
         Input.AddSource(_finger);
         _oldDocuments = Application.DocumentOpener;

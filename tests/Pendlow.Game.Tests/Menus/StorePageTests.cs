@@ -46,6 +46,7 @@ public class StorePageTests
         Assert.Equal(10001, store.m_SelectedSkinId);
         Assert.Equal("Ivory Keys", store.m_CurSkinNameText!.text);
         Assert.Null(ShownBadge(store)); // no bonus: no badge box
+        Assert.True(store.m_NoBonusObj!.activeInHierarchy);
         Assert.Equal("10001", store.m_CurSkinImage!.sprite?.name);
         Assert.False(store.m_UseBtn!.gameObject.activeSelf);
         Assert.Equal(Vector3.One, store.m_InUseRect!.localScale);
@@ -72,6 +73,7 @@ public class StorePageTests
         Assert.Equal(badge, shown?.name);
         Assert.Equal(text, shown!.transform.GetChild(0).gameObject.GetComponent<Text>()!.text);
         Assert.Equal(1, store.property.Count(p => p.activeSelf));
+        Assert.False(store.m_NoBonusObj!.activeSelf);
         Assert.Equal(skinId.ToString(), store.m_CurSkinImage!.sprite?.name);
         Assert.True(store.m_UseBtn!.gameObject.activeInHierarchy);
         Assert.Equal(Vector3.Zero, store.m_InUseRect!.localScale);

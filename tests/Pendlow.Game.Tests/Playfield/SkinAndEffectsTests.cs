@@ -239,6 +239,23 @@ public class SkinAndEffectsTests
     }
 
     [Fact]
+    public void A_start_label_as_light_as_its_tile_is_drawn_over_a_dark_shadow()
+    {
+        using var f = new PlayfieldFixture();
+        SkinDataMgr.Instance.m_CurSkinTable!.start_color = "#FFF6E0"; // ivory text on an ivory tile
+        f.SetChart(Note(1, 1, 5000));
+        f.Parts.Notes.OnInit(null);
+        var rec = new Recorder();
+        f.Live<StartNoteEntity>().Single().m_TextStart!.Draw(rec);
+        Assert.Equal(new[] { "START", "START" }, rec.Texts.Select(t => t.Text));
+        var (_, shadowAt, shadow) = rec.Texts[0];
+        var (_, textAt, text) = rec.Texts[1];
+        Assert.Equal(new Color(255, 246, 224), text);
+        Assert.True(shadow.R + shadow.G + shadow.B < 150 && shadow.A > 150, $"the shadow is {shadow}");
+        Assert.True(shadowAt.X > textAt.X && shadowAt.Y < textAt.Y, "the shadow is not below and right of the text");
+    }
+
+    [Fact]
     public void Tapping_the_start_tile_with_a_previewed_skin_starts_once_after_its_resources_load()
     {
         using var f = new PlayfieldFixture();
@@ -314,7 +331,8 @@ public class SkinAndEffectsTests
         public override void Clear(Color color) { }
         public override void DrawQuad(Texture? texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector2 uvMin, Vector2 uvMax, Color color) => Quads.Add((texture, color));
         public override void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex2D> vertices, ReadOnlySpan<int> indices) => Quads.Add((texture, vertices.Length > 0 ? vertices[0].Color : Color.Transparent));
-        public override void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0) { }
+        public readonly List<(string Text, Vector2 At, Color Color)> Texts = new();
+        public override void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0) => Texts.Add((text, topLeft, color));
         public override void PushClip(RectangleF rect) { }
         public override void PopClip() { }
         public override void Flush() { }

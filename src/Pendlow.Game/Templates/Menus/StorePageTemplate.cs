@@ -49,6 +49,12 @@ public static partial class MenuTemplates
         store.property.Add(Badge("Coins", box, true, null, "more coins from every song"));
         store.property.Add(Badge("Lives", box, false, HeartGlyph, "extra lives shown on the skin"));
         store.property.Add(Badge("Score", box, false, StarGlyph, "more score from every song"));
+        var noBonus = UIBuilder.RoundedImage("m_NoBonusObj", info, new Vector2(0, 220), new Vector2(InfoWidth, 150), new Color((byte)255, (byte)255, (byte)255, (byte)18), 40);
+        noBonus.raycastTarget = false;
+        Label("Title", noBonus.transform, "Classic look", 44, Ink, new Vector2(0, 22), new Vector2(InfoWidth - 30, 60), TextAnchor.MiddleCenter, true);
+        Label("Caption", noBonus.transform, "no bonus, just the style", 28, InkDim, new Vector2(0, -40), new Vector2(InfoWidth - 30, 44), TextAnchor.MiddleCenter);
+        noBonus.gameObject.SetActive(false);
+        store.m_NoBonusObj = noBonus.gameObject;
 
         var hint = Label("Hint", info, "Tap a skin below to preview it on the play field.", 34, InkDim, new Vector2(0, 40), new Vector2(InfoWidth, 150), TextAnchor.UpperLeft);
         hint.horizontalOverflow = HorizontalWrapMode.Wrap;

@@ -83,6 +83,9 @@ public sealed class MusicListAdapter : ListAdapter<ListItemModel, MusicListViews
                         if (song != null) m_Entries.Add(Model(song));
                     }
                 break;
+            case TitleIndex.Own:
+                for (int i = 0; i < songs.Count; i++) if (songs[i].source == MusicData.OwnSource) m_Entries.Add(Model(songs[i]));
+                break;
             case TitleIndex.SpecialUnlockType:
                 for (int i = 0; i < songs.Count; i++) if (songs[i].unlock_type == (int)GlobalEnum.MusicType.SpecialUnlock) m_Entries.Add(Model(songs[i]));
                 break;

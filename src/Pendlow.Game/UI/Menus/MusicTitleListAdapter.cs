@@ -35,11 +35,25 @@ public sealed class MusicTitleListAdapter : ListAdapter<MusicTitleModel, MusicTi
 
     public void RetrieveDataAndUpdate()
     {
-        if (m_Models.Count == 0)
-            foreach (var t in Enum.GetValues<MusicTitleType>()) m_Models.Add(new MusicTitleModel(t, MusicTypeState.Normal));
+        var shown = Shown();
+        if (m_Models.Count != shown.Count)
+        {
+            m_Models.Clear();
+            foreach (var t in shown) m_Models.Add(new MusicTitleModel(t, MusicTypeState.Normal));
+        }
         for (int i = 0; i < m_Models.Count; i++)
             m_Models[i].SongTypeState = m_Models[i].SongType == MusicTitleType.ALLSongs ? MusicTypeState.Selected : MusicTypeState.Normal;
         Data.ResetItems(m_Models);
+    }
+
+    /// <summary>The tabs on the bar: all of them, but the player's own songs only when there are some.</summary>
+    public static List<MusicTitleType> Shown()
+    {
+        var tabs = new List<MusicTitleType>();
+        bool own = MusicListDataMgr.Instance.AllMusicDatas.Exists(s => s.source == MusicData.OwnSource);
+        foreach (var t in Enum.GetValues<MusicTitleType>())
+            if (t != MusicTitleType.MySongs || own) tabs.Add(t);
+        return tabs;
     }
 
     public void OnChangeShowMusicListNotity(TitleIndex titleIndex, MusicTitleType titleType)

@@ -19,6 +19,8 @@ public sealed class StorePanel : MonoBehaviour
     /// <summary>Bonus badges: 0 coins, 1 lives, 2 score; each one's first child holds its text.</summary>
     public List<GameObject> property = new();
     public SkinsListAdapter? m_SkinsListAdapter;
+    /// <summary>Shown in the badges' place for a skin without a bonus.</summary>
+    public GameObject? m_NoBonusObj;
     public int m_SelectedSkinId;
 
     private Action<SkinTable>? h_Preview;
@@ -88,7 +90,9 @@ public sealed class StorePanel : MonoBehaviour
     public void Displayporperte(int i, string num)
     {
         var box = property.Count > 0 ? property[0].transform.parent?.gameObject : null;
-        if (string.IsNullOrEmpty(num))
+        bool none = string.IsNullOrEmpty(num);
+        SetActive(m_NoBonusObj, none);
+        if (none)
         {
             SetActive(box, false);
             return;
