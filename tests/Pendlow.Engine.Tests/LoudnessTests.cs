@@ -3,7 +3,7 @@ using static Pendlow.Engine.Tests.AudioFixtures;
 
 namespace Pendlow.Engine.Tests;
 
-/// <summary>Integrated loudness against the reference signals of the loudness standard, the gain that evens songs out, and the cache.</summary>
+/// <summary>Integrated loudness against the reference signals of the loudness standard, and the gain that evens songs out.</summary>
 [Collection("Scene")]
 public class LoudnessTests
 {
@@ -73,32 +73,5 @@ public class LoudnessTests
         Frames(60);
         float peak = rec.Samples.Max(Math.Abs);
         Assert.Equal(Math.Pow(10, -20 / 20.0), peak, 0.003);
-    }
-
-    [Fact]
-    public void The_cache_measures_a_file_once_and_again_when_it_changes()
-    {
-        var dir = Directory.CreateTempSubdirectory("pendlow-loud-").FullName;
-        try
-        {
-            var song = Path.Combine(dir, "song.wav");
-            File.Copy(Sine("cached", 44100, 2, (9, -20)), song);
-            var file = Path.Combine(dir, "loudness.json");
-            var first = new LoudnessCache(file).GetOrMeasure(song)!.Value;
-            Assert.Equal(-20, first.IntegratedLufs, 0.1);
-            // A new cache on the same file knows the song without decoding it.
-            var again = new LoudnessCache(file);
-            Assert.True(again.TryGet(song, out var kept));
-            Assert.Equal(first, kept);
-            // The file replaced by a louder one: measured anew.
-            File.Copy(Sine("cached-louder", 44100, 2, (9, -12)), song, true);
-            File.SetLastWriteTimeUtc(song, DateTime.UtcNow.AddMinutes(1));
-            Assert.False(again.TryGet(song, out _));
-            Assert.Equal(-12, again.GetOrMeasure(song)!.Value.IntegratedLufs, 0.1);
-            // A damaged cache file starts empty instead of failing.
-            File.WriteAllText(file, "{ not json");
-            Assert.False(new LoudnessCache(file).TryGet(song, out _));
-        }
-        finally { Directory.Delete(dir, true); }
     }
 }

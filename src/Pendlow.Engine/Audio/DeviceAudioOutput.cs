@@ -174,8 +174,9 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     {
         double heard = HeardFrames;
         long oldestEnd = _submittedEnd - (QueueDepth - 1L) * BufferFrames;
-        double ms = (oldestEnd - heard) * 1000.0 / _mixer.SampleRate;
-        return (int)Math.Clamp(ms, 2, BufferFrames * 1000.0 / _mixer.SampleRate);
+        // A millisecond past due, so the device has usually reported the buffer by then.
+        double ms = (oldestEnd - heard) * 1000.0 / _mixer.SampleRate + 1;
+        return (int)Math.Clamp(ms, 3, BufferFrames * 1000.0 / _mixer.SampleRate);
     }
 
     public void Update(float unscaledDeltaSeconds) { }

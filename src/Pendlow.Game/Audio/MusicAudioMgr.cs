@@ -36,6 +36,7 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         var reg = Registry(isLoop);
         if (reg.ContainsKey(ac.name)) return;
         var source = GetFreeAudioSource();
+        ac.gainDb = GainDbOf(ac.name);
         // A streamed song starts decoding its opening now, while the load's fixed waits run.
         source.loop = isLoop;
         source.clip = ac;
@@ -47,17 +48,6 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
 
     // The last song that stopped, kept so the result screen's preview plays it without opening the file again.
     private AudioClip? m_LastSong;
-
-    private LoudnessCache? m_Loudness;
-
-    /// <summary>Songs' measured loudness ("loudness.json" in the data folder), read when first asked.</summary>
-    public LoudnessCache Loudness => m_Loudness ??= new LoudnessCache(Path.Combine(Application.persistentDataPath, "loudness.json"));
-
-    /// <summary>Plays a song at the pack's level when its loudness was measured; an unmeasured song plays as it is.</summary>
-    public void ApplyLoudness(AudioClip clip, string audioPath)
-    {
-        if (Loudness.TryGet(audioPath, out var measure)) clip.gainDb = Pendlow.Engine.Audio.Loudness.GainDb(measure);
-    }
 
     /// <summary>A clip of that name held as game music, as a preview, or as the song that just ended.</summary>
     public AudioClip? GetLoadedClip(string clipName) =>
@@ -198,6 +188,5 @@ public class MusicAudioMgr : Singleton<MusicAudioMgr>
         m_NameToLoopAudioDatas.Clear();
         FreeAudioSources.Clear();
         m_LastSong = null;
-        m_Loudness = null;
     }
 }

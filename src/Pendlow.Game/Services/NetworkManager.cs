@@ -632,7 +632,6 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             yield break;
         }
         clip.name = id;
-        MusicAudioMgr.Instance?.ApplyLoudness(clip, full);
         action?.Invoke(clip);
     }
 

@@ -131,25 +131,26 @@ public class SongLoadTests : IDisposable
     }
 
     [Fact]
-    public void A_song_with_a_measured_loudness_plays_at_the_pack_level_and_others_as_they_are()
+    public void A_song_plays_with_its_measured_gain_as_game_music_and_as_a_preview()
     {
-        var measured = _f.AddAudio("17.ogg");
+        _f.AddAudio("17.ogg");
         _f.AddAudio("18.ogg");
         _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
-        // Measured once (as an import does) and kept in the data folder.
-        var m = MusicAudioMgr.Instance!.Loudness.GetOrMeasure(measured)!.Value;
-        Assert.True(File.Exists(Path.Combine(Application.persistentDataPath, "loudness.json")));
-        float expected = Loudness.GainDb(m);
-        Assert.True(Math.Abs(expected) > 0.5f, $"the fixture should need a gain, got {expected} dB at {m.IntegratedLufs} LUFS");
-
-        AudioClip? got = null;
-        _f.Network.GetMusicAudio(17, false, c => got = c, null);
+        _f.Network.OnLoadMusic(17);
+        _f.Seconds(2f);
+        var songs = MusicListDataMgr.Instance;
+        // Song 17 was measured 6 dB too loud (as an imported song is); 18 was never measured.
+        songs.GetMusicDataById(17)!.gain_db = -6f;
+        MusicAudioMgr.Instance!.StopAll();
+        _f.Network.OnLoadMusic(17);
+        _f.Seconds(2f);
+        Assert.Equal(new[] { "17" }, GameMusic());
+        Assert.Equal(-6f, MusicAudioMgr.Instance.GetAudioClip("17", false)!.gainDb);
+        AudioClip? preview = null;
+        _f.Network.GetMusicAudio(18, true, c => preview = c, null);
         _f.Seconds(0.5f);
-        Assert.Equal(expected, got!.gainDb, 0.001f);
-        _f.Network.GetMusicAudio(18, false, c => got = c, null);
-        _f.Seconds(0.5f);
-        Assert.Equal("18", got!.name);
-        Assert.Equal(0f, got.gainDb);
+        MusicAudioMgr.Instance.Play(preview, true, null);
+        Assert.Equal(0f, preview!.gainDb);
     }
 
     [Fact]
