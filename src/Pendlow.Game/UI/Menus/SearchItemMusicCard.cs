@@ -21,7 +21,7 @@ public sealed class SearchItemMusicCard : SearchItemBase
     public PlayerMusicData? m_PlayerMusicData;
     public float m_Timer = 6f;
     public float m_DelayTime = 1.5f;
-    private TextRoll? m_MusicNameRoll, m_SingerNameRoll;
+    private readonly TextScroll m_MusicNameRoll = new(), m_SingerNameRoll = new();
     private Action? h_Click;
     private Action<int, Sprite>? h_Cover;
     private MenuCoverCache? m_Covers;
@@ -40,15 +40,15 @@ public sealed class SearchItemMusicCard : SearchItemBase
 
     protected override void Update()
     {
-        m_MusicNameRoll?.Tick(Time.deltaTime);
-        m_SingerNameRoll?.Tick(Time.deltaTime);
+        m_MusicNameRoll.Step(Time.deltaTime);
+        m_SingerNameRoll.Step(Time.deltaTime);
     }
 
     protected override void OnDisable()
     {
         m_CoverBtn?.onClick.RemoveListener(h_Click!);
-        m_MusicNameRoll?.Stop();
-        m_SingerNameRoll?.Stop();
+        m_MusicNameRoll.Stop();
+        m_SingerNameRoll.Stop();
         if (h_Cover != null) m_Covers?.Unlisten(h_Cover);
     }
 
@@ -78,8 +78,20 @@ public sealed class SearchItemMusicCard : SearchItemBase
         }
         if (m_MusicNameText != null) m_MusicNameText.text = song.name;
         if (m_SingerNameText != null) m_SingerNameText.text = song.singer;
-        (m_MusicNameRoll ??= new TextRoll(m_MusicNameText, m_MusicNameMask, m_Timer, m_DelayTime)).Restart();
-        (m_SingerNameRoll ??= new TextRoll(m_SingerNameText, m_SingerNameMask, m_Timer, m_DelayTime)).Restart();
+        Roll(m_MusicNameText, m_MusicNameMask, m_MusicNameRoll);
+        Roll(m_SingerNameText, m_SingerNameMask, m_SingerNameRoll);
+    }
+
+    /// <summary>The text as wide as it reads (a horizontal size fitter), then scrolled when wider than its mask.</summary>
+    private void Roll(Text? text, RectTransform? mask, TextScroll scroll)
+    {
+        if (text == null) return;
+        var rt = text.rectTransform;
+        float w = text.preferredWidth;
+        if (rt.sizeDelta.X != w) rt.sizeDelta = new Vector2(w, rt.sizeDelta.Y);
+        scroll.MoveSeconds = m_Timer * 0.5f;
+        scroll.RestSeconds = m_DelayTime;
+        scroll.Start(rt, mask);
     }
 
     private void OnCoverArrived(int cover, Sprite sprite)
