@@ -27,6 +27,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly KeyTouchSource _keys = new();
     private readonly TextInputBuffer _typed = new();
     private SdlMouseEvents? _mouseEvents;
+    private readonly SyncLog? _sync = SyncLog.FromEnvironment();
     private bool _toggleFullScreen, _f11Held;
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
@@ -90,7 +91,9 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
+        _sync?.OpeningOutput();
         AudioSystem.UseDeviceOutput();
+        _sync?.OutputOpened();
         _loop = new GameLoop(_ctx, _options.Frames);
         Started = true;
         _build(_options);
@@ -133,6 +136,12 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             if (_options.Screenshot != null) WriteScreenshot(_options.Screenshot);
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_built) _sync?.Presented();
     }
 
     private void WriteScreenshot(string path)
@@ -248,6 +257,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             Input.RemoveSource(_panel);
             Input.RemoveSource(_keys);
             _mouseEvents?.Dispose();
+            try { _sync?.Write(); }
+            catch (IOException e) { Console.Error.WriteLine("Pendlow: the sync log could not be written: " + e.Message); }
             AudioSystem.Shutdown();
             _ctx?.Dispose();
         }

@@ -154,6 +154,24 @@ public class SongLoadTests : IDisposable
     }
 
     [Fact]
+    public void The_result_screen_preview_plays_the_song_just_played_without_opening_it_again()
+    {
+        _f.AddAudio("17.ogg");
+        _f.Device.PathOf = id => Path.Combine(_f.Content, "audio", id + ".ogg");
+        _f.Network.OnLoadMusic(17);
+        _f.Seconds(2f);
+        var played = MusicAudioMgr.Instance!.GetAudioClip("17", false)!;
+        // The run ends: its game music is let go, as at the result screen.
+        MusicAudioMgr.Instance.StopAll();
+        Assert.Empty(GameMusic());
+        int asked = _f.Device.Requests.Count;
+        AudioClip? preview = null;
+        _f.Network.GetMusicAudio(17, true, c => preview = c, null);
+        Assert.Same(played, preview);
+        Assert.Equal(asked, _f.Device.Requests.Count);
+    }
+
+    [Fact]
     public void A_clip_the_music_player_already_holds_is_used_without_asking_the_content_service()
     {
         var held = AudioClip.Create("17", 100, 1, 44100);

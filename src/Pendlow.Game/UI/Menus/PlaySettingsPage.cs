@@ -36,6 +36,9 @@ public sealed class PlaySettingsPage : MonoBehaviour
     private double m_FirstBeat, m_NextBeat;
     private readonly List<float> m_TapErrors = new();
     private float m_Proposal;
+    // The output's latency when the last beat was handed over: the beat is heard that much later, and
+    // the game clock already allows for it, so the offset proposed is only what is left.
+    private float m_BeatLatency;
     private bool m_HasProposal;
 
     public bool Capturing => m_Capture >= 0;
@@ -179,7 +182,7 @@ public sealed class PlaySettingsPage : MonoBehaviour
     private void AddTap(double time)
     {
         if (!m_Calibrating || time < m_FirstBeat - CalibrationBeat / 2) return;
-        m_TapErrors.Add(OffsetCalibration.ErrorOf(time, m_FirstBeat, CalibrationBeat));
+        m_TapErrors.Add(OffsetCalibration.ErrorOf(time - m_BeatLatency, m_FirstBeat, CalibrationBeat));
         m_HasProposal = OffsetCalibration.Propose(m_TapErrors, out m_Proposal, out _, out _);
         ShowCalibration();
     }
@@ -225,6 +228,7 @@ public sealed class PlaySettingsPage : MonoBehaviour
         if (Input.frameInputTime >= m_NextBeat)
         {
             GameServices.Current.Sounds.Play(CalibrationSound);
+            m_BeatLatency = Pendlow.Engine.Audio.AudioSystem.OutputLatency;
             while (m_NextBeat <= Input.frameInputTime) m_NextBeat += CalibrationBeat;
         }
         for (int i = 0; i < Input.frameEventCount; i++)
