@@ -214,6 +214,28 @@ public class PlayingPanelTests
         Assert.InRange(item.NameText!.rectTransform.rect.width, 1f, itemWidth);
     }
 
+    [Fact]
+    public void Each_skin_cell_shows_its_own_skins_picture_not_its_label_colour()
+    {
+        using var f = new InGameFixture().Returning();
+        OpenHud(f);
+        var holder = UIBuilder.Rect("Holder", new GameObject("Root").transform, Vector2.Zero, new Vector2(1000, 400));
+        var pictures = new List<Color[]>();
+        foreach (var id in new[] { 10001, 10002 })
+        {
+            var item = Templates.Instantiate(PlayingSkinListItemViewsHolder.TemplateName, holder)!.GetComponent<PlayingSkinItem>()!;
+            var table = SkinDataMgr.Instance.OnGetSkinTable(id)!;
+            item.OnInit(table);
+            var sprite = item.Swatch!.sprite!;
+            var expected = SkinIconProvider.Paint(table, SkinPictureLibrary.Shared);
+            var r = sprite.rect;
+            Assert.Equal(Color.White, item.Swatch.color); // not tinted by the label colour
+            Assert.Equal(expected.Pixels[(r.Y + r.Height / 2) * expected.width + r.Width / 2], sprite.texture.Pixels[(r.Y + r.Height / 2) * sprite.texture.width + r.Width / 2]);
+            pictures.Add(sprite.texture.Pixels);
+        }
+        Assert.NotEqual(pictures[0], pictures[1]);
+    }
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]  // the second opening in the player's history

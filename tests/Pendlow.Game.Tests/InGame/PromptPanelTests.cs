@@ -84,8 +84,13 @@ public class PromptPanelTests
     public void The_developer_panel_shows_the_frame_rate_and_the_current_songs_speed()
     {
         using var f = new InGameFixture().Returning();
-        InGameFixture.Game.m_CurPlayMusicData = InGameFixture.Music.GetMusicDataById(101);
+        InGameFixture.Game.m_CurPlayMusicData = null;
         var panel = f.Open<TipsPanel>();
+        Assert.Equal(TipsPanel.NoSongText, panel.m_Ctrl!.ShowSpeedText!.text); // nothing played yet: no empty gap
+        panel.Close();
+        f.Frames(30);
+        InGameFixture.Game.m_CurPlayMusicData = InGameFixture.Music.GetMusicDataById(101);
+        panel = f.Open<TipsPanel>();
         Assert.Equal("id:101 \n speed:" + InGameFixture.Game.MoveSpeed.ToString(System.Globalization.CultureInfo.InvariantCulture), panel.m_Ctrl!.ShowSpeedText!.text);
         EventManager.OnFramesNotity.BroadCastEvent("FPS: 60");
         Assert.Equal("FPS: 60", panel.m_Ctrl.FpsText!.text);

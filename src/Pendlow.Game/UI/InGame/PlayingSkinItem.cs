@@ -7,7 +7,7 @@ using static Pendlow.Game.GlobalEnum;
 namespace Pendlow.Game;
 
 /// <summary>
-/// A skin cell of the HUD's list: a swatch in the skin's colour, its name and bonuses, a frame when
+/// A skin cell of the HUD's list: a strip of the skin's picture, its name and bonuses, a frame when
 /// selected. A tap asks the HUD to preview the skin on the play field.
 /// </summary>
 public sealed class PlayingSkinItem : MonoBehaviour
@@ -37,7 +37,7 @@ public sealed class PlayingSkinItem : MonoBehaviour
         m_Table = table;
         m_Id = table.id;
         bool empty = table.id == 0;
-        if (Swatch != null) Swatch.color = empty ? new Color((byte)255, (byte)255, (byte)255, (byte)30) : SwatchColour(table);
+        ShowPicture(table, empty);
         if (NameText != null) NameText.text = empty ? "More soon" : table.name;
         if (BonusText != null) BonusText.text = BonusLine(table);
         OnChangeState(SkinState.Normal);
@@ -75,6 +75,53 @@ public sealed class PlayingSkinItem : MonoBehaviour
         if (t.score > 0) return "+" + t.score + "% score";
         return "classic";
     }
+
+    /// <summary>The rows of the skin's store picture shown in the cell: tiles, the start tile and the line.</summary>
+    public const int PictureTop = 330, PictureRows = 200;
+    private Sprite? m_Picture;
+    private int m_PictureFor = -1;
+
+    /// <summary>
+    /// The cell shows a strip of the skin's own picture (its backdrop, tiles and start tile), so it looks
+    /// like the play field it previews; a colour swatch stays for the empty cell or a skin without pictures.
+    /// </summary>
+    private void ShowPicture(SkinTable table, bool empty)
+    {
+        var swatch = Swatch;
+        if (swatch == null) return;
+        if (!empty && m_PictureFor != table.id)
+        {
+            m_Picture = null;
+            m_PictureFor = table.id;
+            try
+            {
+                var tex = SkinIconProvider.Paint(table, SkinPictureLibrary.Shared);
+                m_Picture = new Sprite(tex, new Rectangle(0, PictureTop, tex.width, Math.Min(PictureRows, tex.height - PictureTop)), name: tex.name);
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+            {
+                Log.Warning("skin " + table.id + " has no picture for the skin list: " + e.Message);
+            }
+        }
+        bool picture = !empty && m_Picture != null;
+        if (picture)
+        {
+            if (m_SwatchSprite == null) { m_SwatchSprite = swatch.sprite; m_SwatchType = swatch.type; }
+            swatch.sprite = m_Picture;
+            swatch.type = Image.Type.Simple;
+            swatch.color = Color.White;
+        }
+        else
+        {
+            if (m_SwatchSprite != null) { swatch.sprite = m_SwatchSprite; swatch.type = m_SwatchType; }
+            swatch.color = empty ? new Color((byte)255, (byte)255, (byte)255, (byte)30) : SwatchColour(table);
+        }
+        // The drawn lanes and tile stand in for a picture only.
+        for (int i = 0; i < swatch.transform.childCount; i++) swatch.transform.GetChild(i).gameObject.SetActive(!picture);
+    }
+
+    private Sprite? m_SwatchSprite;
+    private Image.Type m_SwatchType;
 
     public static Color SwatchColour(SkinTable t)
     {

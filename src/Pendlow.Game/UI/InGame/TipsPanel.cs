@@ -7,6 +7,8 @@ namespace Pendlow.Game;
 /// <summary>Developer information: frame rate, the current song's id and fall speed, and the debug switch.</summary>
 public sealed class TipsPanel : UIBasePanel
 {
+    public const string NoSongText = "No song played yet";
+
     public TipsPanelCtrl? m_Ctrl;
     private readonly Action<string> h_Frames;
     private readonly Action h_Level;
@@ -37,7 +39,9 @@ public sealed class TipsPanel : UIBasePanel
         var g = GameDataMgr.Instance;
         var song = g.m_CurPlayMusicData;
         var t = m_Ctrl?.ShowSpeedText;
-        if (song == null || t == null) return;
+        if (t == null) return;
+        // Before the first song of the session the line would stand empty in the middle of the card.
+        if (song == null) { t.text = NoSongText; return; }
         t.text = string.Format(CultureInfo.InvariantCulture, "id:{0} \n speed:{1}", song.id, g.MoveSpeed);
     }
 
