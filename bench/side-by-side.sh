@@ -98,7 +98,7 @@ h = load(f"{out}/headless.json")
 songs = h.get("songs", [])
 mem = [s.get("workingSetMb", 0) for s in songs]
 row(f"headless: peak memory over {len(songs)} songs, MB", None, rss("headless"), "<= 120")
-if len(mem) >= 5: row(f"headless: memory at song {len(mem)} / song 5", None, mem[-1] / mem[4] if mem[4] else float("nan"), "<= 1.10")
+if len(mem) >= 5: row(f"headless: memory at song {len(mem)} / song 5", None, f"{mem[-1] / mem[4]:.3f}" if mem[4] else "nan", "<= 1.10")
 later = songs[1:]
 row("headless: longest frame after song 1, ms", None, max((s.get("frameMsMax", 0) for s in later), default=float("nan")), "<= 8")
 hl = loads(h)

@@ -49,7 +49,7 @@ public sealed class UserSongs
     /// <summary>Measures a song (and charts it if it has no chart), writes its cache, and says how it went.</summary>
     public static UserSongLibrary.Cache AnalyseAndKeep(UserSong song, Action<double>? progress)
     {
-        var cache = SongAnalysis.Analyse(song, Decode, progress);
+        var cache = SongAnalysis.Analyse(song, Measure, DecodeMono, progress);
         UserSongLibrary.WriteCache(song.Folder, cache, line => Log.Warning(line));
         if (cache.Problem != null) Log.Warning($"songs/{song.Name}: {cache.Problem}");
         else Log.Info($"songs/{song.Name}: analysed ({cache.LengthSeconds:F0} s, gain {cache.GainDb:+0.0;-0.0} dB"
@@ -57,13 +57,31 @@ public sealed class UserSongs
         return cache;
     }
 
-    /// <summary>Decodes a whole file for analysis (not for playing): the samples are dropped when done.</summary>
-    public static Pcm Decode(string path)
+    /// <summary>Loudness as the mixer plays the file, streamed through, and its length.</summary>
+    static (double, double) Measure(string path)
     {
         var clip = AudioClip.Load(path) ?? throw new InvalidDataException("not a readable Ogg Vorbis, MP3 or WAV file");
-        var data = new float[clip.samples * clip.channels];
-        clip.GetData(data, 0);
-        return new Pcm(data, clip.channels, clip.frequency);
+        return (Loudness.GainDb(Loudness.Measure(clip)), clip.length);
+    }
+
+    /// <summary>The whole file as mono samples for the charter, decoded once from start to end.</summary>
+    public static Pcm DecodeMono(string path)
+    {
+        var clip = AudioClip.Load(path) ?? throw new InvalidDataException("not a readable Ogg Vorbis, MP3 or WAV file");
+        int ch = clip.channels;
+        var mono = new float[clip.samples];
+        int at = 0;
+        clip.ReadAll((buf, frames) =>
+        {
+            for (int i = 0; i < frames && at < mono.Length; i++, at++)
+            {
+                float v = 0;
+                for (int c = 0; c < ch; c++) v += buf[i * ch + c];
+                mono[at] = v / ch;
+            }
+        });
+        if (at < mono.Length * 0.99) throw new InvalidDataException($"the audio stopped decoding at {at * 100L / Math.Max(1, mono.Length)}%");
+        return new Pcm(mono, 1, clip.frequency);
     }
 
     /// <summary>The pack's catalogue text with the playable own songs appended (unchanged when it is not an array).</summary>

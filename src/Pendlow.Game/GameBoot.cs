@@ -10,7 +10,8 @@ public static class GameBoot
     public static void Build(LaunchOptions options)
     {
         // The program's hosts build through here (tests build their scenes directly): warm the code up.
-        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(Scene).Assembly);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        CodeWarmUp.Start(typeof(GameBoot).Assembly, typeof(Scene).Assembly).ContinueWith(t => Log.Info($"code warmed up: {t.Result} methods in {clock.ElapsedMilliseconds} ms"), TaskContinuationOptions.OnlyOnRanToCompletion);
         BuildScene(options);
     }
 

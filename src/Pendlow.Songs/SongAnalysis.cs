@@ -4,51 +4,39 @@ namespace Pendlow.Songs;
 public readonly record struct Pcm(float[] Samples, int Channels, int Rate)
 {
     public double Seconds => Samples.Length / (double)Math.Max(1, Channels) / Math.Max(1, Rate);
-
-    public float[] Mono()
-    {
-        if (Channels == 1) return Samples;
-        var mono = new float[Samples.Length / Channels];
-        for (int i = 0; i < mono.Length; i++)
-        {
-            float s = 0;
-            for (int c = 0; c < Channels; c++) s += Samples[i * Channels + c];
-            mono[i] = s / Channels;
-        }
-        return mono;
-    }
 }
 
 /// <summary>
 /// What is measured of a song's audio once and kept in its cache file: the loudness gain, the length and,
 /// for a song with no chart, the automatic charts. Runs where waiting is fine (the command line, a worker).
+/// The audio itself is read through the caller's functions: the engine measures loudness as it plays and
+/// decodes to mono for the charter.
 /// </summary>
 public static class SongAnalysis
 {
-    /// <summary>Loudness of the built-in pack's songs (their median), which the player's songs are brought to.</summary>
-    public const double PackLufs = -14.9;
+    /// <summary>The gain (dB) that brings a file to the pack's loudness, and its length in seconds.</summary>
+    public delegate (double GainDb, double Seconds) Measure(string path);
 
-    public static UserSongLibrary.Cache Analyse(UserSong song, Func<string, Pcm> decode, Action<double>? progress = null)
+    public static UserSongLibrary.Cache Analyse(UserSong song, Measure measure, Func<string, Pcm> decodeMono, Action<double>? progress = null)
     {
         string path = song.AudioPath ?? throw new InvalidOperationException("the song has no audio");
-        Pcm pcm;
+        string fingerprint = UserSongLibrary.Fingerprint(path);
         try
         {
-            pcm = decode(path);
+            var (gain, seconds) = measure(path);
+            if (seconds < 5)
+                return new UserSongLibrary.Cache(fingerprint, 0, seconds, [], $"{Path.GetFileName(path)} is too short to play ({seconds:F1} s)");
+            progress?.Invoke(song.Charts.Count > 0 ? 1 : 0.15);
+            if (song.Charts.Count > 0) return new UserSongLibrary.Cache(fingerprint, gain, seconds, [], null);
+            var pcm = decodeMono(path);
+            var charts = AutoCharter.Make(pcm.Samples, pcm.Rate, p => progress?.Invoke(0.15 + 0.85 * p));
+            string? problem = charts.Count == 0 ? "no notes could be found in its audio" : null;
+            return new UserSongLibrary.Cache(fingerprint, gain, seconds, charts, problem);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or NotSupportedException
                                        or ArgumentException or InvalidOperationException or OutOfMemoryException)
         {
-            return new UserSongLibrary.Cache(UserSongLibrary.Fingerprint(path), 0, 0, [], $"{Path.GetFileName(path)} could not be decoded: {e.Message}");
+            return new UserSongLibrary.Cache(fingerprint, 0, 0, [], $"{Path.GetFileName(path)} could not be decoded: {e.Message}");
         }
-        if (pcm.Seconds < 5)
-            return new UserSongLibrary.Cache(UserSongLibrary.Fingerprint(path), 0, pcm.Seconds, [], $"{Path.GetFileName(path)} is too short to play ({pcm.Seconds:F1} s)");
-        progress?.Invoke(0.05);
-        double lufs = Loudness.Integrated(pcm.Samples, pcm.Channels, pcm.Rate);
-        double gain = Loudness.GainTo(PackLufs, lufs, Loudness.Peak(pcm.Samples));
-        progress?.Invoke(0.15);
-        var charts = song.Charts.Count > 0 ? [] : AutoCharter.Make(pcm.Mono(), pcm.Rate, p => progress?.Invoke(0.15 + 0.85 * p));
-        string? problem = song.Charts.Count == 0 && charts.Count == 0 ? "no notes could be found in its audio" : null;
-        return new UserSongLibrary.Cache(UserSongLibrary.Fingerprint(path), gain, pcm.Seconds, charts, problem);
     }
 }

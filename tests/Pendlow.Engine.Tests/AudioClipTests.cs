@@ -41,6 +41,22 @@ public class AudioClipTests
         Assert.True(Rms(data, 2, 1, 4410, 40000) < 0.02);
     }
 
+    [Theory]
+    [InlineData(2.0)]   // decoded whole
+    [InlineData(0)]     // streamed (set below from the engine's threshold)
+    public void Reading_a_clip_once_through_gives_the_same_samples_as_reading_it_by_offset(double seconds)
+    {
+        if (seconds == 0) seconds = AudioClip.SyncDecodeSeconds + 3;
+        var path = Ogg("through-" + seconds, seconds, Rate, 2, (f, ch, t) => (float)(0.4 * Math.Sin(2 * Math.PI * (ch == 0 ? 300 : 500) * t)));
+        var clip = AudioClip.Load(path)!;
+        var byOffset = new float[clip.samples * 2];
+        clip.GetData(byOffset, 0);
+        var through = new List<float>();
+        clip.ReadAll((buf, frames) => through.AddRange(buf.AsSpan(0, frames * 2).ToArray()));
+        Assert.Equal(byOffset.Length, through.Count);
+        Assert.Equal(byOffset, through.ToArray());
+    }
+
     [Fact]
     public void Long_song_streams_and_plays_every_frame_from_the_start()
     {

@@ -86,6 +86,36 @@ public sealed class AudioClip
         return n >= 0;
     }
 
+    /// <summary>
+    /// Reads the whole clip once, from its start, handing each piece of interleaved samples (<see cref="channels"/>
+    /// wide, as the mixer plays them) and its frame count to <paramref name="piece"/>: for analysis of a long song
+    /// without holding it all, or seeking for every piece.
+    /// </summary>
+    public void ReadAll(Action<float[], int> piece)
+    {
+        if (!isStreamed)
+        {
+            var whole = new float[4096 * channels];
+            for (int at = 0; at < samples; at += 4096)
+            {
+                int n = Math.Min(4096, samples - at);
+                GetData(whole, at);
+                piece(whole, n);
+            }
+            return;
+        }
+        using var s = OpenStream();
+        var (wl, wr) = ChannelFold.Weights(s.Channels, s.Order);
+        var raw = new float[4096 * s.Channels];
+        var folded = new float[4096 * channels];
+        int got;
+        while ((got = s.Read(raw, 4096)) > 0)
+        {
+            ChannelFold.Fold(raw, got, s.Channels, wl, wr, folded, 0);
+            piece(folded, got);
+        }
+    }
+
     private bool ReadStreamed(float[] data, int offsetSamples)
     {
         if (offsetSamples > samples) return false;

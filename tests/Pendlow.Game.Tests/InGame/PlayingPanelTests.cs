@@ -56,6 +56,21 @@ public class PlayingPanelTests
         Assert.InRange(Share(), 0.95f, 1f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(123)]
+    public void The_Perfect_run_stands_centred_under_the_judgment(int run)
+    {
+        using var f = new InGameFixture().Returning();
+        var hud = OpenHud(f);
+        var c = hud.m_Ctrl!;
+        for (int i = 1; i <= run; i++) Hit(CombeType.Perfect, i);
+        var left = c.CombePerfectNumTempRect!.GetWorldRect().xMin;
+        var last = c.PerfectNumList[run.ToString().Length - 1].rectTransform.GetWorldRect();
+        var judgment = ((RectTransform)c.CombeRect!.Find("Perfect")!).GetWorldRect();
+        Assert.InRange((left + last.xMax) / 2f - judgment.center.X, -0.01f * judgment.width, 0.01f * judgment.width);
+    }
+
     [Fact]
     public void A_Perfect_run_is_written_digit_by_digit_and_a_Great_clears_it()
     {

@@ -305,6 +305,13 @@ public sealed class PlayingPanel : UIBasePanel
             prevWidth = w;
             cell.color = Color.White;
         }
+        // The "x" and the digits stand centred under the judgment, however many digits there are.
+        var run = c.CombePerfectTextRect;
+        if (run != null && count > 0)
+        {
+            float width = x + prevWidth;
+            run.anchoredPosition = new Vector2(-width / 2f, run.anchoredPosition.Y);
+        }
     }
 
     private readonly float[] m_DigitWidth = new float[10];
