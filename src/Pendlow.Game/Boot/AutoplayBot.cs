@@ -601,7 +601,11 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
         Report.Startup.FirstScreen = StartupClock.FirstScreen;
         Report.Startup.FirstScreenMs = Math.Round(StartupClock.FirstScreenMs, 1);
         Report.Startup.FirstScreenFrame = StartupClock.FirstScreenFrame;
-        Report.PeakWorkingSetMb = Megabytes(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64);
+        // The system's peak and the resident size come from counters kept apart and can disagree a little:
+        // the peak is at least every sample taken.
+        double peak = Megabytes(System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64);
+        foreach (var song in Report.Songs) peak = Math.Max(peak, song.WorkingSetMb);
+        Report.PeakWorkingSetMb = peak;
         if (m_Options.Report is not { } path) return;
         try
         {

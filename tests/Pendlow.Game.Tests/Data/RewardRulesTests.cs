@@ -2,6 +2,8 @@ using Pendlow.Game.Tests.Data;
 
 namespace Pendlow.Game.Tests.Data;
 
+// Its profile cases build a data fixture, which resets the scene: never beside the other scene tests.
+[Collection("Scene")]
 public class RewardRulesTests
 {
     [Theory]

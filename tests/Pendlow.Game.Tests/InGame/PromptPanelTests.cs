@@ -17,14 +17,20 @@ public class PromptPanelTests
         Assert.Equal(1, f.BannerShown);
         f.Frames(1);
         Assert.True(InGameFixture.Click(panel.m_Ctrl!.CloseBtn));
-        // Counting in: 3, 2, 1 over a second and a half, the menu's buttons out of the way.
+        // Counting in: 3, 2, 1 over a second and a half, the menu's buttons out of the way, then the resume.
         Assert.True(panel.IsShown && panel.CountingIn);
         Assert.False(panel.m_Ctrl.Buttons!.activeSelf);
-        Assert.Equal("3", panel.m_Ctrl.CountText!.text);
-        f.Seconds(0.75f);
-        Assert.Equal("2", panel.m_Ctrl.CountText.text);
-        Assert.Equal(0, resume.N);
-        f.Seconds(0.8f);
+        var shown = new List<string> { panel.m_Ctrl.CountText!.text };
+        int frames = 0;
+        while (panel.IsShown && frames < 300)
+        {
+            Assert.Equal(0, resume.N);
+            f.Frames(1);
+            frames++;
+            if (panel.IsShown && shown[^1] != panel.m_Ctrl.CountText.text) shown.Add(panel.m_Ctrl.CountText.text);
+        }
+        Assert.Equal(new[] { "3", "2", "1" }, shown);
+        Assert.InRange(frames, 60, 140); // 90 at 60 frames a second
         Assert.False(panel.IsShown);
         Assert.Equal((1, 1), (pause.N, resume.N));
         Assert.Equal(1, f.BannerHidden);

@@ -16,7 +16,6 @@ public sealed class PausePanel : UIBasePanel
     public PausePanelCtrl? m_Ctrl;
     private readonly Action<PointerEventData> c_Close, c_Restart, c_Quit;
     private readonly Action m_OnCountEnd;
-    private int m_OpenedFrame = -1;
     private static readonly string[] Counts = { "1", "2", "3" };
 
     public PausePanel(UIOpenParameterBase? param) : base(UIConst.PausePanel, param)
@@ -37,7 +36,7 @@ public sealed class PausePanel : UIBasePanel
     {
         if (!BaseOpen(param)) return;
         m_Ctrl = (PausePanelCtrl)mCtrlBase!;
-        m_OpenedFrame = Time.frameCount;
+        m_Ctrl.m_JustOpened = true;
         GameServices.Current.Adverts.ShowBanner();
         Bind(m_Ctrl.CloseBtn, c_Close);
         Bind(m_Ctrl.RestartBtn, c_Restart);
@@ -58,7 +57,7 @@ public sealed class PausePanel : UIBasePanel
     private void StartCountIn()
     {
         // The key that opened the menu is not also the one that resumes it.
-        if (m_Ctrl == null || CountingIn || Time.frameCount == m_OpenedFrame) return;
+        if (m_Ctrl == null || CountingIn || m_Ctrl.m_JustOpened) return;
         ShowMenu(false);
         m_Ctrl.m_OnCountEnd = m_OnCountEnd;
         m_Ctrl.m_CountLeft = CountInSeconds;
@@ -68,7 +67,7 @@ public sealed class PausePanel : UIBasePanel
     /// <summary>Closes the menu without resuming, then leaves the run through the HUD.</summary>
     private void Leave(Action<PlayingPanel> how)
     {
-        if (CountingIn || Time.frameCount == m_OpenedFrame) return;
+        if (CountingIn || m_Ctrl == null || m_Ctrl.m_JustOpened) return;
         Close(() =>
         {
             var hud = ScenePanels.Shown<PlayingPanel>();
