@@ -148,6 +148,23 @@ public sealed class GameSpriteCtrl : Singleton<GameSpriteCtrl>
         return ids;
     }
 
+    /// <summary>
+    /// Paints a skin's play-field pictures on a worker (the picture library locks its caches), so the
+    /// next song load takes them ready instead of painting them in its frames; null for no such skin.
+    /// </summary>
+    public static BackgroundWork<int>? PaintAhead(int skinId)
+    {
+        var skin = SkinDataMgr.Instance.OnGetSkinTable(skinId);
+        if (skin == null) return null;
+        var ids = PictureIds(skin);
+        var library = SkinPictureLibrary.Shared;
+        return BackgroundWork<int>.Start("painting the pictures of skin " + skinId, () =>
+        {
+            foreach (int id in ids) if (library.Has(id)) library.GetSprite(id);
+            return ids.Count;
+        });
+    }
+
     /// <summary>The address of a sprite of the "Note" atlas.</summary>
     public static string AtlasAddress(int id) => SkinPictureLibrary.AtlasName + "/" + IdText.Of(id);
 

@@ -278,22 +278,8 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         next();
     }
 
-    /// <summary>
-    /// Paints the pictures of the player's skin on a worker (the picture library locks its caches), so
-    /// the first song's load takes them ready instead of painting them in its frames.
-    /// </summary>
-    private static BackgroundWork<int>? PaintSkin()
-    {
-        var skin = SkinDataMgr.Instance.OnGetSkinTable(PlayerDataMgr.Instance.SkinId);
-        if (skin == null) return null;
-        var ids = GameSpriteCtrl.PictureIds(skin);
-        var library = SkinPictureLibrary.Shared;
-        return BackgroundWork<int>.Start("painting the skin's pictures", () =>
-        {
-            foreach (int id in ids) if (library.Has(id)) library.GetSprite(id);
-            return ids.Count;
-        });
-    }
+    /// <summary>Paints the player's skin ahead, so the first song's load takes its pictures ready.</summary>
+    private static BackgroundWork<int>? PaintSkin() => GameSpriteCtrl.PaintAhead(PlayerDataMgr.Instance.SkinId);
 
     private void AfterPictures(BackgroundWork<int>? work, Action next)
     {

@@ -34,6 +34,15 @@ public sealed class StorePanel : MonoBehaviour
         h_Preview = OnChangeSkinsPreview;
         h_Use = OnUseSkinBtn;
         Addressables.RegisterProvider(m_Icons);
+        // The store's pictures are painted ahead, on a worker (the provider and the picture library
+        // lock their caches), so opening the store paints nothing in its frame.
+        var ids = SkinDataMgr.Instance.SkinTables.Select(static t => t.id).ToArray();
+        var icons = m_Icons;
+        BackgroundWork<int>.Start("painting the store's pictures", () =>
+        {
+            foreach (int id in ids) icons.Provide(SkinIconProvider.Address(id), typeof(Sprite));
+            return ids.Length;
+        });
     }
 
     protected override void OnDestroy() => Addressables.UnregisterProvider(m_Icons);
@@ -117,6 +126,8 @@ public sealed class StorePanel : MonoBehaviour
     public void OnUseSkinBtn()
     {
         PlayerDataMgr.Instance.OnChangeCurSkin(m_SelectedSkinId);
+        // The next song wears it: its pictures are painted now, off the frames.
+        GameSpriteCtrl.PaintAhead(m_SelectedSkinId);
         OnShowSkinBtn(SkinType.InUse);
         m_SkinsListAdapter?.OnChangeState(m_SelectedSkinId);
     }
