@@ -27,7 +27,7 @@ public static class Onsets
         {
             int at = f * Hop;
             for (int i = 0; i < N; i++) { re[i] = mono[at + i] * window[i]; im[i] = 0; }
-            Fft(re, im);
+            Fourier.Transform(re, im);
             double sum = 0, weighted = 0, total = 0;
             for (int k = 1; k < N / 2; k++)
             {
@@ -119,7 +119,7 @@ public static class Onsets
             double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (N - 1));
             re[i] = k >= 0 && k < mono.Length ? mono[k] * w : 0;
         }
-        Fft(re, im);
+        Fourier.Transform(re, im);
         var mag = new double[N / 2];
         for (int k = 0; k < N / 2; k++) mag[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]);
         return mag;
@@ -145,36 +145,5 @@ public static class Onsets
     {
         int a = Math.Clamp((int)(fromMs * rate / 1000), 0, mono.Length), b = Math.Clamp((int)(toMs * rate / 1000), a, mono.Length);
         return Math.Sqrt(Energy(mono, a, b));
-    }
-
-    static void Fft(double[] re, double[] im)
-    {
-        int n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            double ang = -2 * Math.PI / len;
-            double wr = Math.Cos(ang), wi = Math.Sin(ang);
-            for (int i = 0; i < n; i += len)
-            {
-                double cr = 1, ci = 0;
-                for (int k = 0; k < len / 2; k++)
-                {
-                    int a = i + k, b = a + len / 2;
-                    double tr = re[b] * cr - im[b] * ci, ti = re[b] * ci + im[b] * cr;
-                    re[b] = re[a] - tr; im[b] = im[a] - ti;
-                    re[a] += tr; im[a] += ti;
-                    double nr = cr * wr - ci * wi;
-                    ci = cr * wi + ci * wr;
-                    cr = nr;
-                }
-            }
-        }
     }
 }

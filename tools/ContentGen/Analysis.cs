@@ -57,7 +57,7 @@ public static class Analysis
                 re[i] = pcm[c * hop + i] * win;
                 im[i] = 0;
             }
-            Fft(re, im);
+            Pendlow.Songs.Fourier.Transform(re, im);
             for (int y = 0; y < height; y++)
             {
                 double f = 40 * Math.Pow(11000 / 40.0, (double)y / (height - 1));
@@ -75,36 +75,5 @@ public static class Analysis
                 (byte)(255 * 0.3f * (1 - v) * v * 4)));
         }
         return img;
-    }
-
-    static void Fft(double[] re, double[] im)
-    {
-        int n = re.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            double ang = -2 * Math.PI / len;
-            double wr = Math.Cos(ang), wi = Math.Sin(ang);
-            for (int i = 0; i < n; i += len)
-            {
-                double cr = 1, ci = 0;
-                for (int k = 0; k < len / 2; k++)
-                {
-                    int a = i + k, b = i + k + len / 2;
-                    double tr = re[b] * cr - im[b] * ci, ti = re[b] * ci + im[b] * cr;
-                    re[b] = re[a] - tr; im[b] = im[a] - ti;
-                    re[a] += tr; im[a] += ti;
-                    double nr = cr * wr - ci * wi;
-                    ci = cr * wi + ci * wr;
-                    cr = nr;
-                }
-            }
-        }
     }
 }
