@@ -12,6 +12,8 @@ public struct Touch
     public TouchPhase phase;
     public Vector2 position;
     public Vector2 deltaPosition;
+    /// <summary>When the press or release happened (<see cref="InputEventQueue.Now"/>); the frame's input time for a held touch.</summary>
+    public double time;
 }
 
 /// <summary>
@@ -36,8 +38,8 @@ public interface ITouchInterceptor
 public sealed class InputFrameBuilder
 {
     internal readonly List<Touch> Touches = new(16);
-    public void AddTouch(int fingerId, TouchPhase phase, Vector2 position, Vector2 delta = default)
-        => Touches.Add(new Touch { fingerId = fingerId, phase = phase, position = position, deltaPosition = delta });
+    public void AddTouch(int fingerId, TouchPhase phase, Vector2 position, Vector2 delta = default, double time = 0)
+        => Touches.Add(new Touch { fingerId = fingerId, phase = phase, position = position, deltaPosition = delta, time = time > 0 ? time : Input.frameInputTime });
 }
 
 /// <summary>The touch list of the current frame, plus mouse and keyboard state for the UI and keys.</summary>

@@ -61,7 +61,7 @@ public sealed class KeyTouchSource : IInputSource
         for (int i = 0; i < _released.Count; i++)
         {
             var h = _held[_released[i]];
-            frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point);
+            frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point, time: ReleaseTime(_released[i]));
             _held.Remove(_released[i]);
         }
         foreach (var kv in _held) frame.AddTouch(kv.Value.Finger, TouchPhase.Stationary, kv.Value.Point);
@@ -75,9 +75,9 @@ public sealed class KeyTouchSource : IInputSource
                 if (_held.ContainsKey(e.key)) continue;
                 var h = new Held { Finger = FingerIdOf(e.key), Point = point() };
                 _held[e.key] = h;
-                frame.AddTouch(h.Finger, TouchPhase.Began, h.Point);
+                frame.AddTouch(h.Finger, TouchPhase.Began, h.Point, time: e.time);
             }
-            else if (_held.Remove(e.key, out var h)) frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point);
+            else if (_held.Remove(e.key, out var h)) frame.AddTouch(h.Finger, TouchPhase.Ended, h.Point, time: e.time);
         }
         // Back in focus with a key still down (its touch was cancelled): the key touches afresh.
         if (!_focusLost) return;
@@ -89,6 +89,16 @@ public sealed class KeyTouchSource : IInputSource
             _held[kv.Key] = h;
             frame.AddTouch(h.Finger, TouchPhase.Began, h.Point);
         }
+    }
+
+    private static double ReleaseTime(Keys key)
+    {
+        for (int i = 0; i < Input.frameEventCount; i++)
+        {
+            var e = Input.GetFrameEvent(i);
+            if (e.IsKey && e.key == key) return e.time;
+        }
+        return 0;
     }
 
     private static bool ReleasedThisFrame(Keys key)

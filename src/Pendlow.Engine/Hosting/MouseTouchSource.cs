@@ -63,14 +63,14 @@ public sealed class MouseTouchSource : IInputSource
             for (int i = 0; i < Input.frameEventCount; i++)
             {
                 var e = Input.GetFrameEvent(i);
-                if (e.kind == InputEventKind.ButtonDown) changed |= Button(frame, true, e.windowPosition);
-                else if (e.kind == InputEventKind.ButtonUp) changed |= Button(frame, false, e.windowPosition);
+                if (e.kind == InputEventKind.ButtonDown) changed |= Button(frame, true, e.windowPosition, e.time);
+                else if (e.kind == InputEventKind.ButtonUp) changed |= Button(frame, false, e.windowPosition, e.time);
             }
         }
         else
         {
             bool pressed = State.LeftButton == ButtonState.Pressed;
-            if (pressed != _stateButton) changed = Button(frame, pressed, window);
+            if (pressed != _stateButton) changed = Button(frame, pressed, window, 0);
             _stateButton = pressed;
         }
         if (!_down || changed) return;
@@ -80,7 +80,7 @@ public sealed class MouseTouchSource : IInputSource
     }
 
     /// <summary>One press or release at a window point; true when it made a touch.</summary>
-    private bool Button(InputFrameBuilder frame, bool pressed, Vector2 window)
+    private bool Button(InputFrameBuilder frame, bool pressed, Vector2 window, double time)
     {
         var p = View.ToDrawing(window);
         if (_ignoredHeld)
@@ -99,12 +99,12 @@ public sealed class MouseTouchSource : IInputSource
             if (!View.Contains(window)) return false;
             _down = true;
             _last = p;
-            frame.AddTouch(FingerId, TouchPhase.Began, p);
+            frame.AddTouch(FingerId, TouchPhase.Began, p, time: time);
             return true;
         }
         if (!_down) return false;
         _down = false;
-        frame.AddTouch(FingerId, TouchPhase.Ended, p, p - _last);
+        frame.AddTouch(FingerId, TouchPhase.Ended, p, p - _last, time);
         _last = p;
         return true;
     }

@@ -119,7 +119,12 @@ public class LaneKeyTests
                 }
                 Input.BeginFrame();
                 bool tapFrame = Input.frameEventCount > 0;
-                if (tapFrame) Assert.Equal($"{TouchPhase.Began} {TouchPhase.Ended}", string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => Input.GetTouch(i).phase)));
+                if (tapFrame)
+                {
+                    Assert.Equal($"{TouchPhase.Began} {TouchPhase.Ended}", string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => Input.GetTouch(i).phase)));
+                    // Each touch keeps its key's time: the release 12 ms after the press.
+                    Assert.Equal(0.012, Input.GetTouch(1).time - Input.GetTouch(0).time, 6);
+                }
                 Scene.Current.Step(Dt);
                 if (tapFrame && hold != null) holdLetGo = !hold.m_IsPointerDown;
             }

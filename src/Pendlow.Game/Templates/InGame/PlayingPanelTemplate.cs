@@ -242,7 +242,9 @@ public static partial class InGameTemplates
         BuildHitErrorBar(root);
         OnlyButtonsCatchTaps(root);
         // Escape closes the skin list while it is open; otherwise it goes home (the fallback by name).
-        NavigationScope.Declare(root.gameObject, backButton: c.CloseSkinsBtn.gameObject);
+        // While tiles fall the keys are the play field's (Escape pauses there), not the HUD's.
+        NavigationScope.Declare(root.gameObject, backButton: c.CloseSkinsBtn.gameObject).takesKeys =
+            static () => !(GameRoot.HasInstance && GameRoot.Instance!.BeginFall);
         return root.gameObject;
     }
 
