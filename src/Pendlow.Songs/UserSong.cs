@@ -24,6 +24,8 @@ public sealed class UserSong
     public double LengthSeconds { get; set; }
     /// <summary>Lines of what was skipped or repaired, for the log.</summary>
     public List<string> Notes { get; } = [];
+    /// <summary>The id under which a song that cannot be played (yet) is listed, greyed, with its reason; 0 otherwise.</summary>
+    public int ProblemId { get; set; }
     /// <summary>Catalogue ids of the charts, in the order of <see cref="Charts"/>.</summary>
     public List<int> Ids { get; } = [];
 

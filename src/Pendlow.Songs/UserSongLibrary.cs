@@ -54,6 +54,17 @@ public sealed class UserSongLibrary
             {
                 song = new UserSong { Folder = folder, Title = Path.GetFileName(folder), Problem = "the folder could not be read: " + e.Message };
             }
+            if (song.Problem != null || song.Charts.Count == 0)
+            {
+                string key = song.Name + "|";
+                if (!index.TryGetValue(key, out int pid))
+                {
+                    pid = Math.Max(FirstId, index.Count == 0 ? FirstId : index.Values.Max() + 1);
+                    index[key] = pid;
+                    indexChanged = true;
+                }
+                song.ProblemId = pid;
+            }
             foreach (var chart in song.Charts)
             {
                 string key = song.Name + "|" + chart.Difficulty;
@@ -342,7 +353,20 @@ public sealed class UserSongLibrary
         var rows = new JsonArray();
         foreach (var song in Songs)
         {
-            if (song.Problem != null) continue;
+            if (song.Problem != null || song.Charts.Count == 0)
+            {
+                // Shown greyed in the menus with the reason, never started: it has an id of its own but no chart.
+                if (song.ProblemId == 0) continue;
+                rows.Add(new JsonObject
+                {
+                    ["id"] = song.ProblemId, ["level"] = song.ProblemId, ["name"] = song.Title,
+                    ["singer"] = song.Artist.Length > 0 ? song.Artist : "Unknown artist", ["section"] = section, ["song_type"] = 1,
+                    ["unlock_type"] = 0, ["unlock_num"] = 0, ["hard"] = 1, ["tag"] = 0, ["bpm"] = 120, ["speed"] = 1,
+                    ["card_type"] = new JsonArray(), ["cover"] = song.ProblemId, ["source"] = "user",
+                    ["problem"] = song.Problem ?? "its charts are still being made from its audio; it plays from the next start",
+                });
+                continue;
+            }
             for (int i = 0; i < song.Charts.Count; i++)
             {
                 var chart = song.Charts[i];

@@ -86,8 +86,9 @@ public class RewardRunTests
         var run = GameRun.Autoplay(data.Path, 100_000, "--songs", "1");
         run.AssertCompleted();
         Assert.Equal(gold, run.Report.Profile.StartGold);
+        // (After a 6th result a free card turn comes too; only the delivery ladder is at stake here.)
         var expected = milestones == 1 ? new[] { ("delivery", 100, 1) } : Array.Empty<(string, int, int)>();
-        Assert.Equal(expected, run.Report.Rewards.Where(x => x.Kind != "star").Select(x => (x.Kind, x.Amount, x.AfterSongNumber)));
+        Assert.Equal(expected, run.Report.Rewards.Where(x => x.Kind == "delivery").Select(x => (x.Kind, x.Amount, x.AfterSongNumber)));
         Assert.Equal(Paid(run.Report), run.ProfileInt("gold"));
     }
 }

@@ -88,9 +88,16 @@ public sealed class LibraryTests : IDisposable
         Assert.True(by["BadChart"].NeedsAutoCharts);
         Assert.Contains(by["BadChart"].Notes, n => n.StartsWith("broken.json skipped: not valid JSON"));
         Assert.Contains(by["BadChart"].Notes, n => n.Contains("7-key"));
-        // Only the good song is served, and only once.
-        var row = Assert.Single(lib.CatalogueRows(2));
+        // Only the good song is served to be played, and only once; the others are listed with their reasons.
+        var rows = lib.CatalogueRows(2);
+        var row = Assert.Single(rows, r => r!["problem"] == null);
         Assert.Equal("Harbour Lights", (string)row!["name"]!);
+        var reasons = rows.Where(r => r!["problem"] != null).Select(r => (string)r!["problem"]!).ToList();
+        Assert.Equal(3, reasons.Count);
+        Assert.Contains(reasons, r => r.Contains("\"gone.mp3\", which is not in the folder"));
+        Assert.Contains(reasons, r => r.Contains("no audio file"));
+        Assert.Contains(reasons, r => r.Contains("being made"));
+        Assert.Equal(4, rows.Select(r => (int)r!["id"]!).Distinct().Count());
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public class MusicData : BaseTable, IJsonOnDeserialized
     /// <summary>The chart's difficulty name, for songs that come with several charts.</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public string? difficulty;
+    /// <summary>Why one of the player's songs cannot be played (shown greyed with this reason); null for a playable song.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? problem;
     /// <summary>Gain in dB that brings the song to the pack's loudness (0 for the pack's own songs).</summary>
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)]
     public float gain_db;

@@ -36,8 +36,19 @@ public class MusicListDataMgr : SingletonData<MusicListDataMgr>
             Tools.Debug(DebugColor.Red, "音乐列表获得失败");
             return;
         }
+        // The player's songs that cannot be played are listed apart: no query, pick or start ever meets them.
+        UnplayableSongs = songs.FindAll(s => s.problem != null);
+        songs.RemoveAll(s => s.problem != null);
+        if (songs.Count == 0)
+        {
+            Tools.Debug(DebugColor.Red, "音乐列表获得失败");
+            return;
+        }
         AllMusicDatas = songs;
     }
+
+    /// <summary>The player's own songs that cannot be played, with their reasons (shown greyed in their tab).</summary>
+    public List<MusicData> UnplayableSongs = new();
 
     private static List<MusicData> ReadRows(string? content)
     {

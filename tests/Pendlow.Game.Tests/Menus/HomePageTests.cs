@@ -118,10 +118,21 @@ public class HomePageTests
         string own = MenuFixture.Catalogue().TrimEnd(']')
             + ",{\"id\":900001,\"level\":900001,\"name\":\"Tide Song\",\"singer\":\"Moana Reef\",\"bpm\":120,\"speed\":1,\"cover\":900001,\"hard\":2,\"source\":\"user\"}"
             + ",{\"id\":900002,\"level\":900002,\"name\":\"Low Tide\",\"singer\":\"Moana Reef\",\"bpm\":120,\"speed\":1,\"cover\":900002,\"hard\":1,\"source\":\"user\"}]";
+        // And one that cannot be played, with its reason.
+        own = own.TrimEnd(']') + ",{\"id\":900003,\"level\":900003,\"name\":\"Broken Tide\",\"singer\":\"Moana Reef\",\"bpm\":120,\"speed\":1,"
+            + "\"cover\":900003,\"hard\":1,\"source\":\"user\",\"problem\":\"tide.mp3 could not be decoded\"}]";
         using var f = new MenuFixture(own);
         var page = f.OpenHome().m_Ctrl!.MusicList!;
         PressTab(f, page, MusicTitleType.MySongs);
-        Assert.Equal([900001, 900002], page.m_MusicListAdapter!.Data.List.Where(e => e.MusicData != null).Select(e => e.MusicData!.id));
+        Assert.Equal([900001, 900002, 900003], page.m_MusicListAdapter!.Data.List.Where(e => e.MusicData != null).Select(e => e.MusicData!.id));
+        // The broken one is greyed with its reason and has nothing to press; no query or start can reach it.
+        f.Step(2);
+        var rows = page.m_MusicListAdapter.content!.gameObject.GetComponentsInChildren<MusicItem>(false);
+        var broken = Assert.Single(rows, r => r.m_MusicData?.id == 900003);
+        Assert.Equal("tide.mp3 could not be decoded", broken.m_SingerNameText!.text);
+        Assert.False(broken.m_PlayBtn!.gameObject.activeInHierarchy);
+        Assert.True(Assert.Single(rows, r => r.m_MusicData?.id == 900001).m_PlayBtn!.gameObject.activeInHierarchy);
+        Assert.Null(MusicListDataMgr.Instance.GetMusicDataById(900003));
         PressTab(f, page, MusicTitleType.ALLSongs);
         Assert.Contains(page.m_MusicListAdapter.Data.List, e => e.MusicData?.id == 900001);
     }

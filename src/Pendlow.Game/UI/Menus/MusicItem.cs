@@ -165,6 +165,21 @@ public class MusicItem : MainPanelBaseItem
         FitWidth(m_SingerNameText, m_SingerNameRect);
         if (!same || !m_SingerNameSq.IsRunning) SingerNameTextRollAnim();
         if (m_NormalBg != null && m_NormalBgSprites.Count > 0) m_NormalBg.sprite = m_NormalBgSprites[0];
+        ShowUnplayable(song.problem);
+    }
+
+    /// <summary>A song of the player's that cannot be played: greyed, its reason in place of the artist, no buttons.</summary>
+    private void ShowUnplayable(string? problem)
+    {
+        bool playable = problem == null;
+        if (m_PlayBtn != null && m_PlayBtn.gameObject.activeSelf != playable) m_PlayBtn.gameObject.SetActive(playable);
+        if (m_ListenBtn != null && m_ListenBtn.gameObject.activeSelf != playable) m_ListenBtn.gameObject.SetActive(playable);
+        if (m_LikeBtn != null && m_LikeBtn.gameObject.activeSelf != playable) m_LikeBtn.gameObject.SetActive(playable);
+        if (playable) return;
+        if (m_MusicNameText != null) m_MusicNameText.color = SongRowLook.Unplayable;
+        if (m_SingerNameText != null) { m_SingerNameText.text = problem!; m_SingerNameText.color = SongRowLook.Unplayable; }
+        FitWidth(m_SingerNameText, m_SingerNameRect);
+        if (m_CoverImage != null) m_CoverImage.color = SongRowLook.Unplayable;
     }
 
     private void ShowIcon(int slot, bool shown)
@@ -207,7 +222,7 @@ public class MusicItem : MainPanelBaseItem
         if (m_CoverImage == null) return;
         m_CoverImage.sprite = sprite;
         m_CoverImage.type = Image.Type.Simple;
-        m_CoverImage.color = Color.White;
+        m_CoverImage.color = m_MusicData?.problem == null ? Color.White : SongRowLook.Unplayable;
         m_ShownCover = coverId;
         if (m_CoverLetter != null) m_CoverLetter.text = "";
     }

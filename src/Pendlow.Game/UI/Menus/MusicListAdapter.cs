@@ -85,6 +85,8 @@ public sealed class MusicListAdapter : ListAdapter<ListItemModel, MusicListViews
                 break;
             case TitleIndex.Own:
                 for (int i = 0; i < songs.Count; i++) if (songs[i].source == MusicData.OwnSource) m_Entries.Add(Model(songs[i]));
+                var unplayable = MusicListDataMgr.Instance.UnplayableSongs;
+                for (int i = 0; i < unplayable.Count; i++) m_Entries.Add(Model(unplayable[i]));
                 break;
             case TitleIndex.SpecialUnlockType:
                 for (int i = 0; i < songs.Count; i++) if (songs[i].unlock_type == (int)GlobalEnum.MusicType.SpecialUnlock) m_Entries.Add(Model(songs[i]));

@@ -50,7 +50,8 @@ public sealed class MusicTitleListAdapter : ListAdapter<MusicTitleModel, MusicTi
     public static List<MusicTitleType> Shown()
     {
         var tabs = new List<MusicTitleType>();
-        bool own = MusicListDataMgr.Instance.AllMusicDatas.Exists(s => s.source == MusicData.OwnSource);
+        var music = MusicListDataMgr.Instance;
+        bool own = music.UnplayableSongs.Count > 0 || music.AllMusicDatas.Exists(s => s.source == MusicData.OwnSource);
         foreach (var t in Enum.GetValues<MusicTitleType>())
             if (t != MusicTitleType.MySongs || own) tabs.Add(t);
         return tabs;

@@ -15,6 +15,8 @@ public static class SongRowLook
 
     public static readonly Color EmptyStar = Hex("#050732");
     public static readonly Color SingerColor = new((byte)255, (byte)255, (byte)255, (byte)102);
+    /// <summary>A song that cannot be played: its name, reason and cover are greyed.</summary>
+    public static readonly Color Unplayable = new((byte)150, (byte)150, (byte)160, (byte)200);
 
     /// <summary>The difficulty's name in its colours; an unknown value shows its number in white.</summary>
     public static void Difficulty(Text? text, Outline? outline, int hard)
