@@ -131,6 +131,7 @@ public class HomePageTests
         var broken = Assert.Single(rows, r => r.m_MusicData?.id == 900003);
         Assert.Equal("tide.mp3 could not be decoded", broken.m_SingerNameText!.text);
         Assert.False(broken.m_PlayBtn!.gameObject.activeInHierarchy);
+        Assert.False(broken.m_ListenBtn!.gameObject.activeInHierarchy);
         Assert.True(Assert.Single(rows, r => r.m_MusicData?.id == 900001).m_PlayBtn!.gameObject.activeInHierarchy);
         Assert.Null(MusicListDataMgr.Instance.GetMusicDataById(900003));
         PressTab(f, page, MusicTitleType.ALLSongs);

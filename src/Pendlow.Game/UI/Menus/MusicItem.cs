@@ -342,7 +342,9 @@ public class MusicItem : MainPanelBaseItem
 
     public void PlayAudioAnim(bool isPlay)
     {
-        if (m_ListenBtn != null && m_ListenBtn.gameObject.activeSelf == isPlay) m_ListenBtn.gameObject.SetActive(!isPlay);
+        // A song that cannot be played has no preview either.
+        bool listen = !isPlay && m_MusicData?.problem == null;
+        if (m_ListenBtn != null && m_ListenBtn.gameObject.activeSelf != listen) m_ListenBtn.gameObject.SetActive(listen);
         if (m_AudioPlayingAnim == null) return;
         if (m_AudioPlayingAnim.gameObject.activeSelf != isPlay) m_AudioPlayingAnim.gameObject.SetActive(isPlay);
         if (isPlay) m_AudioPlayingAnim.Play(m_AudioPlaying);
