@@ -18,7 +18,7 @@ public class HomeListBench
 {
     private const float Dt = 1f / 60f;
 
-    private readonly ScriptedTouches _touches = new();
+    private readonly ScriptedFinger _touches = new();
     private readonly NullRenderContext _ctx = new();
     private MusicListAdapter _list = null!;
     private int _frame, _tab;
@@ -76,9 +76,7 @@ public class HomeListBench
             else if (offset < 900) _up = true;
         }
         float dir = _up ? 1f : -1f;
-        if (phase == 0) _touches.Add(TouchPhase.Began, _centre - new Vector2(0, 250 * dir));
-        else if (phase < 20) _touches.Add(TouchPhase.Moved, _centre + new Vector2(0, (-250 + phase * 25) * dir));
-        else if (phase == 20) _touches.Add(TouchPhase.Ended, _centre + new Vector2(0, 250 * dir));
+        _touches.Drag(phase, _centre, 250 * dir);
         Step();
         return _ctx.QuadCount;
     }
@@ -100,19 +98,4 @@ public class HomeListBench
         Scene.Reset();
     }
 
-    private sealed class ScriptedTouches : IInputSource
-    {
-        private bool _has;
-        private TouchPhase _phase;
-        private Vector2 _pos;
-
-        public void Add(TouchPhase phase, Vector2 pos) { _has = true; _phase = phase; _pos = pos; }
-
-        public void Poll(InputFrameBuilder frame)
-        {
-            if (!_has) return;
-            frame.AddTouch(0, _phase, _pos);
-            _has = false;
-        }
-    }
 }

@@ -17,7 +17,7 @@ public class ListScrollBench
     private const int Rows = 1000;
     private const float Dt = 1f / 60f;
 
-    private readonly ScriptedTouches _touches = new();
+    private readonly ScriptedFinger _touches = new();
     private readonly NullRenderContext _ctx = new();
     private SongRowList _list = null!;
     private int _frame;
@@ -56,9 +56,7 @@ public class ListScrollBench
             else if (offset < 6_000) _up = true;
         }
         float dir = _up ? 1f : -1f;
-        if (phase == 0) _touches.Add(TouchPhase.Began, Centre - new Vector2(0, 300 * dir));
-        else if (phase < 20) _touches.Add(TouchPhase.Moved, Centre + new Vector2(0, (-300 + phase * 30) * dir));
-        else if (phase == 20) _touches.Add(TouchPhase.Ended, Centre + new Vector2(0, 300 * dir));
+        _touches.Drag(phase, Centre, 300 * dir);
         Input.BeginFrame();
         Scene.Current.Step(Dt);
         _ctx.BeginFrame();
@@ -73,22 +71,6 @@ public class ListScrollBench
         Scene.Reset();
     }
 
-    /// <summary>One finger, scripted frame by frame.</summary>
-    private sealed class ScriptedTouches : IInputSource
-    {
-        private bool _has;
-        private TouchPhase _phase;
-        private Vector2 _pos;
-
-        public void Add(TouchPhase phase, Vector2 pos) { _has = true; _phase = phase; _pos = pos; }
-
-        public void Poll(InputFrameBuilder frame)
-        {
-            if (!_has) return;
-            frame.AddTouch(0, _phase, _pos);
-            _has = false;
-        }
-    }
 
     public sealed class RowHolder : ViewsHolder
     {

@@ -21,7 +21,7 @@ public class SearchListScrollBench
     [Params("ZeroStarList", "Browse")]
     public string View = "ZeroStarList";
 
-    private readonly ScriptedTouches _touches = new();
+    private readonly ScriptedFinger _touches = new();
     private readonly NullRenderContext _ctx = new();
     private SearchPanel _page = null!;
     private ScrollRect _scroll = null!;
@@ -82,9 +82,7 @@ public class SearchListScrollBench
             }
             // Dragging up shows what is below.
             float dir = _down ? 1f : -1f;
-            if (phase == 0) _touches.Add(TouchPhase.Began, _centre - new Vector2(0, 300 * dir));
-            else if (phase < 20) _touches.Add(TouchPhase.Moved, _centre + new Vector2(0, (-300 + phase * 30) * dir));
-            else if (phase == 20) _touches.Add(TouchPhase.Ended, _centre + new Vector2(0, 300 * dir));
+            _touches.Drag(phase, _centre, 300 * dir);
         }
         Input.BeginFrame();
         Scene.Current.Step(Dt);
@@ -100,17 +98,4 @@ public class SearchListScrollBench
         Scene.Reset();
     }
 
-    private sealed class ScriptedTouches : IInputSource
-    {
-        private bool _has;
-        private TouchPhase _phase;
-        private Vector2 _pos;
-        public void Add(TouchPhase phase, Vector2 pos) { _has = true; _phase = phase; _pos = pos; }
-        public void Poll(InputFrameBuilder frame)
-        {
-            if (!_has) return;
-            frame.AddTouch(0, _phase, _pos);
-            _has = false;
-        }
-    }
 }
