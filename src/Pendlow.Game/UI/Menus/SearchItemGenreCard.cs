@@ -5,21 +5,9 @@ using static Pendlow.Game.GlobalEnum;
 namespace Pendlow.Game;
 
 /// <summary>A genre card: opens the list of the songs of that genre.</summary>
-public sealed class SearchItemGenreCard : SearchItemBase
+public sealed class SearchItemGenreCard : SearchTypeCard
 {
-    public Text? m_Text;
-    public Button? m_Btn;
     public List<Sprite> m_Sprites = new();
-    public string m_Type = "";
-    private Action? h_Click;
-
-    protected override void OnEnable()
-    {
-        h_Click ??= OnClick;
-        m_Btn?.onClick.AddListener(h_Click);
-    }
-
-    protected override void OnDisable() => m_Btn?.onClick.RemoveListener(h_Click!);
 
     public override void OnInit<T>(T value)
     {
@@ -37,10 +25,5 @@ public sealed class SearchItemGenreCard : SearchItemBase
         m_Type = type.ToString();
         if (m_Text != null) m_Text.text = m_Type;
         SearchCardLook.SetSprite(m_Btn, m_Sprites, m_Type);
-    }
-
-    private void OnClick()
-    {
-        if (m_Type.Length > 0) EventManager.OnOpenSearchMusicListByType.BroadCastEvent(m_Type);
     }
 }

@@ -5,21 +5,9 @@ using static Pendlow.Game.GlobalEnum;
 namespace Pendlow.Game;
 
 /// <summary>A star card: how many songs have exactly that many stars; opens their list.</summary>
-public sealed class SearchItemStarCard : SearchItemBase
+public sealed class SearchItemStarCard : SearchTypeCard
 {
-    public Text? m_Text;
-    public Button? m_Btn;
     public List<Graphic> m_Stars = new();
-    public string m_Type = "";
-    private Action? h_Click;
-
-    protected override void OnEnable()
-    {
-        h_Click ??= OnClick;
-        m_Btn?.onClick.AddListener(h_Click);
-    }
-
-    protected override void OnDisable() => m_Btn?.onClick.RemoveListener(h_Click!);
 
     public override void OnInit<T>(T value)
     {
@@ -34,10 +22,5 @@ public sealed class SearchItemStarCard : SearchItemBase
         if (m_Text != null) m_Text.text = MusicListDataMgr.Instance.GetMusicCountByStarNum(n) + " songs";
         for (int i = 0; i < m_Stars.Count; i++)
             m_Stars[i].color = i < n ? new Color(1f, 1f, 1f, 1f) : new Color(0f, 0f, 0f, 0f);
-    }
-
-    private void OnClick()
-    {
-        if (m_Type.Length > 0) EventManager.OnOpenSearchMusicListByType.BroadCastEvent(m_Type);
     }
 }
