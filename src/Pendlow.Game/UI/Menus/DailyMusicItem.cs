@@ -37,9 +37,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
     private Action<PointerEventData>? c_Listen, c_Like, c_Play;
     private Action? h_Time, h_Playing;
     private Action<int, Sprite>? c_Cover;
-    private Action<AudioClip>? c_Audio;
-    private Action<int>? c_AudioFailed;
-    private int m_AudioWanted;
+    private MusicPreview.Fetch? m_Preview;
 
     protected override void Awake()
     {
@@ -51,8 +49,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
         h_Time = OnTimeNotity;
         h_Playing = OnMusicListPlaying;
         c_Cover = OnCoverArrived;
-        c_Audio = OnAudioArrived;
-        c_AudioFailed = _ => GameDataMgr.Instance.OnSetPlayingMusicOnMainPanel(false);
+        m_Preview = new MusicPreview.Fetch(id => !gameObject.IsDestroyed && gameObject.activeInHierarchy && m_MusicData?.id == id, PlayAudioAnim);
     }
 
     // The template sets the buttons after the component is added, so the first binding may wait for Start.
@@ -165,26 +162,7 @@ public sealed class DailyMusicItem : MainPanelBaseItem
 
     public void OnPlayAudio()
     {
-        if (m_MusicData == null) return;
-        int id = m_MusicData.id;
-        var music = MusicAudioMgr.HasInstance ? MusicAudioMgr.Instance : null;
-        if (music != null && music.GetIsPlaying(IdText.Of(id), true)) { PlayAudioAnim(true); return; }
-        var game = GameDataMgr.Instance;
-        game.OnSetPlayingMusicOnMainPanel(true);
-        PlayAudioAnim(true);
-        m_AudioWanted = id;
-        var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
-        if (net == null) { game.OnSetPlayingMusicOnMainPanel(false); return; }
-        net.GetMusicAudio(id, true, c_Audio, c_AudioFailed);
-    }
-
-    private void OnAudioArrived(AudioClip clip)
-    {
-        var game = GameDataMgr.Instance;
-        bool stale = gameObject.IsDestroyed || !gameObject.activeInHierarchy || m_MusicData == null || m_MusicData.id != m_AudioWanted
-            || game.m_UiMainPlayingMusicId != m_AudioWanted;
-        game.OnSetPlayingMusicOnMainPanel(false);
-        if (!stale) MusicPreview.PlayLoop(clip, m_AudioWanted);
+        if (m_MusicData != null) m_Preview?.Start(m_MusicData.id);
     }
 
     public void OnStopAudio()

@@ -58,9 +58,8 @@ public class MusicItem : MainPanelBaseItem
 
     private Action<PointerEventData>? c_Listen, c_Play, c_Like;
     private Action<int, Sprite>? c_Cover;
-    private Action<AudioClip>? c_Audio;
-    private Action<int>? c_AudioFailed;
-    private int m_ShownCover = -1, m_AudioWanted;
+    private MusicPreview.Fetch? m_Preview;
+    private int m_ShownCover = -1;
     private float m_BuyGuardUntil = -1f;
 
     protected override void Awake()
@@ -71,8 +70,7 @@ public class MusicItem : MainPanelBaseItem
         c_Play = _ => OnPlayBtn();
         c_Like = _ => OnHasLikeBtn();
         c_Cover = OnCoverArrived;
-        c_Audio = OnAudioArrived;
-        c_AudioFailed = _ => GameDataMgr.Instance.OnSetPlayingMusicOnMainPanel(false);
+        m_Preview = new MusicPreview.Fetch(id => !gameObject.IsDestroyed && gameObject.activeInHierarchy && m_MusicData?.id == id, PlayAudioAnim);
     }
 
     // The template sets the buttons after the component is added, so the first binding may wait for Start.
@@ -308,27 +306,7 @@ public class MusicItem : MainPanelBaseItem
 
     public void OnPlayAudio()
     {
-        if (m_MusicData == null) return;
-        int id = m_MusicData.id;
-        var music = MusicAudioMgr.HasInstance ? MusicAudioMgr.Instance : null;
-        if (music != null && music.GetIsPlaying(IdText.Of(id), true)) { PlayAudioAnim(true); return; }
-        GameDataMgr.Instance.OnSetPlayingMusicOnMainPanel(true);
-        PlayAudioAnim(true);
-        m_AudioWanted = id;
-        var net = NetworkManager.HasInstance ? NetworkManager.Instance : null;
-        if (net == null) { GameDataMgr.Instance.OnSetPlayingMusicOnMainPanel(false); return; }
-        net.GetMusicAudio(id, true, c_Audio, c_AudioFailed);
-    }
-
-    private void OnAudioArrived(AudioClip clip)
-    {
-        var game = GameDataMgr.Instance;
-        // Gone, hidden or rebound to another song meanwhile: not played, and further listens are free again.
-        bool stale = gameObject.IsDestroyed || !gameObject.activeInHierarchy || m_MusicData == null || m_MusicData.id != m_AudioWanted
-            || game.m_UiMainPlayingMusicId != m_AudioWanted;
-        game.OnSetPlayingMusicOnMainPanel(false);
-        if (stale) return;
-        MusicPreview.PlayLoop(clip, m_AudioWanted);
+        if (m_MusicData != null) m_Preview?.Start(m_MusicData.id);
     }
 
     public void OnStopAudio()
