@@ -275,6 +275,39 @@ public sealed class AudioSource : Behaviour
         try { return gameObject.name; } catch (InvalidOperationException) { return "?"; }
     }
 
+    /// <summary>Adds one output frame to the mix and to the spectrum history.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Emit(float[] dest, int f, float l, float r, ref int w)
+    {
+        const int mask = HistoryLength - 1;
+        int d = f * 2;
+        dest[d] += l;
+        dest[d + 1] += r;
+        HistoryLeft[w & mask] = l;
+        HistoryRight[w & mask] = r;
+        w++;
+    }
+
+    /// <summary>
+    /// After a mixing pass of <paramref name="done"/> frames: a source still playing that ran short keeps its
+    /// history in step with silence; a finished one stops and forgets its position.
+    /// </summary>
+    private void EndMix(int done, int frames, int w, bool finished)
+    {
+        const int mask = HistoryLength - 1;
+        for (int k = done; k < frames && !finished; k++)
+        {
+            HistoryLeft[w & mask] = 0;
+            HistoryRight[w & mask] = 0;
+            w++;
+        }
+        HistoryWrite = w & mask;
+        if (!finished) return;
+        _state = Stopped;
+        Volatile.Write(ref _position, 0);
+        Volatile.Write(ref _segmentStart, 0);
+    }
+
     /// <summary>
     /// Adds this source's next <paramref name="frames"/> stereo frames into <paramref name="dest"/>.
     /// Runs on the audio thread under the mixer lock; allocates nothing. Returns false once the
@@ -292,7 +325,6 @@ public sealed class AudioSource : Behaviour
         float gain = mute ? 0f : _volume * GroupGain * c.Gain / 32768f;
         double pos = _position;
         int w = HistoryWrite;
-        const int mask = HistoryLength - 1;
         bool finished = false;
         int f = 0;
         for (; f < frames; f++)
@@ -324,26 +356,12 @@ public sealed class AudioSource : Behaviour
                 a = data[ia + 1]; b = data[ja + 1];
                 r = (a + (b - a) * frac) * gain;
             }
-            int d = f * 2;
-            dest[d] += l;
-            dest[d + 1] += r;
-            HistoryLeft[w & mask] = l;
-            HistoryRight[w & mask] = r;
-            w++;
+            Emit(dest, f, l, r, ref w);
             pos += step;
         }
-        for (int k = f; k < frames && !finished; k++)
-        {
-            HistoryLeft[w & mask] = 0;
-            HistoryRight[w & mask] = 0;
-            w++;
-        }
-        HistoryWrite = w & mask;
+        EndMix(f, frames, w, finished);
         if (finished)
         {
-            _state = Stopped;
-            Volatile.Write(ref _position, 0);
-            Volatile.Write(ref _segmentStart, 0);
             return false;
         }
         Volatile.Write(ref _position, pos);
@@ -369,7 +387,6 @@ public sealed class AudioSource : Behaviour
         double pos = _streamPos;
         long lap = total > 0 ? (long)(pos / total) : 0;
         int w = HistoryWrite;
-        const int mask = HistoryLength - 1;
         bool finished = false;
         int f = 0;
         for (; f < frames; f++)
@@ -392,26 +409,12 @@ public sealed class AudioSource : Behaviour
                 a = cur.Sample(i, 1); b = cur.Sample(j, 1);
                 r = (a + (b - a) * frac) * gain;
             }
-            int d = f * 2;
-            dest[d] += l;
-            dest[d + 1] += r;
-            HistoryLeft[w & mask] = l;
-            HistoryRight[w & mask] = r;
-            w++;
+            Emit(dest, f, l, r, ref w);
             pos += step;
         }
-        for (int k = f; k < frames && !finished; k++)
-        {
-            HistoryLeft[w & mask] = 0;
-            HistoryRight[w & mask] = 0;
-            w++;
-        }
-        HistoryWrite = w & mask;
+        EndMix(f, frames, w, finished);
         if (finished)
         {
-            _state = Stopped;
-            Volatile.Write(ref _position, 0);
-            Volatile.Write(ref _segmentStart, 0);
             // Ready to play again from the start.
             _streamPos = 0;
             cur.Seek(0, looping);
