@@ -10,6 +10,14 @@ namespace Pendlow.Engine.Hosting;
 /// </summary>
 public static class CodeWarmUp
 {
+    /// <summary>The scene's warm-up, as a scene service: what is started, and whether it has ended.</summary>
+    public sealed class Job
+    {
+        public Task? Running;
+        /// <summary>True once the warm-up ended (or when none was started, as in tests that build scenes directly).</summary>
+        public bool Done => Running == null || Running.IsCompleted;
+    }
+
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts compiling at a low priority; the task ends with the number of methods compiled.</summary>
