@@ -30,6 +30,7 @@ def main(out_path, source=None):
     def on_signal(*_):
         nonlocal stop
         stop = True
+        rec.terminate()   # ends the pipe, so a read waiting on it returns
     signal.signal(signal.SIGTERM, on_signal)
     signal.signal(signal.SIGINT, on_signal)
     chunks, frames, start = [], 0, float('inf')
