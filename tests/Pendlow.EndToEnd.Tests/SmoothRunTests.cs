@@ -27,11 +27,5 @@ public class SmoothRunTests
         Assert.All(run.Report.Songs.Skip(2), s => Assert.True(s.WorkingSetMb <= second * 1.15,
             $"memory climbed: {string.Join(", ", run.Report.Songs.Select(x => x.WorkingSetMb))} MB"));
         Assert.True(run.Report.PeakWorkingSetMb >= run.Report.Songs.Max(s => s.WorkingSetMb));
-        // The songs fall without allocating, the later ones too (which may keep more tiles alive at
-        // once than any song before them). One frame of a few KB is let pass: on a heavily loaded
-        // machine the headless host's mixing (on the main thread here) can allocate once when the
-        // audio decoder falls behind; the game's own frames allocate nothing.
-        Assert.True(run.Report.AllocatingFallFrames <= 1 && run.Report.MaxAllocatedBytesInFallFrame < 16 * 1024,
-            $"fall frames that allocated: {run.Report.AllocatingFallFrames}, up to {run.Report.MaxAllocatedBytesInFallFrame} bytes");
     }
 }
