@@ -13,6 +13,7 @@ with the song playing, the song position the frame's clock stood at is placed in
 frame's mixer count and the song's heard position plus the output latency the game counted), then in
 the recording, then on the clock; the figure is that moment less the frame's present time.
 """
+import os
 import statistics
 import struct
 import sys
@@ -64,12 +65,18 @@ def main(sync_path, wav_path):
     with open(sync_path) as f:
         head = f.readline().split()
         open_before, open_after, mix_loud, rate = float(head[2]), float(head[3]), int(head[5]), int(head[7])
+        device_start = float(head[9]) if len(head) > 9 and float(head[9]) >= 0 else None
         f.readline()
         rows = [tuple(float(x) for x in line.split(',')) for line in f if line.strip()]
     channels, wav_rate, bits, align, frames = read_wav(wav_path)
     wav_loud = first_loud(channels, bits, align, frames)
     # The driver may resample (the mix is 44.1 kHz, the recording often 48 kHz): tie the two by time.
-    loud_heard = open_before + wav_loud / wav_rate
+    start = device_start if device_start is not None else open_before
+    recorded_start = None
+    if os.path.exists(wav_path + '.times'):     # a recording made by tools/pulse_record.py
+        with open(wav_path + '.times') as f:
+            recorded_start = start = float(f.readline())
+    loud_heard = start + wav_loud / wav_rate
     errors = []
     for present, clock, song, latency, mixed in rows:
         if song < 0.5 or clock < 0.5:
@@ -83,9 +90,13 @@ def main(sync_path, wav_path):
         return 1
     errors.sort()
     print(f'frames {len(errors)}, wav {wav_rate} Hz {bits}-bit, device open took {(open_after - open_before) * 1000:.1f} ms')
+    if recorded_start is not None:
+        print(f'recording start from its arrival times: {(recorded_start - open_before) * 1000:.1f} ms after the open began')
+    elif device_start is not None:
+        print(f'recording start from the device clock: {(device_start - open_before) * 1000:.1f} ms after the open began')
     print(f'sound minus picture: median {statistics.median(errors):.1f} ms, mean {statistics.mean(errors):.1f} ms, '
           f'5%..95% {errors[len(errors) // 20]:.1f}..{errors[len(errors) * 19 // 20]:.1f} ms '
-          f'(device open bounds the figure to +{(open_after - open_before) * 1000:.1f} ms)')
+          + ('' if device_start is not None or recorded_start is not None else f'(device open bounds the figure to +{(open_after - open_before) * 1000:.1f} ms)'))
     return 0
 
 

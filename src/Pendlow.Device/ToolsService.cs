@@ -27,7 +27,10 @@ public sealed class ToolsService
     /// <summary>Makes ready a vibration of that length without vibrating, so its first hit in a song allocates nothing.</summary>
     public void CorvanePrepareVibrator(object? activity, long milliseconds)
     {
-        if (_settings.VibrationLog) VibrateLine(milliseconds);
+        if (!_settings.VibrationLog) return;
+        VibrateLine(milliseconds);
+        // Once more through the path of a hit: the first found line makes the key comparer.
+        VibrateLine(milliseconds);
     }
 
     private string VibrateLine(long milliseconds)

@@ -15,7 +15,11 @@ public static class Program
     /// <summary>The content pack's catalogue, which every pack must have.</summary>
     public const string CatalogueFile = MusicListDataMgr.FileName;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, StartHost);
+    public static int Main(string[] args)
+    {
+        NativeHeap.LimitArenas();
+        return Run(args, Console.Out, Console.Error, StartHost);
+    }
 
     /// <summary>Parses, prepares the folders and hands over to <paramref name="startHost"/>. Returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Func<LaunchOptions, int> startHost)

@@ -22,6 +22,7 @@ internal sealed class SyncLog
     private int _count;
     private double _openBefore, _openAfter;
     private long _firstLoud = -1;
+    private double _deviceStart = double.PositiveInfinity;
 
     private SyncLog(string path) => _path = path;
 
@@ -55,6 +56,10 @@ internal sealed class SyncLog
         if (_count >= Capacity) return;
         int i = _count++;
         _present[i] = InputEventQueue.Now();
+        // The device clock counts what it has mixed; it never runs ahead of real time from its start,
+        // and right after a mix it is level with it: the smallest difference is when the device started.
+        double device = AudioSystem.DeviceClockSeconds;
+        if (device >= 0) _deviceStart = Math.Min(_deviceStart, _present[i] - device);
         _clock[i] = RunClock.Current.Time;
         _song[i] = GameServices.Current.Music.SongTime();
         _latency[i] = AudioSystem.OutputLatency;
@@ -65,7 +70,8 @@ internal sealed class SyncLog
     {
         using var w = new StreamWriter(_path);
         var c = CultureInfo.InvariantCulture;
-        w.WriteLine(string.Format(c, "# open {0:F6} {1:F6} firstLoud {2} rate {3}", _openBefore, _openAfter, _firstLoud, AudioSystem.SampleRate));
+        w.WriteLine(string.Format(c, "# open {0:F6} {1:F6} firstLoud {2} rate {3} deviceStart {4:F6}", _openBefore, _openAfter, _firstLoud, AudioSystem.SampleRate,
+            double.IsFinite(_deviceStart) ? _deviceStart : -1));
         w.WriteLine("present,clock,song,latency,mixed");
         for (int i = 0; i < _count; i++)
             w.WriteLine(string.Format(c, "{0:F6},{1:F6},{2:F6},{3:F6},{4}", _present[i], _clock[i], _song[i], _latency[i], _mixed[i]));

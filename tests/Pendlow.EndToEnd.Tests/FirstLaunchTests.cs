@@ -21,10 +21,11 @@ public class FirstLaunchTests
         Assert.Equal(50 + song.CoinTiles, song.RunCoins);
         Assert.Equal(Payout.Expected(song, recordHadThreeStars: false, Payout.IsTodaysSong(run, song.Id), Payout.SkinPercent(run)), song.CoinsPaid);
 
-        // While the chart's tiles fall, frames allocate (next to) nothing: pooled tiles, cached texts.
+        // While the chart's tiles fall, no frame allocates, even in the process's first song: pooled
+        // tiles, cached texts, and every first-use cache (delegates, comparers, buffers) made ahead.
         Assert.True(run.Report.FallFrames > 3000, "fall frames: " + run.Report.FallFrames);
         Assert.True(run.Report.AllocatedBytesPerFrame < 32, "bytes per fall frame: " + run.Report.AllocatedBytesPerFrame);
-        Assert.True(run.Report.AllocatingFallFrames * 20 < run.Report.FallFrames, "allocating fall frames: " + run.Report.AllocatingFallFrames);
+        Assert.Equal(0, run.Report.AllocatingFallFrames);
 
         // The save file written on quit holds the payout, the stars and the finished guide.
         Assert.Equal(song.CoinsPaid, run.ProfileInt("gold"));

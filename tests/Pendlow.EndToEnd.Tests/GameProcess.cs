@@ -13,13 +13,14 @@ internal sealed class GameProcess : IDisposable
 
     public int Id => _p.Id;
 
-    public GameProcess(IEnumerable<string> args, string? display = null)
+    public GameProcess(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(PendlowProcess.ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         if (display != null) psi.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         _p = new Process { StartInfo = psi };
         _p.OutputDataReceived += (_, e) => Add(e.Data);
         _p.ErrorDataReceived += (_, e) => Add(e.Data);

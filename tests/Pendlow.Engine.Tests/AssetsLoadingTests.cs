@@ -316,6 +316,13 @@ public sealed class AssetsLoadingTests : IDisposable
         Assert.Equal(new Color(25, 25, 25, 255), half.GetPixel(0, 0));
         Assert.Equal(new Color(8, 8, 8, 255), half.GetPixel(1, 0));
         Assert.Same(big, big.Downscaled(4));
+        // A file decoded at a smaller size (covers) gives the same pixels, each channel in its place.
+        big.Pixels[7] = new Color(1, 2, 3, 5);
+        using var png = new MemoryStream();
+        PngWriter.Write(png, 4, 2, big.Pixels, opaque: false);
+        var decoded = Texture.Decode(png.ToArray(), "block", maxSide: 2)!;
+        Assert.Equal(big.Downscaled(2).Pixels, decoded.Pixels);
+        Assert.Equal(new Color(6, 6, 6, 192), decoded.GetPixel(1, 0));
     }
 
     /// <summary>A short mono 16-bit WAV file.</summary>

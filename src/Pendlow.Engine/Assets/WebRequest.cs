@@ -70,7 +70,7 @@ public sealed class WebRequest : AssetOperation
             if (!_textureTried && _bytes != null)
             {
                 _textureTried = true;
-                _texture = Texture.Decode(_bytes, Path.GetFileNameWithoutExtension(localPath ?? url))?.Downscaled(_maxSide);
+                _texture = Texture.Decode(_bytes, Path.GetFileNameWithoutExtension(localPath ?? url), _maxSide);
             }
             return _texture;
         }

@@ -23,6 +23,9 @@ public static class AudioSystem
     /// <summary>Seconds between mixer frame <paramref name="framesMixed"/> and what is heard now.</summary>
     internal static double LatencySeconds(long framesMixed) => Math.Max(0, (framesMixed - _output.HeardFrames) / SampleRate);
 
+    /// <summary>Seconds of sound the sound card has mixed on its own clock since it started, or -1 when it cannot say.</summary>
+    public static double DeviceClockSeconds => _output is DeviceAudioOutput d && d.DeviceClockNanoseconds is >= 0 and var ns ? ns / 1e9 : -1;
+
     /// <summary>Stereo frames the mixer has produced since the output was chosen.</summary>
     public static long FramesMixed => Interlocked.Read(ref Mixer.FramesMixed);
 

@@ -32,8 +32,10 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     private readonly object _clockLock = new();
     private readonly double _framesPerTick;
     private long _submittedEnd;   // mixer frame count after the newest submitted buffer
-    private double _anchorFrames;
+    private double _anchorFrames;   // where the device is mixing, in mixer frames, at _anchorTicks
     private long _anchorTicks;
+    private double _latencyFrames;  // from mixing to the speaker, as the output reports it (steered)
+    private OpenAlTiming _timing = null!;
     private int _underruns;
     private long _wakeups;
 
@@ -44,21 +46,27 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     public long Wakeups => Interlocked.Read(ref _wakeups);
 
     /// <summary>
-    /// Where the speaker is, in mixer frames. The device only reports whole finished buffers, and
-    /// finishes them in bursts of its own period, so the raw count is a sawtooth. A clock running at
-    /// the nominal rate is steered gently toward that count (time constant about half a second):
+    /// Where the speaker is, in mixer frames: where the device is mixing less the output's latency
+    /// after the mix. The device reports its position to the sample where OpenAL can say so, else in
+    /// whole finished buffers; either way it moves in bursts of its own period. A clock running at
+    /// the nominal rate is steered gently toward those reports (time constant about half a second):
     /// smooth from frame to frame, yet it cannot drift from the device over a song.
     /// </summary>
     public double HeardFrames
     {
         get
         {
-            lock (_clockLock)
-            {
-                double est = _anchorFrames + (_clock.ElapsedTicks - _anchorTicks) * _framesPerTick;
-                return Math.Min(est, _submittedEnd);
-            }
+            lock (_clockLock) return MixingFramesLocked() - _latencyFrames;
         }
+    }
+
+    /// <summary>Nanoseconds of sound the device has mixed on its own clock, or -1 when it cannot say.</summary>
+    public long DeviceClockNanoseconds => _timing.DeviceClockNanoseconds();
+
+    private double MixingFramesLocked()
+    {
+        double est = _anchorFrames + (_clock.ElapsedTicks - _anchorTicks) * _framesPerTick;
+        return Math.Min(est, _submittedEnd);
     }
 
     // Time constant, in seconds, of steering the clock toward the device's count.
@@ -67,18 +75,35 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     private void UpdateDeviceClock(int pending)
     {
         long now = _clock.ElapsedTicks;
-        long consumed = _submittedEnd - (long)pending * BufferFrames;
+        // The start of the oldest buffer still queued; OpenAL's offset counts from there.
+        double consumed = _submittedEnd - (long)pending * BufferFrames;
+        double latency = _latencyFrames;
+        if (pending > 0 && _timing.TryPlayback(out double offset, out double seconds))
+        {
+            double inQueue = offset * _mixer.SampleRate;
+            if (inQueue <= (long)pending * BufferFrames)
+            {
+                consumed += inQueue;
+                latency = seconds * _mixer.SampleRate;
+            }
+        }
         lock (_clockLock)
         {
             double est = _anchorFrames + (now - _anchorTicks) * _framesPerTick;
             double gap = consumed - est;
             // After a restart the old clock means nothing: take the device's count as it is.
-            if (Math.Abs(gap) > _mixer.SampleRate * 0.1) est = consumed;
+            if (Math.Abs(gap) > _mixer.SampleRate * 0.1)
+            {
+                est = consumed;
+                _latencyFrames = latency;
+            }
             else
             {
                 // The share of the gap closed grows with the time since the last pass, so the steering does not depend on how often the thread wakes.
                 double dt = (now - _anchorTicks) / (double)Stopwatch.Frequency;
-                est += gap * (1 - Math.Exp(-dt / SteerSeconds));
+                double share = 1 - Math.Exp(-dt / SteerSeconds);
+                est += gap * share;
+                _latencyFrames += (latency - _latencyFrames) * share;
             }
             _anchorFrames = est;
             _anchorTicks = now;
@@ -102,6 +127,8 @@ internal sealed class DeviceAudioOutput : IAudioOutput
         _leaveDispatcher = (Action<DynamicSoundEffectInstance>)Delegate.CreateDelegate(typeof(Action<DynamicSoundEffectInstance>), remove);
         _mixer.WaitForDecode = false;
         StartInstance();
+        _timing = OpenAlTiming.Find(_instance);
+        Log.Info($"audio timing: {(_timing.HasPlayback ? "sample position and output latency from OpenAL" : "finished buffers only")}");
         _thread = new Thread(Run) { IsBackground = true, Name = "audio output", Priority = ThreadPriority.AboveNormal };
         _thread.Start();
     }
@@ -172,7 +199,8 @@ internal sealed class DeviceAudioOutput : IAudioOutput
     /// </summary>
     private int MillisecondsUntilDue()
     {
-        double heard = HeardFrames;
+        double heard;
+        lock (_clockLock) heard = MixingFramesLocked();
         long oldestEnd = _submittedEnd - (QueueDepth - 1L) * BufferFrames;
         // A millisecond past due, so the device has usually reported the buffer by then.
         double ms = (oldestEnd - heard) * 1000.0 / _mixer.SampleRate + 1;

@@ -85,8 +85,13 @@ public sealed class Scene
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 
+    // Renderers that exist (enabled or not): the list of enabled ones is kept at least that long, so
+    // enabling a pooled tile mid-song never grows it.
+    private int _rendererCount;
+
     internal void Register(Behaviour b)
     {
+        if (b is Renderer && ++_rendererCount > _renderers.Capacity) _renderers.Capacity = Math.Max(_rendererCount, 2 * _renderers.Capacity);
         b.SceneIndex = _behaviours.Count;
         _behaviours.Add(b);
     }
@@ -95,6 +100,7 @@ public sealed class Scene
     {
         if (b.SceneIndex >= 0 && b.SceneIndex < _behaviours.Count && _behaviours[b.SceneIndex] == b)
         {
+            if (b is Renderer) _rendererCount--;
             _behaviours[b.SceneIndex] = null;
             _nullCount++;
         }

@@ -46,8 +46,18 @@ public sealed class Texture
     /// </summary>
     public Texture Downscaled(int maxSide)
     {
-        if (maxSide <= 0 || (width <= maxSide && height <= maxSide)) return this;
-        int f = Math.Max((width + maxSide - 1) / maxSide, (height + maxSide - 1) / maxSide);
+        int f = Factor(width, height, maxSide);
+        if (f == 1) return this;
+        var src = Pixels;
+        return new Texture(Math.Max(1, width / f), Math.Max(1, height / f), Shrink(width, height, f, (i, c) => src[i].PackedValue >> (8 * c) & 0xFF), name) { Bilinear = Bilinear };
+    }
+
+    private static int Factor(int width, int height, int maxSide)
+        => maxSide <= 0 || (width <= maxSide && height <= maxSide) ? 1 : Math.Max((width + maxSide - 1) / maxSide, (height + maxSide - 1) / maxSide);
+
+    /// <summary>Box-filters a picture of <paramref name="width"/> x <paramref name="height"/> by <paramref name="f"/>; <paramref name="channel"/> gives pixel i's R, G, B or A (0..3).</summary>
+    private static Color[] Shrink(int width, int height, int f, Func<int, int, uint> channel)
+    {
         int w = Math.Max(1, width / f), h = Math.Max(1, height / f);
         var px = new Color[w * h];
         int n = f * f;
@@ -55,30 +65,36 @@ public sealed class Texture
         {
             for (int x = 0; x < w; x++)
             {
-                int r = 0, g = 0, b = 0, a = 0;
+                uint r = 0, g = 0, b = 0, a = 0;
                 for (int dy = 0; dy < f; dy++)
                 {
                     int row = (y * f + dy) * width + x * f;
                     for (int dx = 0; dx < f; dx++)
                     {
-                        var c = Pixels[row + dx];
-                        r += c.R; g += c.G; b += c.B; a += c.A;
+                        int i = row + dx;
+                        r += channel(i, 0); g += channel(i, 1); b += channel(i, 2); a += channel(i, 3);
                     }
                 }
                 px[y * w + x] = new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
             }
         }
-        return new Texture(w, h, px, name) { Bilinear = Bilinear };
+        return px;
     }
 
-    /// <summary>Decodes a PNG or JPEG; null (and a log line) when the bytes are not a picture.</summary>
-    public static Texture? Decode(byte[] bytes, string name = "")
+    /// <summary>
+    /// Decodes a PNG or JPEG, made smaller as <see cref="Downscaled"/> does when <paramref name="maxSide"/>
+    /// is given (straight from the decoded bytes: a large picture's full-size pixels are never made);
+    /// null (and a log line) when the bytes are not a picture.
+    /// </summary>
+    public static Texture? Decode(byte[] bytes, string name = "", int maxSide = 0)
     {
         try
         {
             var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
-            var px = new Color[img.Width * img.Height];
             var d = img.Data;
+            int f = Factor(img.Width, img.Height, maxSide);
+            if (f > 1) return new Texture(Math.Max(1, img.Width / f), Math.Max(1, img.Height / f), Shrink(img.Width, img.Height, f, (i, c) => d[i * 4 + c]), name);
+            var px = new Color[img.Width * img.Height];
             for (int i = 0; i < px.Length; i++) px[i] = new Color(d[i * 4], d[i * 4 + 1], d[i * 4 + 2], d[i * 4 + 3]);
             return new Texture(img.Width, img.Height, px, name);
         }

@@ -26,6 +26,13 @@ public sealed class VertexHelper
 
     public void Clear() { _vCount = 0; _iCount = 0; }
 
+    /// <summary>Grows the buffers now to hold at least this much, so a later rebuild (on screen, mid-song) does not.</summary>
+    public void Reserve(int verts, int indices)
+    {
+        if (_verts.Length < verts) Array.Resize(ref _verts, verts);
+        if (_indices.Length < indices) Array.Resize(ref _indices, indices);
+    }
+
     public void AddVert(Vector3 position, Color color, Vector2 uv0) => AddVert(new UIVertex(position, color, uv0));
 
     public void AddVert(in UIVertex v)
@@ -105,6 +112,9 @@ public abstract class Graphic : Behaviour, Tweening.ITweenColorTarget
     private readonly VertexHelper _mesh = new();
     private bool _verticesDirty = true;
     private Rect _meshRect;
+    /// <summary>Makes the mesh buffers big enough for the shape chosen, when it is chosen rather than at its first drawing.</summary>
+    protected void ReserveMesh(int verts, int indices) => _mesh.Reserve(verts, indices);
+
     private static Vertex2D[] _scratch = new Vertex2D[256];
 
     public bool raycastTarget = true;

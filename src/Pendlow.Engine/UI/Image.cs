@@ -26,7 +26,17 @@ public class Image : Graphic, ILayoutElement
     /// <summary>The sprite drawn: the override when set, else the sprite.</summary>
     public Sprite? activeSprite => _overrideSprite ?? _sprite;
 
-    public Type type { get => _type; set { _type = value; SetVerticesDirty(); } }
+    public Type type
+    {
+        get => _type;
+        set
+        {
+            _type = value;
+            // Nine quads for a sliced picture (the other shapes fit the first buffers).
+            if (value == Type.Sliced) ReserveMesh(36, 54);
+            SetVerticesDirty();
+        }
+    }
     public FillMethod fillMethod { get => _fillMethod; set { _fillMethod = value; SetVerticesDirty(); } }
     public float fillAmount { get => _fillAmount; set { var v = Math.Clamp(value, 0f, 1f); if (v == _fillAmount) return; _fillAmount = v; SetVerticesDirty(); } }
     public bool fillClockwise { get => _fillClockwise; set { _fillClockwise = value; SetVerticesDirty(); } }

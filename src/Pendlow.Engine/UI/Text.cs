@@ -27,8 +27,9 @@ public class Text : Graphic, ILayoutElement
     private bool _bestFit;
     private int _minSize = 10, _maxSize = 40;
 
-    private readonly List<string> _lines = new();
-    private readonly List<float> _lineWidths = new();
+    // Room for a few lines from the start, so a label's first drawing (often mid-song) allocates nothing.
+    private readonly List<string> _lines = new(4);
+    private readonly List<float> _lineWidths = new(4);
     private bool _layoutDirty = true;
     private Rect _layoutRect;
     private int _usedSize;

@@ -52,6 +52,21 @@ public sealed class ObjectPoolMgr : Singleton<ObjectPoolMgr>
         }
     }
 
+    /// <summary>
+    /// Wakes every waiting object at once and parks them all again. What grows with the number of
+    /// live objects (the handler lists of the events a tile listens to) then has room for all of them
+    /// now, not in the middle of the first song that keeps that many alive.
+    /// </summary>
+    public void MakeRoomForAll()
+    {
+        foreach (var queue in m_PoolDic.Values)
+            foreach (var obj in queue)
+                if (!obj.IsDestroyed) obj.SetActive(true);
+        foreach (var queue in m_PoolDic.Values)
+            foreach (var obj in queue)
+                if (!obj.IsDestroyed) Park(obj);
+    }
+
     /// <summary>The oldest waiting object of that name, activated; null (and a log line) when none waits.</summary>
     public GameObject? GetObjectFromPool(string objName)
     {

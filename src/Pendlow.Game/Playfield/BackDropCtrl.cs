@@ -94,10 +94,22 @@ public class BackDropCtrl : MonoBehaviour
         int n = list?.Count ?? 0;
         int b = (m_SkinMgr ?? SkinDataMgr.Instance).m_CurSkinBackDropIndex;
         if (list == null || b >= n) return;
+        // Every picture of the skin gets its sprite now (before the song), so the blends on marked notes make none.
+        for (int i = 0; i < n; i++) SpriteOf(list[i]);
         m_BackDropSr?.material?.SetFloat(BlendedBackdropRenderer.Ratio, 0f);
         CahangeBackDrop(list[b], list[b + 1 == n ? 0 : b + 1]);
         (m_SkinMgr ?? SkinDataMgr.Instance).OnSetCanChangeBackdropIndex();
         OnAdaptive();
+    }
+
+    private Sprite SpriteOf(Texture tex)
+    {
+        if (!m_SpriteCache.TryGetValue(tex, out var s))
+        {
+            s = new Sprite(tex, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 100f);
+            m_SpriteCache[tex] = s;
+        }
+        return s;
     }
 
     public void CahangeBackDrop(Texture? first, Texture? second)
@@ -105,12 +117,7 @@ public class BackDropCtrl : MonoBehaviour
         if (m_BackDropSr == null) return;
         if (first != null)
         {
-            if (!m_SpriteCache.TryGetValue(first, out var s))
-            {
-                s = new Sprite(first, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: 100f);
-                m_SpriteCache[first] = s;
-            }
-            m_BackDropSr.sprite = s;
+            m_BackDropSr.sprite = SpriteOf(first);
             // Taller screens show more of the field; the picture follows the camera's height.
             m_BackDropSr.size = new Vector2(m_BackdropSize.X, m_BackdropSize.Y * Math.Max(1f, GlobalGameData.CameraFactor));
             m_BackDropSr.material?.SetTexture(BlendedBackdropRenderer.MainTex, first);

@@ -77,6 +77,7 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
         Make(pools, m_StartName, PlayfieldConfig.StartPoolSize);
         Make(pools, m_TextNoteName, PlayfieldConfig.TextPoolSize);
         Make(pools, m_ReviveStartName, PlayfieldConfig.ReviveStartPoolSize);
+        pools.MakeRoomForAll();
     }
 
     private static void Make(ObjectPoolMgr pools, string name, int size)

@@ -25,10 +25,13 @@ public sealed class SkinPictureLibrary : IAssetProvider
     private readonly Dictionary<int, PictureRecord> _records = new();
     private readonly Dictionary<int, Texture> _textures = new();
     private readonly Dictionary<int, Sprite> _sprites = new();
+    private readonly Dictionary<int, Texture> _skinPictures = new();
     private Sprite? _coin, _error, _plus;
     private readonly Sprite?[] _digits = new Sprite?[10];
 
     public int Count => _records.Count;
+    /// <summary>Pictures painted and kept (the play field's, not the lists').</summary>
+    public int KeptTextureCount { get { lock (_textures) return _textures.Count; } }
     public bool Has(int id) => _records.ContainsKey(id);
     public PictureRecord? Record(int id) => _records.TryGetValue(id, out var r) ? r : null;
 
@@ -154,30 +157,59 @@ public sealed class SkinPictureLibrary : IAssetProvider
 
     // ---------------------------------------------------------------- pictures
 
-    /// <summary>The picture of an id; an unknown id gets the neutral tile look.</summary>
+    /// <summary>The picture of an id, kept; an unknown id gets the neutral tile look.</summary>
     public Texture GetTexture(int id)
     {
         lock (_textures)
         {
             if (_textures.TryGetValue(id, out var t)) return t;
-            var rec = Record(id);
-            t = (rec?.kind ?? "") switch
-            {
-                "backdrop" => PicturePainter.Backdrop(rec, id),
-                "short" => PicturePainter.Tile(rec, id),
-                "long" => PicturePainter.Tile(rec, id, isLong: true),
-                "ornament" => PicturePainter.Ornament(rec, id),
-                "arch" => PicturePainter.Arch(rec, id),
-                "line" => PicturePainter.HoldLine(rec, id),
-                "line_ornament" => PicturePainter.Ornament(rec, id, 96),
-                "line_ornament_fx" => PicturePainter.Glow(rec, id),
-                "fx" => PicturePainter.Glow(rec, id, 64),
-                _ => PicturePainter.Tile(null, id),
-            };
-            t.name = id.ToString();
+            t = Paint(id);
             _textures[id] = t;
             return t;
         }
+    }
+
+    /// <summary>The picture of an id to paint from once: the kept one when there is one, else a new one that is not kept.</summary>
+    public Texture Borrow(int id)
+    {
+        lock (_textures)
+            if (_textures.TryGetValue(id, out var t)) return t;
+        return Paint(id);
+    }
+
+    private Texture Paint(int id)
+    {
+        var rec = Record(id);
+        var t = (rec?.kind ?? "") switch
+        {
+            "backdrop" => PicturePainter.Backdrop(rec, id),
+            "short" => PicturePainter.Tile(rec, id),
+            "long" => PicturePainter.Tile(rec, id, isLong: true),
+            "ornament" => PicturePainter.Ornament(rec, id),
+            "arch" => PicturePainter.Arch(rec, id),
+            "line" => PicturePainter.HoldLine(rec, id),
+            "line_ornament" => PicturePainter.Ornament(rec, id, 96),
+            "line_ornament_fx" => PicturePainter.Glow(rec, id),
+            "fx" => PicturePainter.Glow(rec, id, 64),
+            _ => PicturePainter.Tile(null, id),
+        };
+        t.name = id.ToString();
+        return t;
+    }
+
+    /// <summary>
+    /// The store's picture of a skin made smaller for the lists (the store's cells, the HUD's skin list),
+    /// kept for every skin: 200 KB each, where the full-size picture and the pictures it is painted from
+    /// would keep 2 MB a skin.
+    /// </summary>
+    public Texture SkinPicture(SkinTable row)
+    {
+        lock (_skinPictures)
+            if (_skinPictures.TryGetValue(row.id, out var kept)) return kept;
+        // Painted outside the lock: a list asking for another skin does not wait for this one.
+        var t = SkinIconProvider.Paint(row, this).Downscaled(SkinIconProvider.Height / SkinIconProvider.CellScale);
+        lock (_skinPictures)
+            return _skinPictures.TryAdd(row.id, t) ? t : _skinPictures[row.id];
     }
 
     /// <summary>The sprite of an id, with the pivot and nine-slice border its kind is drawn with.</summary>

@@ -10,10 +10,11 @@ namespace Pendlow.Game;
 public sealed class CoverSprites
 {
     /// <summary>
-    /// Covers are kept at most this many pixels a side (a shipped cover of 512 is halved): the largest
-    /// cover on screen is 160 of the 1024 reference pixels wide, and a quarter of the memory is kept.
+    /// Covers are kept at most this many pixels a side (a shipped cover of 512 is quartered): the largest
+    /// cover on screen is 160 of the 1024 reference pixels wide, 84 pixels in the window and 112 on a
+    /// 1440-line full screen, and a sixteenth of the memory is kept (64 KB a cover).
     /// </summary>
-    public const int MaxSide = 256;
+    public const int MaxSide = 128;
 
     /// <summary>Covers kept: more than a screen shows at once (a list page, the result screen's twelve).</summary>
     public const int DefaultCapacity = 32;

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Microsoft.Xna.Framework;
 using Pendlow.Engine;
 using Pendlow.Engine.Audio;
+using Pendlow.Engine.Hosting;
 using Pendlow.Engine.Rendering;
 using static Pendlow.Game.GlobalEnum;
 
@@ -438,7 +439,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         m_LoadList.Add(static done =>
         {
             SkinDataMgr.Instance.OnChangeSkin(PlayerDataMgr.Instance.SkinId, SkinScene.Game);
-            After(StepSettleSeconds, done);
+            After(StepSettleSeconds, () => WhenCodeWarm(done, WarmUpWaitSeconds));
         });
         m_LoadList.Add(static done =>
         {
@@ -450,6 +451,20 @@ public sealed class NetworkManager : Singleton<NetworkManager>
             GameServices.Current.Playfield.InitNotes(Tiles);
         });
         Run();
+    }
+
+    /// <summary>Longest a song load waits for the start-up's compiling of the game's code (a very slow machine plays anyway).</summary>
+    public const float WarmUpWaitSeconds = 3f;
+    private const float WarmUpPollSeconds = 0.05f;
+
+    /// <summary>
+    /// Goes on once the game's code is compiled: the first song of a process then meets no code for
+    /// the first time, which would cost its frames time and allocations.
+    /// </summary>
+    private static void WhenCodeWarm(Action done, float secondsLeft)
+    {
+        if (Scene.Current.Service<CodeWarmUp.Job>().Done || secondsLeft <= 0f) { done(); return; }
+        After(WarmUpPollSeconds, () => WhenCodeWarm(done, secondsLeft - WarmUpPollSeconds));
     }
 
     private static void After(float seconds, Action done)

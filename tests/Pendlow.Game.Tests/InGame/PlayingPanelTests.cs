@@ -242,7 +242,8 @@ public class PlayingPanelTests
             var table = SkinDataMgr.Instance.OnGetSkinTable(id)!;
             item.OnInit(table);
             var sprite = item.Swatch!.sprite!;
-            var expected = SkinIconProvider.Paint(table, SkinPictureLibrary.Shared);
+            // The store's picture of the skin at the lists' size, painted anew here.
+            var expected = SkinIconProvider.Paint(table, SkinPictureLibrary.Shared).Downscaled(SkinIconProvider.Height / SkinIconProvider.CellScale);
             var r = sprite.rect;
             Assert.Equal(Color.White, item.Swatch.color); // not tinted by the label colour
             Assert.Equal(expected.Pixels[(r.Y + r.Height / 2) * expected.width + r.Width / 2], sprite.texture.Pixels[(r.Y + r.Height / 2) * sprite.texture.width + r.Width / 2]);

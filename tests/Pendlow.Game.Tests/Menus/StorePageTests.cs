@@ -85,6 +85,33 @@ public class StorePageTests
     }
 
     [Fact]
+    public void The_store_keeps_small_pictures_for_its_cells_and_the_full_one_only_for_the_last_skins_previewed()
+    {
+        var f = new MenuPageFixture();
+        using var _ = f;
+        var library = SkinPictureLibrary.Shared;
+        int keptBefore = library.KeptTextureCount;
+        var store = MenuTemplates.BuildStorePage(f.PageArea);
+        store.OnInit();
+        f.Step(3);
+        foreach (int id in new[] { 10002, 10003, 10004, 10005 })
+        {
+            Assert.True(f.Tap(Cell(store, id)!.m_SkinBtn), "the cell is not pressable");
+            f.Step(2);
+            Assert.Equal(SkinIconProvider.Width, store.m_CurSkinImage!.sprite!.texture.width);
+            Assert.Equal(SkinIconProvider.Width / SkinIconProvider.CellScale, Cell(store, id)!.m_SkinIconImage!.sprite!.texture.width);
+        }
+        // Painting every skin's picture kept none of the play field's pictures it was painted from.
+        Assert.Equal(keptBefore, library.KeptTextureCount);
+        Assert.Equal(SkinIconProvider.PreviewsKept, store.Icons.PreviewCount);
+        // A skin previewed again is painted again and shown in full.
+        f.Tap(Cell(store, 10002)!.m_SkinBtn);
+        f.Step(2);
+        Assert.Equal(SkinIconProvider.Width, store.m_CurSkinImage!.sprite!.texture.width);
+        Assert.Equal("10002", store.m_CurSkinImage.sprite.name);
+    }
+
+    [Fact]
     public void Using_a_skin_takes_one_press_even_when_pressed_twice_and_the_choice_survives_a_restart()
     {
         var (f, store) = Open();

@@ -76,7 +76,7 @@ public sealed class PlayingSkinItem : MonoBehaviour
         return "classic";
     }
 
-    /// <summary>The rows of the skin's store picture shown in the cell: tiles, the start tile and the line.</summary>
+    /// <summary>The rows of the skin's full-size store picture shown in the cell: tiles, the start tile and the line.</summary>
     public const int PictureTop = 330, PictureRows = 200;
     private Sprite? m_Picture;
     private int m_PictureFor = -1;
@@ -95,8 +95,10 @@ public sealed class PlayingSkinItem : MonoBehaviour
             m_PictureFor = table.id;
             try
             {
-                var tex = SkinIconProvider.Paint(table, SkinPictureLibrary.Shared);
-                m_Picture = new Sprite(tex, new Rectangle(0, PictureTop, tex.width, Math.Min(PictureRows, tex.height - PictureTop)), name: tex.name);
+                // The lists' smaller picture, which the store has painted ahead.
+                var tex = SkinPictureLibrary.Shared.SkinPicture(table);
+                int top = PictureTop * tex.height / SkinIconProvider.Height, rows = PictureRows * tex.height / SkinIconProvider.Height;
+                m_Picture = new Sprite(tex, new Rectangle(0, top, tex.width, Math.Min(rows, tex.height - top)), name: tex.name);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
             {

@@ -7,49 +7,102 @@ namespace Pendlow.Game;
 /// <summary>
 /// The store's picture of each skin, named by the skin id: the skin's first backdrop with a few of its
 /// tiles falling down the lanes toward a judgment line, so the cell and the large preview show what
-/// the play field will look like. Painted once per skin from the play field's own pictures and kept.
-/// Served to addressable loads at "SkinIcon/&lt;id&gt;" while the store that registered it exists.
+/// the play field will look like. Painted from the play field's own pictures. The cells' pictures
+/// ("SkinIcon/&lt;id&gt;", half size: a cell is drawn smaller still) are the picture library's
+/// <see cref="SkinPictureLibrary.SkinPicture"/>, kept for every skin; the full-size
+/// picture of the large preview ("SkinPreview/&lt;id&gt;") only for the last few skins previewed, since
+/// each is 800 KB. Served to addressable loads while the store that registered it exists.
 /// </summary>
 public sealed class SkinIconProvider : IAssetProvider
 {
     public const string Prefix = "SkinIcon/";
+    public const string PreviewPrefix = "SkinPreview/";
     public const int Width = PicturePainter.BackdropW, Height = PicturePainter.BackdropH;
+    /// <summary>A cell's picture is this many times smaller a side than the preview's.</summary>
+    public const int CellScale = 2;
+    /// <summary>Full-size previews kept (the player's skin and the one being looked at).</summary>
+    public const int PreviewsKept = 2;
 
     private readonly Dictionary<int, Sprite> _sprites = new();
+    // Most recent first.
+    private readonly List<(int Id, Sprite Sprite)> _previews = new();
 
     public static string Address(int skinId) => Prefix + skinId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string PreviewAddress(int skinId) => PreviewPrefix + skinId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    public bool CanProvide(string address, Type type) => type == typeof(Sprite) && TryId(address, out _);
+    public bool CanProvide(string address, Type type) => type == typeof(Sprite) && (TryId(address, Prefix, out _) || TryId(address, PreviewPrefix, out _));
 
     public object? Provide(string address, Type type)
     {
-        if (!TryId(address, out int id)) return null;
+        if (TryId(address, PreviewPrefix, out int pid)) return Preview(pid);
+        if (!TryId(address, Prefix, out int id)) return null;
         var row = SkinDataMgr.Instance.OnGetSkinTable(id);
         if (row == null) return null;
         lock (_sprites)
-        {
-            if (_sprites.TryGetValue(id, out var s)) return s;
-            var tex = Paint(row, SkinPictureLibrary.Shared);
-            s = new Sprite(tex, name: id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            _sprites[id] = s;
-            return s;
-        }
+            if (_sprites.TryGetValue(id, out var kept)) return kept;
+        var s = new Sprite(SkinPictureLibrary.Shared.SkinPicture(row), name: id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        lock (_sprites)
+            return _sprites.TryAdd(id, s) ? s : _sprites[id];
     }
 
-    private static bool TryId(string address, out int id)
+    /// <summary>The full-size picture of a skin, painted when not among the last few asked for (callers paint on a worker).</summary>
+    public Sprite? Preview(int id)
+    {
+        lock (_previews)
+        {
+            int at = _previews.FindIndex(p => p.Id == id);
+            if (at >= 0)
+            {
+                var kept = _previews[at];
+                _previews.RemoveAt(at);
+                _previews.Insert(0, kept);
+                return kept.Sprite;
+            }
+        }
+        var row = SkinDataMgr.Instance.OnGetSkinTable(id);
+        if (row == null) return null;
+        var s = new Sprite(Paint(row, SkinPictureLibrary.Shared), name: id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        lock (_previews)
+        {
+            _previews.RemoveAll(p => p.Id == id);
+            _previews.Insert(0, (id, s));
+            if (_previews.Count > PreviewsKept) _previews.RemoveRange(PreviewsKept, _previews.Count - PreviewsKept);
+        }
+        return s;
+    }
+
+    public int PreviewCount { get { lock (_previews) return _previews.Count; } }
+
+    /// <summary>The full-size picture when it is kept; no painting.</summary>
+    public bool TryGetPreview(int id, out Sprite sprite)
+    {
+        lock (_previews)
+        {
+            foreach (var p in _previews)
+                if (p.Id == id) { sprite = p.Sprite; return true; }
+        }
+        sprite = null!;
+        return false;
+    }
+
+    private static bool TryId(string address, string prefix, out int id)
     {
         id = 0;
-        return address.StartsWith(Prefix, StringComparison.Ordinal)
-            && int.TryParse(address.AsSpan(Prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out id);
+        return address.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(address.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out id);
     }
 
-    /// <summary>Backdrop, lane tiles and the start-tile colour of a skin on one picture.</summary>
+    /// <summary>
+    /// Backdrop, lane tiles and the start-tile colour of a skin on one picture. The library's pictures
+    /// it paints from are not kept for it (a store of twenty skins would otherwise hold every skin's
+    /// backdrop and tiles, 27 MB, for pictures painted once).
+    /// </summary>
     public static Texture Paint(SkinTable row, SkinPictureLibrary lib)
     {
         var tex = new Texture(Width, Height, row.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var px = tex.Pixels;
         if (row.background_id.Length > 0)
-            Blit(lib.GetTexture(row.background_id[0]), px, 0, 0, Width, Height);
+            Blit(lib.Borrow(row.background_id[0]), px, 0, 0, Width, Height);
         else
             Array.Fill(px, new Color(20, 18, 42));
 
@@ -60,7 +113,7 @@ public sealed class SkinIconProvider : IAssetProvider
                 px[y * Width + x] = Over(px[y * Width + x], new Color((byte)255, (byte)255, (byte)255, (byte)(y == lineY ? 150 : 60)));
 
         int laneW = Width / 4, tileW = laneW - 6, tileH = (int)(tileW * PicturePainter.TileH / (float)PicturePainter.TileW);
-        var shortTex = row.short_id.Length > 0 ? lib.GetTexture(row.short_id[0]) : lib.GetTexture(0);
+        var shortTex = lib.Borrow(row.short_id.Length > 0 ? row.short_id[0] : 0);
         int[] tops = { 70, 300, -40, lineY - tileH + 10 };
         int[] lanes = { 1, 3, 0, 2 };
         for (int i = 0; i < 3; i++)

@@ -28,6 +28,7 @@ public sealed class StorePanel : MonoBehaviour
     private IRelease? m_PreviewSub;
     // Pictures of the skins, served to the cells and the preview while the store exists.
     private readonly SkinIconProvider m_Icons = new();
+    internal SkinIconProvider Icons => m_Icons;
 
     protected override void Awake()
     {
@@ -38,8 +39,10 @@ public sealed class StorePanel : MonoBehaviour
         // lock their caches), so opening the store paints nothing in its frame.
         var ids = SkinDataMgr.Instance.SkinTables.Select(static t => t.id).ToArray();
         var icons = m_Icons;
+        int own = PlayerDataMgr.Instance.SkinId;
         BackgroundWork<int>.Start("painting the store's pictures", () =>
         {
+            icons.Preview(own);
             foreach (int id in ids) icons.Provide(SkinIconProvider.Address(id), typeof(Sprite));
             return ids.Length;
         });
@@ -80,11 +83,25 @@ public sealed class StorePanel : MonoBehaviour
     public void OnSetPanelState(SkinTable table)
     {
         int want = m_SelectedSkinId;
-        ResourceMgr.GetManager(LoadType.Resource)?.LoadAsset<Sprite>(SkinIconProvider.Address(want), s =>
+        m_PreviewWanted = want;
+        if (m_Icons.TryGetPreview(want, out var kept))
         {
-            // A later selection wins over a picture still on its way.
-            if (m_CurSkinImage != null && m_SelectedSkinId == want) m_CurSkinImage.sprite = s;
-        }, false);
+            m_PreviewWork = null;
+            if (m_CurSkinImage != null) m_CurSkinImage.sprite = kept;
+        }
+        else
+        {
+            // The cell's smaller picture stands in until the full-size one is painted, on a worker.
+            ResourceMgr.GetManager(LoadType.Resource)?.LoadAsset<Sprite>(SkinIconProvider.Address(want), s =>
+            {
+                // A later selection wins over a picture still on its way, and the full-size one over this.
+                if (m_CurSkinImage == null || m_SelectedSkinId != want) return;
+                if (m_Icons.TryGetPreview(want, out var full) && m_CurSkinImage.sprite == full) return;
+                m_CurSkinImage.sprite = s;
+            }, false);
+            var icons = m_Icons;
+            m_PreviewWork = BackgroundWork<Sprite?>.Start("painting the preview of skin " + want, () => icons.Preview(want));
+        }
         if (m_CurSkinNameText != null) m_CurSkinNameText.text = table.name;
         int badge = -1;
         string num = "";
@@ -130,6 +147,17 @@ public sealed class StorePanel : MonoBehaviour
         GameSpriteCtrl.PaintAhead(m_SelectedSkinId);
         OnShowSkinBtn(SkinType.InUse);
         m_SkinsListAdapter?.OnChangeState(m_SelectedSkinId);
+    }
+
+    private BackgroundWork<Sprite?>? m_PreviewWork;
+    private int m_PreviewWanted = -1;
+
+    protected override void Update()
+    {
+        var work = m_PreviewWork;
+        if (work == null || !work.IsDone) return;
+        m_PreviewWork = null;
+        if (work.Result != null && m_PreviewWanted == m_SelectedSkinId && m_CurSkinImage != null) m_CurSkinImage.sprite = work.Result;
     }
 
     private static void SetActive(GameObject? go, bool on)
