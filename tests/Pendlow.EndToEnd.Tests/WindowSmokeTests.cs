@@ -78,6 +78,11 @@ public class WindowAutoplayTests
         var song = Assert.Single(r.Songs);
         Assert.True(song.Judgments.Perfect > 5, "tiles touched in the window: " + song.Judgments.Perfect);
         Assert.Equal(0, song.Judgments.Miss);
+        // Drawing is the window's main cost (in software, per blended pixel): the opaque backdrop is
+        // written without blending and the clear is the device's, so a fall frame blends its tiles,
+        // effects and HUD, under a screen's worth. One more full-screen translucent layer, or the
+        // backdrop blended again, passes the bound.
+        Assert.InRange(r.FallBlendedScreensMax, 0.2, 1.5);
         var shot = Texture.Decode(File.ReadAllBytes(png), "screenshot");
         Assert.NotNull(shot);
         var colours = new HashSet<uint>();

@@ -32,6 +32,8 @@ public sealed class GameLoop
     /// <summary>Managed bytes allocated on the loop's thread during the last frame (the play loop should keep this at 0).</summary>
     public long LastAllocatedBytes { get; private set; }
     public long TotalAllocatedBytes { get; private set; }
+    /// <summary>Screens' worth of pixels blended to draw the last frame (overdraw; 0 when nothing is drawn).</summary>
+    public double LastBlendedScreens { get; private set; }
 
     /// <summary>The loop running now (the game's report reads frame facts here).</summary>
     public static GameLoop? Current { get; private set; }
@@ -67,6 +69,8 @@ public sealed class GameLoop
         Scene.Current.Step(dt);
         _ctx.BeginFrame();
         Scene.Current.Render(_ctx);
+        int area = Screen.width * Screen.height;
+        LastBlendedScreens = area > 0 ? _ctx.BlendedPixels / area : 0;
         FrameCount++;
         LastAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocStart;
         TotalAllocatedBytes += LastAllocatedBytes;

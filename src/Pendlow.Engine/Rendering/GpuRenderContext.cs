@@ -11,6 +11,10 @@ namespace Pendlow.Engine.Rendering;
 /// triangles, flushed only when the texture, sampler or clip changes, so text sorts with sprites.
 /// Colours are premultiplied on the way in (textures on upload, vertex colours per vertex), which
 /// keeps bilinear edges clean and lets glyph atlases and pictures share one blend state.
+/// A batch made only of opaque pictures in opaque colours is drawn without blending (the same
+/// pixels, but the renderer need not read what lies beneath), and the camera's clear is the
+/// device's clear rather than a full-screen quad: full-screen layers are the costly part of a
+/// frame when drawing is done in software.
 /// </summary>
 public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisposable
 {
@@ -24,6 +28,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     private int _vertexCount, _indexCount;
     private XnaTexture? _batchTexture;
     private SamplerState _batchSampler = SamplerState.LinearClamp;
+    private bool _batchOpaque;
     private readonly XnaTexture _white;
     private Color[] _uploadScratch = Array.Empty<Color>();
 
@@ -40,6 +45,12 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     /// <summary>Draw calls issued in the last frame (a batching figure).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Of <see cref="DrawCalls"/>, those drawn without blending (opaque pictures only).</summary>
+    public int OpaqueDrawCalls { get; private set; }
+
+    /// <summary>Quads drawn in the last frame to clear the drawing area (inside a clip, or between bars); otherwise the device clears.</summary>
+    public int ClearQuads { get; private set; }
+
     public GraphicsDevice GraphicsDevice => _gd;
 
     public GpuRenderContext(GraphicsDevice gd)
@@ -53,7 +64,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     public override void BeginFrame()
     {
         base.BeginFrame();
-        DrawCalls = 0;
+        DrawCalls = OpaqueDrawCalls = ClearQuads = 0;
         _vertexCount = _indexCount = 0;
         _clips.Clear();
         var area = View.Area;
@@ -75,6 +86,15 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         Flush();
         var area = View.Area;
         color.A = 255;
+        var pp = _gd.PresentationParameters;
+        // The device clears the whole back buffer whatever the viewport, so only when there are no bars;
+        // otherwise an opaque quad (drawn without blending) covers the area.
+        if (_clips.Depth == 0 && area.X == 0 && area.Y == 0 && area.Width == pp.BackBufferWidth && area.Height == pp.BackBufferHeight)
+        {
+            _gd.Clear(ClearOptions.Target, color, 0, 0);
+            return;
+        }
+        ClearQuads++;
         DrawScreenQuad(color, area.Width, area.Height);
     }
 
@@ -90,7 +110,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     {
         QuadCount++;
         var tex = DeviceTexture(texture);
-        Prepare(tex, SamplerOf(texture), 4, 6);
+        Prepare(tex, SamplerOf(texture), 4, 6, color.A == 255 && IsOpaque(texture));
         var c = Premultiply(color);
         var m = ViewToScreen;
         int v = _vertexCount;
@@ -112,7 +132,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         }
         QuadCount += indices.Length / 6;
         var tex = DeviceTexture(texture);
-        Prepare(tex, SamplerOf(texture), vertices.Length, indices.Length);
+        Prepare(tex, SamplerOf(texture), vertices.Length, indices.Length, false);
         var m = ViewToScreen;
         int v0 = _vertexCount;
         for (int i = 0; i < vertices.Length; i++)
@@ -150,7 +170,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     void IFontStashRenderer2.DrawQuad(XnaTexture texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        Prepare(texture, SamplerState.LinearClamp, 4, 6);
+        Prepare(texture, SamplerState.LinearClamp, 4, 6, false);
         var m = ViewToScreen;
         int v = _vertexCount;
         _verts[v] = Glyph(bottomLeft, m);
@@ -203,21 +223,53 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         _effect.Texture = _batchTexture;
         _effect.CurrentTechnique.Passes[0].Apply();
         _gd.SamplerStates[0] = _batchSampler;
+        _gd.BlendState = _batchOpaque ? BlendState.Opaque : BlendState.AlphaBlend;
         _gd.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _verts, 0, _vertexCount, _indices, 0, _indexCount / 3);
         DrawCalls++;
+        double px = CoveredPixels();
+        if (_batchOpaque) { OpaqueDrawCalls++; OpaquePixels += px; }
+        else BlendedPixels += px;
         _vertexCount = _indexCount = 0;
     }
 
-    private void Prepare(XnaTexture tex, SamplerState sampler, int vertices, int indices)
+    /// <summary>
+    /// Pixels the batch's triangles cover inside the clip: each triangle's area, less the share of its
+    /// bounds outside the clip (exact for the usual triangle, wholly inside or wholly outside).
+    /// </summary>
+    private double CoveredPixels()
+    {
+        var clip = CurrentClip;
+        double sum = 0;
+        for (int i = 0; i + 2 < _indexCount; i += 3)
+        {
+            var a = _verts[_indices[i]].Position;
+            var b = _verts[_indices[i + 1]].Position;
+            var c = _verts[_indices[i + 2]].Position;
+            double area = Math.Abs((b.X - a.X) * (double)(c.Y - a.Y) - (c.X - a.X) * (double)(b.Y - a.Y)) / 2;
+            if (area == 0) continue;
+            float x0 = Math.Min(a.X, Math.Min(b.X, c.X)), x1 = Math.Max(a.X, Math.Max(b.X, c.X));
+            float y0 = Math.Min(a.Y, Math.Min(b.Y, c.Y)), y1 = Math.Max(a.Y, Math.Max(b.Y, c.Y));
+            double box = (double)(x1 - x0) * (y1 - y0);
+            double inside = Math.Max(0, Math.Min(x1, clip.Right) - Math.Max(x0, clip.X)) * (double)Math.Max(0, Math.Min(y1, clip.Top) - Math.Max(y0, clip.Y));
+            sum += box > 0 ? area * (inside / box) : 0;
+        }
+        return sum;
+    }
+
+    /// <param name="opaque">True when what is added covers what lies beneath it wholly (an opaque picture in an opaque colour).</param>
+    private void Prepare(XnaTexture tex, SamplerState sampler, int vertices, int indices, bool opaque)
     {
         if (_batchTexture != tex || _batchSampler != sampler || _vertexCount + vertices > _verts.Length || _indexCount + indices > _indices.Length)
         {
             Flush();
             _batchTexture = tex;
             _batchSampler = sampler;
+            _batchOpaque = opaque;
             if (vertices > _verts.Length) Array.Resize(ref _verts, vertices);
             if (indices > _indices.Length) Array.Resize(ref _indices, indices);
         }
+        // Blending is right for opaque quads too, so a translucent one joins the batch rather than breaking it.
+        else if (!opaque) _batchOpaque = false;
     }
 
     private void AddQuadIndices(int v)
@@ -244,7 +296,12 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     {
         public XnaTexture Texture = null!;
         public int Version;
+        /// <summary>Every pixel of the uploaded picture has full alpha.</summary>
+        public bool Opaque;
     }
+
+    /// <summary>Whether the device copy of a picture (already uploaded) is wholly opaque; the white of flat colours is.</summary>
+    private static bool IsOpaque(Texture? texture) => texture == null || (texture.DeviceHandle as Uploaded)?.Opaque == true;
 
     /// <summary>The device copy of an engine texture, uploaded on first use and again whenever its version changes.</summary>
     private XnaTexture DeviceTexture(Texture? texture)
@@ -262,9 +319,15 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         if (_batchTexture == u.Texture) Flush();
         var src = texture.Pixels;
         if (_uploadScratch.Length < src.Length) _uploadScratch = new Color[src.Length];
-        for (int i = 0; i < src.Length; i++) _uploadScratch[i] = Premultiply(src[i]);
+        bool opaque = true;
+        for (int i = 0; i < src.Length; i++)
+        {
+            _uploadScratch[i] = Premultiply(src[i]);
+            opaque &= src[i].A == 255;
+        }
         u.Texture.SetData(_uploadScratch, 0, src.Length);
         u.Version = texture.Version;
+        u.Opaque = opaque;
         return u.Texture;
     }
 

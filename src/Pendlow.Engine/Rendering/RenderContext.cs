@@ -21,10 +21,18 @@ public abstract class RenderContext
     public int QuadCount { get; protected set; }
     public int TextCount { get; protected set; }
 
+    /// <summary>
+    /// Pixels of the drawing area the device blended in the last frame (each layer counts again where
+    /// layers overlap), and pixels it wrote without blending. Drawing in software costs about as much
+    /// per blended pixel, so these are the frame's drawing cost. Zero where nothing is drawn (headless).
+    /// </summary>
+    public double BlendedPixels { get; protected set; }
+    public double OpaquePixels { get; protected set; }
+
     /// <summary>View → screen pixels (y up, origin bottom-left).</summary>
     public Matrix ViewToScreen { get; protected set; } = Matrix.Identity;
 
-    public virtual void BeginFrame() { QuadCount = 0; TextCount = 0; }
+    public virtual void BeginFrame() { QuadCount = 0; TextCount = 0; BlendedPixels = 0; OpaquePixels = 0; }
 
     /// <summary>
     /// The pixel size text of <paramref name="pixelSize"/> view units is rasterised at in the current

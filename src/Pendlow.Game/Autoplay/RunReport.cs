@@ -110,6 +110,8 @@ public sealed class RunReport
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("allocatingFallFrames")] public int AllocatingFallFrames { get; set; }
     [JsonPropertyName("maxAllocatedBytesInFallFrame")] public long MaxAllocatedBytesInFallFrame { get; set; }
+    /// <summary>The most screens' worth of pixels blended in one fall frame (the window's drawing cost; 0 headless).</summary>
+    [JsonPropertyName("fallBlendedScreensMax")] public double FallBlendedScreensMax { get; set; }
     /// <summary>Frames of the celebration and closing coin shower (tiles still fall, the chart is done).</summary>
     [JsonPropertyName("showerFrames")] public int ShowerFrames { get; set; }
     [JsonPropertyName("showerAllocatedBytesPerFrame")] public double ShowerAllocatedBytesPerFrame { get; set; }
@@ -166,7 +168,9 @@ public sealed class FrameStats
         while (_blocks.Count * BlockFrames - _frames < ReadyFrames) _blocks.Add(new double[BlockFrames]);
     }
 
-    public void Add(double ms, long allocatedBytes, bool falling)
+    private double _fallBlendedMax;
+
+    public void Add(double ms, long allocatedBytes, bool falling, double blendedScreens = 0)
     {
         // A fall longer than the reserve still gets its frames counted (a block more).
         if (_frames == _blocks.Count * BlockFrames) _blocks.Add(new double[BlockFrames]);
@@ -178,6 +182,7 @@ public sealed class FrameStats
         if (allocatedBytes > 0) AllocatingFallFrames++;
         if (allocatedBytes > _maxFallAlloc) _maxFallAlloc = allocatedBytes;
         if (ms > _fallMax) _fallMax = ms;
+        if (blendedScreens > _fallBlendedMax) _fallBlendedMax = blendedScreens;
     }
 
     private long _showerAllocated;
@@ -209,5 +214,6 @@ public sealed class FrameStats
         r.AllocatedBytesPerFrame = FallFrames == 0 ? 0 : Math.Round(_fallAllocated / (double)FallFrames, 2);
         r.AllocatingFallFrames = AllocatingFallFrames;
         r.MaxAllocatedBytesInFallFrame = _maxFallAlloc;
+        r.FallBlendedScreensMax = Math.Round(_fallBlendedMax, 3);
     }
 }

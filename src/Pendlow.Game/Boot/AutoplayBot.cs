@@ -253,7 +253,7 @@ public sealed partial class AutoplayBot : MonoBehaviour, IInputSource
             // A frame belongs to the fall when the fall ran at its start and still runs at its end;
             // the same holds for the celebration and coin shower, which are tallied on their own.
             bool fallFrame = m_WasFalling && falling;
-            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fallFrame);
+            m_Stats.Add(loop.LastWorkMs, loop.LastAllocatedBytes, fallFrame, loop.LastBlendedScreens);
             if (m_WasShower && shower) m_Stats.AddShower(loop.LastAllocatedBytes);
             if (fallFrame && Current != null) Current.FallFrames++;
             if (loop.LastWorkMs > m_WindowMax)

@@ -255,6 +255,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         var sounds = DecodeSounds();
         m_LoadList.Add(done => AfterSounds(sounds, () => AfterPictures(PaintSkin(), () =>
         {
+            PaintSkinList();
             GameServices.Current.Playfield.Activate();
             done();
         })));
@@ -281,6 +282,22 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     /// <summary>Paints the player's skin ahead, so the first song's load takes its pictures ready.</summary>
     private static BackgroundWork<int>? PaintSkin() => GameSpriteCtrl.PaintAhead(PlayerDataMgr.Instance.SkinId);
+
+    /// <summary>
+    /// Paints the lists' picture of every skin on a worker (nothing waits for it): the play screen's
+    /// skin list shows them from its first opening, which may come before the store was ever built.
+    /// </summary>
+    private static void PaintSkinList()
+    {
+        var rows = SkinDataMgr.Instance.SkinTables.ToArray();
+        if (rows.Length == 0) return;
+        var library = SkinPictureLibrary.Shared;
+        BackgroundWork<int>.Start("painting the skin list's pictures", () =>
+        {
+            foreach (var row in rows) library.SkinPicture(row);
+            return rows.Length;
+        });
+    }
 
     private void AfterPictures(BackgroundWork<int>? work, Action next)
     {
