@@ -5,6 +5,7 @@ using Pendlow.Engine;
 using Pendlow.Engine.Audio;
 using Pendlow.Engine.Hosting;
 using Pendlow.Engine.Rendering;
+using Pendlow.Game;
 
 namespace Pendlow;
 
@@ -28,6 +29,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly TextInputBuffer _typed = new();
     private SdlMouseEvents? _mouseEvents;
     private readonly SyncLog? _sync = SyncLog.FromEnvironment();
+    private double _frameBegan, _presentLead;
+    private const double MaxPresentLead = 0.05;
     private bool _toggleFullScreen, _f11Held;
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
@@ -141,6 +144,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
         if (!_built) BuildScene();
         float dt = _loop.MeasureFrameSeconds();
+        _frameBegan = InputEventQueue.Now();
+        RunClock.Current.PresentLead = (float)_presentLead;
         UpdateView();
         CheckMinimised();
 
@@ -178,7 +183,12 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_built) _sync?.Presented();
+        if (!_built || _frameBegan <= 0) return;
+        // From reading the clock to the picture on screen, smoothed over about ten frames so the tiles do not shake.
+        double took = Math.Clamp(InputEventQueue.Now() - _frameBegan, 0, MaxPresentLead);
+        _presentLead += (took - _presentLead) * 0.1;
+        _frameBegan = 0;
+        _sync?.Presented();
     }
 
     private void WriteScreenshot(string path)

@@ -445,8 +445,14 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     // ================= one song =================
 
+    private int m_SongsLoaded;
+
     public void OnLoadMusic(int musicId)
     {
+        // What the last song and its screens left is swept now, in the background while this one loads
+        // (a full collection that stops no thread for its length), so the heap returns its free space.
+        // Not at the first song: start-up's own work is still going on then.
+        if (m_SongsLoaded++ > 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         RunClock.Current.Reset();
         m_LoadList.Clear();
         m_ChartRetries = 0;
