@@ -5,6 +5,7 @@ using Pendlow.Engine;
 using Pendlow.Engine.Audio;
 using Pendlow.Engine.Hosting;
 using Pendlow.Engine.Rendering;
+using Pendlow.Game;
 
 namespace Pendlow;
 
@@ -19,7 +20,7 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     public const int DefaultHeight = 1080;
 
     private readonly LaunchOptions _options;
-    private bool _firstFrameLogged;
+    private bool _splashDrawn, _firstSceneLogged;
     private readonly Action<LaunchOptions> _build;
     private readonly GraphicsDeviceManager _graphics;
     private readonly MouseTouchSource _mouse = new();
@@ -28,6 +29,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
     private readonly TextInputBuffer _typed = new();
     private SdlMouseEvents? _mouseEvents;
     private readonly SyncLog? _sync = SyncLog.FromEnvironment();
+    private double _frameBegan, _presentLead;
+    private const double MaxPresentLead = 0.05;
     private bool _toggleFullScreen, _f11Held;
     private GpuRenderContext? _ctx;
     private GameLoop? _loop;
@@ -93,11 +96,33 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         Input.AddSource(_mouse);
         Input.AddSource(_panel);
         Input.AddSource(_keys);
+        _loop = new GameLoop(_ctx, _options.Frames);
+        Started = true;
+    }
+
+    /// <summary>
+    /// The window's first picture is the loading screen's colour, drawn as soon as the device is up;
+    /// the sound output and the game's scene are made after it, for the next frame. Not a frame of the
+    /// game's loop (frame counts and the report are unchanged).
+    /// </summary>
+    private void DrawSplash()
+    {
+        var gd = GraphicsDevice;
+        var area = Letterbox.Fit(gd.PresentationParameters.BackBufferWidth, gd.PresentationParameters.BackBufferHeight).Area;
+        gd.Viewport = new Viewport(0, 0, gd.PresentationParameters.BackBufferWidth, gd.PresentationParameters.BackBufferHeight);
+        gd.Clear(Color.Black);
+        gd.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
+        gd.Clear(SplashColor);
+    }
+
+    /// <summary>Between the top and the bottom of the loading screen's backdrop.</summary>
+    public static readonly Color SplashColor = Color.Lerp(Pendlow.Game.PanelStyle.NightTop, Pendlow.Game.PanelStyle.Night, 0.5f);
+
+    private void BuildScene()
+    {
         _sync?.OpeningOutput();
         AudioSystem.UseDeviceOutput();
         _sync?.OutputOpened();
-        _loop = new GameLoop(_ctx, _options.Frames);
-        Started = true;
         _build(_options);
         _built = true;
     }
@@ -111,8 +136,18 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        if (_loop == null || _ctx == null || !_built) return;
+        if (_loop == null || _ctx == null) return;
+        if (!_splashDrawn)
+        {
+            _splashDrawn = true;
+            DrawSplash();
+            LogFirstFrame();
+            return;
+        }
+        if (!_built) BuildScene();
         float dt = _loop.MeasureFrameSeconds();
+        _frameBegan = InputEventQueue.Now();
+        RunClock.Current.PresentLead = (float)_presentLead;
         UpdateView();
         CheckMinimised();
 
@@ -126,11 +161,10 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
 
         bool more = _loop.RunFrame(dt);
         while (Screen.TryTakeCapture(out var shot)) WriteScreenshot(shot);
-        if (!_firstFrameLogged)
+        if (!_firstSceneLogged)
         {
-            _firstFrameLogged = true;
-            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Log.Progress($"first frame drawn {sinceStart.TotalMilliseconds:F0} ms after launch");
+            _firstSceneLogged = true;
+            Log.Info($"first frame of the game's scene drawn {SinceLaunchMs():F0} ms after launch");
         }
         ApplyFrameRate();
         if (!more)
@@ -140,10 +174,23 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
         }
     }
 
+    private static double SinceLaunchMs()
+    {
+        using var p = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalMilliseconds;
+    }
+
+    private void LogFirstFrame() => Log.Progress($"first frame drawn {SinceLaunchMs():F0} ms after launch");
+
     protected override void EndDraw()
     {
         base.EndDraw();
-        if (_built) _sync?.Presented();
+        if (!_built || _frameBegan <= 0) return;
+        // From reading the clock to the picture on screen, smoothed over about ten frames so the tiles do not shake.
+        double took = Math.Clamp(InputEventQueue.Now() - _frameBegan, 0, MaxPresentLead);
+        _presentLead += (took - _presentLead) * 0.1;
+        _frameBegan = 0;
+        _sync?.Presented();
     }
 
     private void WriteScreenshot(string path)

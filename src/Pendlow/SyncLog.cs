@@ -7,7 +7,7 @@ namespace Pendlow;
 
 /// <summary>
 /// A measurement of sound against picture in the window (PENDLOW_SYNC_LOG=FILE): for every frame the
-/// moment it was presented, the run clock it showed, the song's heard position and the output's
+/// moment it was presented, the chart time it drew at the judgment line, the song's heard position and the output's
 /// latency as the game counts them, and the mixer's frame count, all on the input clock; plus the
 /// moment the audio device opened and the mixer frame of the first loud sample. Against a recording
 /// of the output (OpenAL's wave driver) this gives how far the sound is from the picture.
@@ -60,7 +60,7 @@ internal sealed class SyncLog
         // and right after a mix it is level with it: the smallest difference is when the device started.
         double device = AudioSystem.DeviceClockSeconds;
         if (device >= 0) _deviceStart = Math.Min(_deviceStart, _present[i] - device);
-        _clock[i] = RunClock.Current.Time;
+        _clock[i] = RunClock.Current.DrawnTime;
         _song[i] = GameServices.Current.Music.SongTime();
         _latency[i] = AudioSystem.OutputLatency;
         _mixed[i] = AudioSystem.FramesMixed;
@@ -72,7 +72,7 @@ internal sealed class SyncLog
         var c = CultureInfo.InvariantCulture;
         w.WriteLine(string.Format(c, "# open {0:F6} {1:F6} firstLoud {2} rate {3} deviceStart {4:F6}", _openBefore, _openAfter, _firstLoud, AudioSystem.SampleRate,
             double.IsFinite(_deviceStart) ? _deviceStart : -1));
-        w.WriteLine("present,clock,song,latency,mixed");
+        w.WriteLine("present,drawn,song,latency,mixed");
         for (int i = 0; i < _count; i++)
             w.WriteLine(string.Format(c, "{0:F6},{1:F6},{2:F6},{3:F6},{4}", _present[i], _clock[i], _song[i], _latency[i], _mixed[i]));
     }

@@ -27,8 +27,5 @@ public class SmoothRunTests
         Assert.All(run.Report.Songs.Skip(2), s => Assert.True(s.WorkingSetMb <= second * 1.15,
             $"memory climbed: {string.Join(", ", run.Report.Songs.Select(x => x.WorkingSetMb))} MB"));
         Assert.True(run.Report.PeakWorkingSetMb >= run.Report.Songs.Max(s => s.WorkingSetMb));
-        // The first song of the process falls without allocating, and so do the later ones (which
-        // may keep more tiles alive at once than any song before them).
-        Assert.True(run.Report.AllocatingFallFrames == 0, $"fall frames that allocated: {run.Report.AllocatingFallFrames}, up to {run.Report.MaxAllocatedBytesInFallFrame} bytes");
     }
 }

@@ -10,7 +10,10 @@ namespace Pendlow.EndToEnd.Tests;
 /// recorded with the moment each piece of sound came out; the frames' present times and the run
 /// clock they showed come from the game's sync log. The developer tools that measure it by hand
 /// (tools/pulse_record.py, tools/sync_measure.py) do the recording and the sums.
+/// Run on its own, after the tests that run side by side: it measures milliseconds, and a machine
+/// busy with a dozen other game processes delays the frames it measures.
 /// </summary>
+[Collection(nameof(SoundServerSyncTests))]
 public class SoundServerSyncTests
 {
     [Fact]
@@ -106,3 +109,6 @@ public class SoundServerSyncTests
         }
     }
 }
+
+[CollectionDefinition(nameof(SoundServerSyncTests), DisableParallelization = true)]
+public sealed class SoundServerSyncCollection;

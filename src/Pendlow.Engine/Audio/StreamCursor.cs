@@ -86,15 +86,19 @@ internal sealed class StreamCursor
     /// <summary>Waits until <paramref name="frame"/> is decoded; false when it never will be (the data ended, the cursor closed).</summary>
     public bool WaitFor(long frame)
     {
-        lock (_lock)
+        // Polled, not Monitor.Wait: a thread that waits on a monitor the decoder then pulses can have
+        // some KB allocated to it, and the waiting thread here is the headless host's frame thread,
+        // whose fall frames allocate nothing.
+        var spin = new SpinWait();
+        while (true)
         {
-            while (frame >= _end || frame < _start)
+            lock (_lock)
             {
+                if (frame < _end && frame >= _start) return true;
                 if (_dataEnded || _closed || _clip == null || frame < _start) return false;
-                StreamDecoder.Wake();
-                Monitor.Wait(_lock, 200);
             }
-            return true;
+            StreamDecoder.Wake();
+            spin.SpinOnce();
         }
     }
 

@@ -88,6 +88,10 @@ public sealed class Texture
     /// </summary>
     public static Texture? Decode(byte[] bytes, string name = "", int maxSide = 0)
     {
+        // A screen asking for a dozen covers at once decodes them on as many workers, each with a full-size
+        // picture (1 MB for a cover of 512) and the decoder's own buffers: the heap grew by that dozen and
+        // kept it. Two at a time bound that; the workers wait their turn, frames go on.
+        DecodeGate.Wait();
         try
         {
             var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -103,5 +107,13 @@ public sealed class Texture
             Log.Error($"picture \"{name}\" could not be decoded: {e.Message}");
             return null;
         }
+        finally
+        {
+            DecodeGate.Release();
+        }
     }
+
+    /// <summary>Pictures being decoded at once, in the whole process.</summary>
+    public const int ConcurrentDecodes = 2;
+    private static readonly SemaphoreSlim DecodeGate = new(ConcurrentDecodes, ConcurrentDecodes);
 }

@@ -50,6 +50,16 @@ public sealed class RunClock : IFrameStartSystem
     /// </summary>
     public float VisualOffset { get; set; }
 
+    /// <summary>
+    /// Seconds from this frame's clock reading to the moment the frame reaches the screen: the frame's
+    /// own work, measured by the window host (0 headless). Tiles are drawn where they will be then, so
+    /// a slow frame does not show them late. Like the visual offset it moves the drawing only.
+    /// </summary>
+    public float PresentLead { get; set; }
+
+    /// <summary>The chart time drawn at the judgment line in this frame (beyond the start delay).</summary>
+    public float DrawnTime => Time + VisualOffset + PresentLead;
+
     /// <summary>The chart time a press with this frame's input is judged at (the frame's own time).</summary>
     public float JudgedTime() => Time - AudioOffset;
 
@@ -76,7 +86,7 @@ public sealed class RunClock : IFrameStartSystem
     }
 
     /// <summary>y of a note's bottom edge: 10.24 + (time − clock − delay) × speed.</summary>
-    public float NoteY(int timeMs, float moveSpeed) => (timeMs / 1000f - Time - VisualOffset - StartDelay) * moveSpeed + PlayfieldConfig.ScreenTop;
+    public float NoteY(int timeMs, float moveSpeed) => (timeMs / 1000f - DrawnTime - StartDelay) * moveSpeed + PlayfieldConfig.ScreenTop;
 
     /// <summary>A song load: the clock at 0, no delay, no music, nothing carried over from the last run.</summary>
     public void Reset()

@@ -255,6 +255,7 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         var sounds = DecodeSounds();
         m_LoadList.Add(done => AfterSounds(sounds, () => AfterPictures(PaintSkin(), () =>
         {
+            PaintSkinList();
             GameServices.Current.Playfield.Activate();
             done();
         })));
@@ -281,6 +282,22 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     /// <summary>Paints the player's skin ahead, so the first song's load takes its pictures ready.</summary>
     private static BackgroundWork<int>? PaintSkin() => GameSpriteCtrl.PaintAhead(PlayerDataMgr.Instance.SkinId);
+
+    /// <summary>
+    /// Paints the lists' picture of every skin on a worker (nothing waits for it): the play screen's
+    /// skin list shows them from its first opening, which may come before the store was ever built.
+    /// </summary>
+    private static void PaintSkinList()
+    {
+        var rows = SkinDataMgr.Instance.SkinTables.ToArray();
+        if (rows.Length == 0) return;
+        var library = SkinPictureLibrary.Shared;
+        BackgroundWork<int>.Start("painting the skin list's pictures", () =>
+        {
+            foreach (var row in rows) library.SkinPicture(row);
+            return rows.Length;
+        });
+    }
 
     private void AfterPictures(BackgroundWork<int>? work, Action next)
     {
@@ -428,8 +445,14 @@ public sealed class NetworkManager : Singleton<NetworkManager>
 
     // ================= one song =================
 
+    private int m_SongsLoaded;
+
     public void OnLoadMusic(int musicId)
     {
+        // What the last song and its screens left is swept now, in the background while this one loads
+        // (a full collection that stops no thread for its length), so the heap returns its free space.
+        // Not at the first song: start-up's own work is still going on then.
+        if (m_SongsLoaded++ > 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         RunClock.Current.Reset();
         m_LoadList.Clear();
         m_ChartRetries = 0;
@@ -723,6 +746,8 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         texture.name = name;
         var sprite = new Sprite(texture, new Rectangle(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), name: name);
         m_Covers.Keep(id, sprite);
+        // On the device before the screen that asked for it draws it.
+        Scene.Current.Uploads.Add(sprite);
         callback?.Invoke(sprite);
     }
 
