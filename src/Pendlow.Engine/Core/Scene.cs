@@ -53,6 +53,9 @@ public sealed class Scene
 
     public RoutineRunner Routines { get; } = new();
 
+    /// <summary>Pictures the render puts on the device ahead of their first drawing.</summary>
+    public Rendering.TextureUploads Uploads { get; } = new();
+
     private readonly Dictionary<Type, object> _services = new();
 
     /// <summary>
@@ -217,6 +220,7 @@ public sealed class Scene
     /// <summary>Draws the world through the main camera, then the overlays (UI canvases) by sort key.</summary>
     public void Render(RenderContext ctx)
     {
+        Uploads.Run(ctx);
         var cam = Camera.main;
         if (cam != null) ctx.Clear(cam.backgroundColor);
         int firstAbove = 0;

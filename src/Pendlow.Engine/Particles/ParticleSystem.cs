@@ -302,6 +302,8 @@ public sealed class ParticleSystem : Renderer
         return new Color(c * startColor.ToVector4());
     }
 
+    public override Texture? mainTexture => sprite?.texture ?? ParticleTextures.SoftDot;
+
     public override void Draw(RenderContext ctx)
     {
         if (_count == 0) return;

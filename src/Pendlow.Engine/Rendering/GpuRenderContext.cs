@@ -57,6 +57,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     {
         _gd = gd;
         _effect = new BasicEffect(gd) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _glyphMaker = new GlyphMaker(gd);
         _white = new XnaTexture(gd, 1, 1);
         _white.SetData(new[] { Color.White });
     }
@@ -151,13 +152,17 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     }
 
     public override void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0f)
+        => DrawText(font, text, pixelSize, pixelSize, topLeft, color, rotationDegrees);
+
+    public override void DrawText(Font font, string text, float pixelSize, float rasterPixelSize, Vector2 topLeft, Color color, float rotationDegrees)
     {
         if (string.IsNullOrEmpty(text) || pixelSize <= 0 || color.A == 0) return;
         TextCount++;
         // Rasterise at the size the text has on screen, so glyphs stay sharp at any view scale.
-        float raster = TextRasterSize(pixelSize);
+        float raster = TextRasterSize(rasterPixelSize > 0 ? rasterPixelSize : pixelSize);
         var f = FontBackend.Get(font, raster);
         if (f == null) return;
+        if (_glyphSizes.Add((font, raster))) f.DrawText(_glyphMaker, Digits, Vector2.Zero, Color.White);
         _textOrigin = topLeft;
         _textScale = pixelSize / raster;
         float rad = MathHelper.ToRadians(rotationDegrees);
@@ -165,6 +170,21 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         _textSin = MathF.Sin(rad);
         _textColor = Premultiply(color);
         f.DrawText(this, text, Vector2.Zero, Color.White);
+    }
+
+    // A size of a face met for the first time gets the glyphs of numbers at once: a score or a count
+    // that reaches a new digit mid-song then finds it made.
+    private const string Digits = "0123456789+-.,:%x/";
+    private readonly HashSet<(Font, float)> _glyphSizes = new();
+    private readonly GlyphMaker _glyphMaker;
+
+    /// <summary>Makes glyphs into the font's pages and draws nothing.</summary>
+    private sealed class GlyphMaker : IFontStashRenderer2
+    {
+        public GlyphMaker(GraphicsDevice gd) => GraphicsDevice = gd;
+        public GraphicsDevice GraphicsDevice { get; }
+        public void DrawQuad(XnaTexture texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+            ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight) { }
     }
 
     void IFontStashRenderer2.DrawQuad(XnaTexture texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
@@ -302,6 +322,8 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
 
     /// <summary>Whether the device copy of a picture (already uploaded) is wholly opaque; the white of flat colours is.</summary>
     private static bool IsOpaque(Texture? texture) => texture == null || (texture.DeviceHandle as Uploaded)?.Opaque == true;
+
+    public override void Upload(Texture texture) => DeviceTexture(texture);
 
     /// <summary>The device copy of an engine texture, uploaded on first use and again whenever its version changes.</summary>
     private XnaTexture DeviceTexture(Texture? texture)

@@ -75,6 +75,17 @@ public abstract class RenderContext
     /// </summary>
     public abstract void DrawText(Font font, string text, float pixelSize, Vector2 topLeft, Color color, float rotationDegrees = 0f);
 
+    /// <summary>Puts the picture on the device now (nothing for a context without one).</summary>
+    public virtual void Upload(Texture texture) { }
+
+    /// <summary>
+    /// Text drawn at <paramref name="pixelSize"/> from glyphs made at <paramref name="rasterPixelSize"/>
+    /// (both in view units): a label whose scale is tweened draws the glyphs it has, scaled, instead of
+    /// making new ones in every frame of the tween.
+    /// </summary>
+    public virtual void DrawText(Font font, string text, float pixelSize, float rasterPixelSize, Vector2 topLeft, Color color, float rotationDegrees)
+        => DrawText(font, text, pixelSize, topLeft, color, rotationDegrees);
+
     /// <summary>Clips drawing to a rectangle of the current view until the matching pop. Clips nest (intersect).</summary>
     public abstract void PushClip(RectangleF rect);
     public abstract void PopClip();

@@ -41,6 +41,9 @@ public abstract class Renderer : Behaviour
 
     public abstract void Draw(RenderContext ctx);
 
+    /// <summary>The picture this renderer draws, when it has one (for uploading it ahead).</summary>
+    public virtual Texture? mainTexture => null;
+
     internal static int Compare(Renderer a, Renderer b)
     {
         int c = a.sortingLayerID.CompareTo(b.sortingLayerID);

@@ -15,6 +15,7 @@ public class SpriteRenderer : Renderer
     public SpriteDrawMode drawMode = SpriteDrawMode.Simple;
 
     public Sprite? sprite { get => _sprite; set => _sprite = value; }
+    public override Texture? mainTexture => _sprite?.texture;
 
     /// <summary>Drawn size in world units (defaults to the sprite's own size).</summary>
     public Vector2 size

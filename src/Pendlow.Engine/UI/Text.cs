@@ -173,6 +173,9 @@ public class Text : Graphic, ILayoutElement
         DrawLines(ctx, Vector2.Zero, col);
     }
 
+    private const float RasterSlack = 1.25f;
+    private float _rasterScale;
+
     private void DrawLines(RenderContext ctx, Vector2 offset, Color col)
     {
         var r = _layoutRect;
@@ -181,6 +184,9 @@ public class Text : Graphic, ILayoutElement
         // Pixel size of the font on screen: the vertical scale of the world matrix.
         float scaleY = new Vector2(m.M21, m.M22).Length();
         if (scaleY <= 0) return;
+        // Glyphs are made at a scale kept while the drawn one stays within a quarter of it: a label
+        // that pops or pulses (its scale tweened) draws the glyphs it has, not new ones every frame.
+        if (_rasterScale <= 0 || scaleY > _rasterScale * RasterSlack || scaleY * RasterSlack < _rasterScale) _rasterScale = scaleY;
         float rot = MathHelper.ToDegrees(MathF.Atan2(m.M12, m.M11));
         float adv = LineAdvance(size);
         float blockH = _lines.Count == 0 ? 0 : size * LineHeightFactor + (_lines.Count - 1) * adv;
@@ -193,7 +199,7 @@ public class Text : Graphic, ILayoutElement
             float w = _lineWidths[i];
             float left = colIdx switch { 0 => r.xMin, 1 => r.center.X - w / 2, _ => r.xMax - w };
             var p = Vector3.Transform(new Vector3(left + offset.X, top - i * adv + offset.Y, 0), m);
-            ctx.DrawText(f, _lines[i], size * scaleY, new Vector2(p.X, p.Y), col, rot);
+            ctx.DrawText(f, _lines[i], size * scaleY, size * _rasterScale, new Vector2(p.X, p.Y), col, rot);
         }
     }
 

@@ -117,7 +117,25 @@ public sealed class NoteCtrl : Singleton<NoteCtrl>
         var data = GameDataMgr.Instance;
         for (int i = 0; i < GameDataMgr.InitialNoteNum; i++) data.OnUpDataNote();
         InistEntity(m_StartName, new MusicScore { ID = 0, track = 2 });
+        QueueUploads();
         action?.Invoke();
+    }
+
+    /// <summary>
+    /// The song's pictures go to the device during the load's waits: the pooled tiles and effects, and
+    /// every backdrop variant of the skin with its tiles (a marked note switches to the next variant).
+    /// </summary>
+    private void QueueUploads()
+    {
+        var uploads = Scene.Current.Uploads;
+        uploads.AddDrawnUnder(gameObject);
+        if (ObjectPoolMgr.HasInstance) uploads.AddDrawnUnder(ObjectPoolMgr.Instance!.gameObject);
+        var sprites = GameSpriteCtrl.Instance;
+        if (sprites == null) return;
+        foreach (var t in sprites.BackdropTexList) uploads.Add(t);
+        foreach (var list in new[] { sprites.ShortNoteSpriteList, sprites.ShortNoteOrnamentSpriteList, sprites.LongNoteSpriteList, sprites.LongNoteLineSpriteList,
+                     sprites.LongNoteArchSpriteList, sprites.LongNoteDecorateSpriteList, sprites.LongNoteLineDecorateSpriteList, sprites.LongNoteLineDecorateFxSpriteList })
+            foreach (var s in list) uploads.Add(s);
     }
 
     public void OnUpDataNote() => GameDataMgr.Instance.OnUpDataNote();

@@ -746,6 +746,8 @@ public sealed class NetworkManager : Singleton<NetworkManager>
         texture.name = name;
         var sprite = new Sprite(texture, new Rectangle(0, 0, texture.width, texture.height), new Vector2(0.5f, 0.5f), name: name);
         m_Covers.Keep(id, sprite);
+        // On the device before the screen that asked for it draws it.
+        Scene.Current.Uploads.Add(sprite);
         callback?.Invoke(sprite);
     }
 
