@@ -63,6 +63,8 @@ internal sealed class GameWindowHost : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = false,
             IsFullScreen = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Everything is drawn in order, nothing tests depth: a depth buffer would only be cleared.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsMouseVisible = true;
         IsFixedTimeStep = true;

@@ -71,7 +71,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         var area = View.Area;
         // Bars: clear the whole back buffer, then draw only inside the drawing area.
         _gd.Viewport = new Viewport(0, 0, _gd.PresentationParameters.BackBufferWidth, _gd.PresentationParameters.BackBufferHeight);
-        _gd.Clear(Color.Black);
+        _gd.Clear(ClearOptions.Target, Color.Black, 0, 0);
         _gd.Viewport = new Viewport(area.X, area.Y, area.Width, area.Height);
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
