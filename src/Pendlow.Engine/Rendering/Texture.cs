@@ -48,15 +48,14 @@ public sealed class Texture
     {
         int f = Factor(width, height, maxSide);
         if (f == 1) return this;
-        var src = Pixels;
-        return new Texture(Math.Max(1, width / f), Math.Max(1, height / f), Shrink(width, height, f, (i, c) => src[i].PackedValue >> (8 * c) & 0xFF), name) { Bilinear = Bilinear };
+        return new Texture(Math.Max(1, width / f), Math.Max(1, height / f), Shrink(width, height, f, System.Runtime.InteropServices.MemoryMarshal.AsBytes(Pixels.AsSpan())), name) { Bilinear = Bilinear };
     }
 
     private static int Factor(int width, int height, int maxSide)
         => maxSide <= 0 || (width <= maxSide && height <= maxSide) ? 1 : Math.Max((width + maxSide - 1) / maxSide, (height + maxSide - 1) / maxSide);
 
-    /// <summary>Box-filters a picture of <paramref name="width"/> x <paramref name="height"/> by <paramref name="f"/>; <paramref name="channel"/> gives pixel i's R, G, B or A (0..3).</summary>
-    private static Color[] Shrink(int width, int height, int f, Func<int, int, uint> channel)
+    /// <summary>Box-filters a picture of <paramref name="width"/> x <paramref name="height"/> RGBA pixels (4 bytes each, as a <see cref="Color"/> lies in memory) by <paramref name="f"/>.</summary>
+    private static Color[] Shrink(int width, int height, int f, ReadOnlySpan<byte> rgba)
     {
         int w = Math.Max(1, width / f), h = Math.Max(1, height / f);
         var px = new Color[w * h];
@@ -65,14 +64,13 @@ public sealed class Texture
         {
             for (int x = 0; x < w; x++)
             {
-                uint r = 0, g = 0, b = 0, a = 0;
+                int r = 0, g = 0, b = 0, a = 0;
                 for (int dy = 0; dy < f; dy++)
                 {
-                    int row = (y * f + dy) * width + x * f;
-                    for (int dx = 0; dx < f; dx++)
+                    int at = ((y * f + dy) * width + x * f) * 4;
+                    for (int dx = 0; dx < f; dx++, at += 4)
                     {
-                        int i = row + dx;
-                        r += channel(i, 0); g += channel(i, 1); b += channel(i, 2); a += channel(i, 3);
+                        r += rgba[at]; g += rgba[at + 1]; b += rgba[at + 2]; a += rgba[at + 3];
                     }
                 }
                 px[y * w + x] = new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
@@ -97,7 +95,7 @@ public sealed class Texture
             var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             var d = img.Data;
             int f = Factor(img.Width, img.Height, maxSide);
-            if (f > 1) return new Texture(Math.Max(1, img.Width / f), Math.Max(1, img.Height / f), Shrink(img.Width, img.Height, f, (i, c) => d[i * 4 + c]), name);
+            if (f > 1) return new Texture(Math.Max(1, img.Width / f), Math.Max(1, img.Height / f), Shrink(img.Width, img.Height, f, d), name);
             var px = new Color[img.Width * img.Height];
             for (int i = 0; i < px.Length; i++) px[i] = new Color(d[i * 4], d[i * 4 + 1], d[i * 4 + 2], d[i * 4 + 3]);
             return new Texture(img.Width, img.Height, px, name);
