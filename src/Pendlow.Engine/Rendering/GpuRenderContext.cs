@@ -325,6 +325,8 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
 
     public override void Upload(Texture texture) => DeviceTexture(texture);
 
+    public override bool DrawsPictures => true;
+
     /// <summary>The device copy of an engine texture, uploaded on first use and again whenever its version changes.</summary>
     private XnaTexture DeviceTexture(Texture? texture)
     {

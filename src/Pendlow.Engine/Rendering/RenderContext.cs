@@ -78,6 +78,9 @@ public abstract class RenderContext
     /// <summary>Puts the picture on the device now (nothing for a context without one).</summary>
     public virtual void Upload(Texture texture) { }
 
+    /// <summary>True for a context that rasterises (a window): drawing ahead of need is worth it there only.</summary>
+    public virtual bool DrawsPictures => false;
+
     /// <summary>
     /// Text drawn at <paramref name="pixelSize"/> from glyphs made at <paramref name="rasterPixelSize"/>
     /// (both in view units): a label whose scale is tweened draws the glyphs it has, scaled, instead of

@@ -13,6 +13,7 @@ public sealed class TextureUploads
     public const double BudgetMs = 2.0;
 
     private readonly Queue<Texture> _waiting = new(64);
+    private readonly Queue<GameObject> _screens = new(8);
     private readonly object _gate = new();
 
     public int Waiting { get { lock (_gate) return _waiting.Count; } }
@@ -33,9 +34,27 @@ public sealed class TextureUploads
         foreach (var g in root.GetComponentsInChildren<UI.Graphic>(includeInactive: true)) Add(g.mainTexture);
     }
 
+    /// <summary>
+    /// A screen built ahead (shown or not): one later frame draws it once where nothing shows, so its
+    /// pictures are uploaded and its texts' glyphs made before it first opens.
+    /// </summary>
+    public void AddScreen(GameObject? root)
+    {
+        if (root == null) return;
+        lock (_gate) _screens.Enqueue(root);
+    }
+
     internal void Run(RenderContext ctx)
     {
         long start = Stopwatch.GetTimestamp();
+        GameObject? screen = null;
+        if (ctx.DrawsPictures) lock (_gate) _screens.TryDequeue(out screen);
+        if (screen != null && !screen.IsDestroyed)
+        {
+            ctx.PushClip(new RectangleF(0, 0, 0, 0));
+            UI.UIRenderer.DrawHidden(screen.transform, ctx);
+            ctx.PopClip();
+        }
         long budget = (long)(BudgetMs * Stopwatch.Frequency / 1000.0);
         while (true)
         {

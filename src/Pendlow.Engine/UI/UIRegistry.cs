@@ -89,6 +89,18 @@ internal static class UIRenderer
         PopN(ctx, pushed);
     }
 
+    /// <summary>
+    /// Draws every graphic under the node, shown or not, as it would be drawn (the caller clips it all
+    /// away): what drawing makes on its first time (device pictures, glyphs) is then made.
+    /// </summary>
+    public static void DrawHidden(Transform t, RenderContext ctx)
+    {
+        var comps = t.gameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g && g.HasRect) g.DrawGraphic(ctx, 1f);
+        for (int i = 0; i < t.childCount; i++) DrawHidden(t.GetChild(i), ctx);
+    }
+
     private static void PopN(RenderContext ctx, int n) { for (int i = 0; i < n; i++) ctx.PopClip(); }
 
     private static RectangleF ToClip(Rect r) => new(r.x, r.y, r.width, r.height);

@@ -134,10 +134,18 @@ public class UIManager : Singleton<UIManager>
     {
         var entry = Registry.Find(panelName);
         if (entry == null || m_PanelDics.ContainsKey(entry.PanelType)) { done(); return; }
-        if (entry.Preload) { PreOpenEntry(entry, done, null); return; }
-        OpenEntry(entry, null);
+        if (entry.Preload)
+        {
+            UIBasePanel? made = null;
+            made = PreOpenEntry(entry, () => { DrawAhead(made); done(); }, null);
+            return;
+        }
+        DrawAhead(OpenEntry(entry, null));
         done();
     }
+
+    /// <summary>A screen built ahead is drawn once out of sight, so its first opening uploads and rasterises nothing.</summary>
+    private static void DrawAhead(UIBasePanel? panel) => Scene.Current.Uploads.AddScreen(panel?.gameObject);
 
     private PanelEntry EntryOf(Type type)
         => Registry.Find(type) ?? throw new InvalidOperationException(type.Name + " is not in the panel registry");
