@@ -94,6 +94,7 @@ row(f"CPU per frame, ms ({t0:.0f}-{t1:.0f} s)", med(bcpu) / frames, med(gcpu) / 
 row("peak memory (resident), MB", med(rss(f"bare{r}") for r in range(1, runs + 1)), med(rss(f"game{r}") for r in range(1, runs + 1)), "game < 180")
 row("longest frame of the song (load, play, result), ms", None, med(song_max(g) for g in game), "<= 8")
 row("slow frames (> 8 ms) after the first screen", None, med(slow_after_start(r) for r in range(1, runs + 1)), "0")
+row("screens blended per fall frame, mean / most", None, f'{med(g.get("fallBlendedScreensMean", float("nan")) for g in game):.2f} / {med(g.get("fallBlendedScreensMax", float("nan")) for g in game):.2f}', "")
 h = load(f"{out}/headless.json")
 songs = h.get("songs", [])
 mem = [s.get("workingSetMb", 0) for s in songs]

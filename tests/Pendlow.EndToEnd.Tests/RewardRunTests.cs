@@ -62,6 +62,7 @@ public class RewardRunTests
         // A headless day of nine songs takes a few seconds; on a busy machine the game may finish before the
         // test has read the line. Then the day is played again from a fresh folder (at most three times).
         bool killed = false;
+        int games = 0, milestones = 0, gold = 0;
         for (int attempt = 0; attempt < 3 && !killed; attempt++)
         {
             foreach (var f in Directory.GetFileSystemEntries(data.Path))
@@ -70,15 +71,19 @@ public class RewardRunTests
             if (!game.TryWaitFor("autoplay: reward delivery +50 coins")) continue;
             game.Signal(GameProcess.SIGKILL);
             game.WaitForExit();
-            killed = true;
+            // The headless game runs faster than the test reads its output: on a busy machine the kill lands
+            // some results after the 4th. Past the 7th the next song would reach the 9th result's song gift,
+            // another case than this one: the day is played again.
+            var p = Profile(data.Path);
+            games = p.GetProperty("totalGameCounts").GetInt32();
+            milestones = p.GetProperty("deliveryCounts").GetInt32();
+            gold = p.GetProperty("gold").GetInt32();
+            killed = games <= 7;
         }
-        Assert.True(killed, "the game finished its nine songs every time before the kill could land");
-        // The headless game runs faster than the test reads its output: the kill may land after the 4th result
-        // or after the 5th. Either way every milestone reached is on disk with its coins.
-        var p = Profile(data.Path);
-        int games = p.GetProperty("totalGameCounts").GetInt32(), milestones = p.GetProperty("deliveryCounts").GetInt32();
-        Assert.Contains((games, milestones), new[] { (4, 1), (5, 2) });
-        int gold = p.GetProperty("gold").GetInt32();
+        Assert.True(killed, "the game passed its 7th song every time before the kill could land");
+        // Every milestone reached is on disk with its coins: 50 after the 4th result, 100 after the 5th.
+        Assert.InRange(games, 4, 7);
+        Assert.Equal(games >= 5 ? 2 : 1, milestones);
         Assert.True(gold >= (milestones == 1 ? 50 : 150) + games * 10, "gold on disk " + gold);
 
         // Started again the same day: the next result pays only what was not paid yet (the 100 of the 5th, or

@@ -80,9 +80,10 @@ public class WindowAutoplayTests
         Assert.Equal(0, song.Judgments.Miss);
         // Drawing is the window's main cost (in software, per blended pixel): the opaque backdrop is
         // written without blending and the clear is the device's, so a fall frame blends its tiles,
-        // effects and HUD, under a screen's worth. One more full-screen translucent layer, or the
-        // backdrop blended again, passes the bound.
-        Assert.InRange(r.FallBlendedScreensMax, 0.2, 1.5);
+        // effects and HUD, under a screen's worth (a backdrop's half-second cross-fade adds one for its
+        // frames, hence the mean). One more full-screen translucent layer, or the backdrop blended
+        // again, passes the bound.
+        Assert.InRange(r.FallBlendedScreensMean, 0.2, 1.2);
         var shot = Texture.Decode(File.ReadAllBytes(png), "screenshot");
         Assert.NotNull(shot);
         var colours = new HashSet<uint>();

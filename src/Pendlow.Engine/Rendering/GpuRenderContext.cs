@@ -162,7 +162,7 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
         float raster = TextRasterSize(rasterPixelSize > 0 ? rasterPixelSize : pixelSize);
         var f = FontBackend.Get(font, raster);
         if (f == null) return;
-        if (_glyphSizes.Add((font, raster))) f.DrawText(_glyphMaker, Digits, Vector2.Zero, Color.White);
+        if (_glyphSizes.Add((font, raster))) f.DrawText(_glyphMaker, DrawingAhead ? Printable : Digits, Vector2.Zero, Color.White);
         _textOrigin = topLeft;
         _textScale = pixelSize / raster;
         float rad = MathHelper.ToRadians(rotationDegrees);
@@ -175,6 +175,11 @@ public sealed class GpuRenderContext : RenderContext, IFontStashRenderer2, IDisp
     // A size of a face met for the first time gets the glyphs of numbers at once: a score or a count
     // that reaches a new digit mid-song then finds it made.
     private const string Digits = "0123456789+-.,:%x/";
+    // A size met while a screen is drawn ahead gets every printable ASCII letter: the texts that screen
+    // shows when it opens (titles, names, scores) are new, the sizes they are drawn at are not.
+    private const string Printable = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+
+    public override bool DrawingAhead { get; set; }
     private readonly HashSet<(Font, float)> _glyphSizes = new();
     private readonly GlyphMaker _glyphMaker;
 

@@ -81,6 +81,9 @@ public abstract class RenderContext
     /// <summary>True for a context that rasterises (a window): drawing ahead of need is worth it there only.</summary>
     public virtual bool DrawsPictures => false;
 
+    /// <summary>Set while a screen is drawn out of sight ahead of its opening.</summary>
+    public virtual bool DrawingAhead { get => false; set { } }
+
     /// <summary>
     /// Text drawn at <paramref name="pixelSize"/> from glyphs made at <paramref name="rasterPixelSize"/>
     /// (both in view units): a label whose scale is tweened draws the glyphs it has, scaled, instead of

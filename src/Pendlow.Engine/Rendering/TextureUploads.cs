@@ -52,7 +52,9 @@ public sealed class TextureUploads
         if (screen != null && !screen.IsDestroyed)
         {
             ctx.PushClip(new RectangleF(0, 0, 0, 0));
+            ctx.DrawingAhead = true;
             UI.UIRenderer.DrawHidden(screen.transform, ctx);
+            ctx.DrawingAhead = false;
             ctx.PopClip();
         }
         long budget = (long)(BudgetMs * Stopwatch.Frequency / 1000.0);

@@ -110,7 +110,8 @@ public sealed class RunReport
     [JsonPropertyName("allocatedBytesPerFrame")] public double AllocatedBytesPerFrame { get; set; }
     [JsonPropertyName("allocatingFallFrames")] public int AllocatingFallFrames { get; set; }
     [JsonPropertyName("maxAllocatedBytesInFallFrame")] public long MaxAllocatedBytesInFallFrame { get; set; }
-    /// <summary>The most screens' worth of pixels blended in one fall frame (the window's drawing cost; 0 headless).</summary>
+    /// <summary>Screens' worth of pixels blended per fall frame, on average and at most (the window's drawing cost; 0 headless).</summary>
+    [JsonPropertyName("fallBlendedScreensMean")] public double FallBlendedScreensMean { get; set; }
     [JsonPropertyName("fallBlendedScreensMax")] public double FallBlendedScreensMax { get; set; }
     /// <summary>Frames of the celebration and closing coin shower (tiles still fall, the chart is done).</summary>
     [JsonPropertyName("showerFrames")] public int ShowerFrames { get; set; }
@@ -168,7 +169,7 @@ public sealed class FrameStats
         while (_blocks.Count * BlockFrames - _frames < ReadyFrames) _blocks.Add(new double[BlockFrames]);
     }
 
-    private double _fallBlendedMax;
+    private double _fallBlendedMax, _fallBlendedSum;
 
     public void Add(double ms, long allocatedBytes, bool falling, double blendedScreens = 0)
     {
@@ -182,6 +183,7 @@ public sealed class FrameStats
         if (allocatedBytes > 0) AllocatingFallFrames++;
         if (allocatedBytes > _maxFallAlloc) _maxFallAlloc = allocatedBytes;
         if (ms > _fallMax) _fallMax = ms;
+        _fallBlendedSum += blendedScreens;
         if (blendedScreens > _fallBlendedMax) _fallBlendedMax = blendedScreens;
     }
 
@@ -214,6 +216,7 @@ public sealed class FrameStats
         r.AllocatedBytesPerFrame = FallFrames == 0 ? 0 : Math.Round(_fallAllocated / (double)FallFrames, 2);
         r.AllocatingFallFrames = AllocatingFallFrames;
         r.MaxAllocatedBytesInFallFrame = _maxFallAlloc;
+        r.FallBlendedScreensMean = FallFrames == 0 ? 0 : Math.Round(_fallBlendedSum / FallFrames, 3);
         r.FallBlendedScreensMax = Math.Round(_fallBlendedMax, 3);
     }
 }
